@@ -1,0 +1,127 @@
+namespace LiarsDice.Platform;
+
+/// <summary>
+/// Everything one running game owns: the scene, the clock, the scheduler, routines, tweens,
+/// random source, log, preferences, input, app services, outside services and the statics
+/// that game classes expose. Statics resolve through <see cref="Current"/>, so two hosts never share state.
+/// </summary>
+public sealed class Engine
+{
+    private static readonly AsyncLocal<Engine?> CurrentLocal = new();
+    private static Engine? _lastMade;
+    private readonly Dictionary<string, object?> _statics = new();
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Log = new GameLog(this);
+        Time = new GameTime();
+        Scheduler = new Scheduler(this);
+        Routines = new RoutineRunner(this);
+        Tweens = new TweenRunner(this);
+        Random = new GameRandom(options.Seed);
+        Prefs = options.Preferences ?? new MemoryPreferenceStore();
+        Clock = options.WallClock ?? new SystemWallClock();
+        Audio = options.Audio ?? new HeadlessAudioBackend(this);
+        App = new AppServices(this, options.UrlLauncher ?? new RecordingUrlLauncher(), options.Platform, options.SystemMemoryMb);
+        Input = new InputState();
+        Scene = new Scene(this);
+        Ui = new Ui.UiEventSystem(this);
+        MakeCurrent();
+    }
+
+    /// <summary>The engine of the host that is running on this flow of execution.</summary>
+    public static Engine Current => CurrentLocal.Value ?? _lastMade ?? throw new InvalidOperationException("No game host is running.");
+
+    public static Engine? CurrentOrNull => CurrentLocal.Value ?? _lastMade;
+
+    public void MakeCurrent()
+    {
+        CurrentLocal.Value = this;
+        _lastMade = this;
+    }
+
+    public Scene Scene { get; }
+    public GameTime Time { get; }
+    public Scheduler Scheduler { get; }
+    public RoutineRunner Routines { get; }
+    public TweenRunner Tweens { get; }
+    public GameRandom Random { get; }
+    public GameLog Log { get; }
+    public IPreferenceStore Prefs { get; set; }
+    public IWallClock Clock { get; set; }
+    public IAudioBackend Audio { get; set; }
+    public AppServices App { get; }
+    public InputState Input { get; }
+    public Ui.UiEventSystem Ui { get; }
+    public Services.ServiceHub Services { get; } = new();
+
+    /// <summary>Builds the scene's objects; run at start and again on every reload.</summary>
+    public Action<Engine>? SceneBuilder { get; set; }
+
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Statics of game classes (singletons) live here, per host.</summary>
+    public T? GetStatic<T>(string key) where T : class => _statics.TryGetValue(key, out var v) ? v as T : null;
+
+    public void SetStatic(string key, object? value) => _statics[key] = value;
+
+    public void LoadScene()
+    {
+        MakeCurrent();
+        using (Scene.BeginBuild()) SceneBuilder?.Invoke(this);
+    }
+
+    /// <summary>One frame of <paramref name="realSeconds"/> real seconds, scaled by the time scale.</summary>
+    public void Frame(float realSeconds)
+    {
+        MakeCurrent();
+        Time.Advance(realSeconds);
+        TickServices();
+        Scene.RunStarts();
+        Ui.Process();
+        Scene.RunUpdates();
+        Scheduler.RunDue();
+        Routines.RunDue();
+        Tweens.Update(Time.deltaTime);
+        Scene.RunLateUpdates();
+        Routines.RunEndOfFrame();
+        Input.EndFrame();
+        if (Scene.SettleEndOfFrame()) LoadScene();
+    }
+
+    private void TickServices()
+    {
+        double now = Time.realtimeSinceStartup;
+        if (Services.Ads is Services.ITickingService a) a.Tick(now);
+        if (Services.Analytics is Services.ITickingService b) b.Tick(now);
+        if (Services.Attribution is Services.ITickingService c) c.Tick(now);
+    }
+
+    /// <summary>Tells every active component that the window lost or regained focus.</summary>
+    public void SetFocus(bool focus)
+    {
+        MakeCurrent();
+        if (HasFocus == focus) return;
+        HasFocus = focus;
+        Scene.BroadcastFocus(focus);
+    }
+}
+
+public sealed class EngineOptions
+{
+    public int? Seed { get; init; }
+    public IPreferenceStore? Preferences { get; init; }
+    public IWallClock? WallClock { get; init; }
+    public IAudioBackend? Audio { get; init; }
+    public IUrlLauncher? UrlLauncher { get; init; }
+    public PlatformKind Platform { get; init; } = PlatformKind.Desktop;
+    public int? SystemMemoryMb { get; init; }
+}
+
+/// <summary>Typed access to a per-host static, for the singletons game classes expose.</summary>
+public static class HostStatic<T> where T : class
+{
+    public static T? Get(string key) => Engine.CurrentOrNull?.GetStatic<T>(key);
+    public static void Set(string key, T? value) => Engine.Current.SetStatic(key, value);
+}

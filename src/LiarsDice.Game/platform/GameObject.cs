@@ -1,0 +1,139 @@
+namespace LiarsDice.Platform;
+
+/// <summary>A node of the scene: a name, a layer, an active flag, a transform and components.</summary>
+public sealed class GameObject : EngineObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    public string name { get; set; }
+    public int layer { get; set; }
+    public Transform transform { get; }
+    public Scene Scene { get; }
+
+    /// <summary>Survives a scene reload.</summary>
+    public bool KeepOnReload { get; private set; }
+
+    public GameObject(string name = "GameObject", Transform? parent = null)
+        : this(Engine.Current.Scene, name, parent) { }
+
+    public GameObject(Scene scene, string name, Transform? parent = null)
+    {
+        Scene = scene;
+        this.name = name;
+        transform = new Transform(this);
+        scene.Register(this);
+        if (parent is not null) transform.SetParent(parent, false);
+    }
+
+    public bool activeSelf => _activeSelf;
+
+    public bool activeInHierarchy
+    {
+        get
+        {
+            if (!IsAlive) return false;
+            for (var t = transform; t is not null; t = t.parent)
+                if (!t.gameObject._activeSelf) return false;
+            return true;
+        }
+    }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public void SetActive(bool value)
+    {
+        if (!IsAlive || _activeSelf == value) return;
+        bool wasActive = activeInHierarchy;
+        _activeSelf = value;
+        bool isActive = activeInHierarchy;
+        if (wasActive != isActive) Scene.OnHierarchyActiveChanged(this, isActive);
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        Attach(c);
+        return c;
+    }
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        Attach(component);
+        return component;
+    }
+
+    private void Attach(Component c)
+    {
+        if (!IsAlive) return;
+        c.Bind(this);
+        _components.Add(c);
+        Scene.OnComponentAdded(c);
+    }
+
+    internal void RemoveComponentInternal(Component c) => _components.Remove(c);
+
+    public T? GetComponent<T>() where T : class
+    {
+        if (!IsAlive) return null;
+        foreach (var c in _components)
+            if (c.IsAlive && c is T t) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T? component) where T : class
+    {
+        component = GetComponent<T>();
+        return component is not null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c.IsAlive && c is T t) list.Add(t);
+        return list;
+    }
+
+    /// <summary>First component of the kind on this object or any descendant, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = true) where T : class
+    {
+        if (!IsAlive || (!includeInactive && !activeInHierarchy)) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            var found = transform.GetChild(i).gameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = true) where T : class
+    {
+        var list = new List<T>();
+        Collect(this, list, includeInactive);
+        return list;
+
+        static void Collect(GameObject go, List<T> list, bool includeInactive)
+        {
+            if (!go.IsAlive || (!includeInactive && !go._activeSelf)) return;
+            foreach (var c in go._components)
+                if (c.IsAlive && c is T t) list.Add(t);
+            for (int i = 0; i < go.transform.childCount; i++)
+                Collect(go.transform.GetChild(i).gameObject, list, includeInactive);
+        }
+    }
+
+    /// <summary>The component of the kind on the root of this object's hierarchy.</summary>
+    public T? GetComponentOnRoot<T>() where T : class => transform.root.gameObject.GetComponent<T>();
+
+    public void MarkKeepOnReload()
+    {
+        if (!IsAlive) return;
+        transform.SetParent(null, true);
+        KeepOnReload = true;
+    }
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,55 @@
+namespace LiarsDice.Platform;
+
+/// <summary>The host-owned clock: game time runs at <see cref="timeScale"/>, real time does not.</summary>
+public sealed class GameTime
+{
+    private float _timeScale = 1f;
+
+    /// <summary>Global time scale; 0 freezes everything that runs on game time.</summary>
+    public float timeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value < 0 ? 0 : value;
+    }
+
+    /// <summary>Scaled seconds since the previous frame.</summary>
+    public float deltaTime { get; private set; }
+
+    /// <summary>Real seconds since the previous frame.</summary>
+    public float unscaledDeltaTime { get; private set; }
+
+    /// <summary>Game seconds since start (double: long matches must not drift).</summary>
+    public double time { get; private set; }
+
+    /// <summary>Real seconds since start.</summary>
+    public double realtimeSinceStartup { get; private set; }
+
+    public long frameCount { get; private set; }
+
+    internal void Advance(float realSeconds)
+    {
+        unscaledDeltaTime = realSeconds;
+        deltaTime = realSeconds * _timeScale;
+        time += deltaTime;
+        realtimeSinceStartup += realSeconds;
+        frameCount++;
+    }
+}
+
+/// <summary>The wall clock, for the few rules that count time spent away from the game.</summary>
+public interface IWallClock
+{
+    DateTime Now { get; }
+}
+
+public sealed class SystemWallClock : IWallClock
+{
+    public DateTime Now => DateTime.Now;
+}
+
+/// <summary>A wall clock a test can set and move.</summary>
+public sealed class ManualWallClock : IWallClock
+{
+    public DateTime Now { get; set; } = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
+    public void Add(TimeSpan span) => Now += span;
+}

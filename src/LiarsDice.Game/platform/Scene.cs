@@ -1,0 +1,296 @@
+namespace LiarsDice.Platform;
+
+/// <summary>
+/// The objects of the running scene and the component lifecycle.
+/// One frame (<see cref="Frame"/>) runs, in this order:
+/// 1. game time advances by the scaled frame time;
+/// 2. Start for components that became active since the last frame;
+/// 3. Update;
+/// 4. due delayed calls, then routines whose waits have elapsed;
+/// 5. tweens;
+/// 6. LateUpdate;
+/// 7. routines waiting for the end of the frame;
+/// 8. destroy requests settle (OnDisable, OnDestroy), and a requested reload happens.
+/// Objects created during a frame get Awake and OnEnable at once and Start on the next frame.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _pendingAwake = new();
+    private readonly List<EngineObject> _pendingDestroy = new();
+    private Component[] _snapshot = Array.Empty<Component>();
+    private bool _snapshotDirty = true;
+    private int _buildDepth;
+    private int _order;
+    private bool _reloadRequested;
+
+    public Engine Engine { get; }
+
+    internal Scene(Engine engine) => Engine = engine;
+
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    public IEnumerable<GameObject> RootObjects
+    {
+        get
+        {
+            foreach (var o in _objects)
+                if (o.IsAlive && o.transform.parent is null) yield return o;
+        }
+    }
+
+    /// <summary>Every live component of the kind, in creation order.</summary>
+    public IEnumerable<T> All<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c.IsAlive && c is T t) yield return t;
+    }
+
+    public int ComponentCount => _components.Count;
+
+    /// <summary>
+    /// Inside a build, components added get Awake/OnEnable only when the outermost build ends,
+    /// so the builder can set their references first, the way a loaded scene file would.
+    /// </summary>
+    public BuildScope BeginBuild()
+    {
+        _buildDepth++;
+        return new BuildScope(this);
+    }
+
+    internal void EndBuild()
+    {
+        if (--_buildDepth > 0) return;
+        FlushAwake();
+    }
+
+    public readonly struct BuildScope : IDisposable
+    {
+        private readonly Scene _scene;
+        internal BuildScope(Scene s) => _scene = s;
+        public void Dispose() => _scene.EndBuild();
+    }
+
+    internal void Register(GameObject go) => _objects.Add(go);
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.Order = _order++;
+        var t = c.GetType();
+        c.HasUpdate = Overrides(t, nameof(Component.Update));
+        c.HasLateUpdate = Overrides(t, nameof(Component.LateUpdate));
+        _components.Add(c);
+        _snapshotDirty = true;
+        if (_buildDepth > 0) { _pendingAwake.Add(c); return; }
+        if (c.gameObject.activeInHierarchy) AwakeAndEnable(c);
+    }
+
+    private static readonly Dictionary<(Type, string), bool> OverrideCache = new();
+
+    private static bool Overrides(Type t, string method)
+    {
+        lock (OverrideCache)
+        {
+            if (OverrideCache.TryGetValue((t, method), out var b)) return b;
+            var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+            b = m is not null && m.DeclaringType != typeof(Component);
+            OverrideCache[(t, method)] = b;
+            return b;
+        }
+    }
+
+    private void FlushAwake()
+    {
+        while (_pendingAwake.Count > 0)
+        {
+            var batch = _pendingAwake.ToArray();
+            _pendingAwake.Clear();
+            // Awake for all first, then OnEnable, as a loaded scene does.
+            foreach (var c in batch)
+                if (c.IsAlive && c.gameObject.activeInHierarchy && !c.Awoken) Safe(c, "Awake", () => { c.Awoken = true; c.Awake(); });
+            foreach (var c in batch)
+                if (c.IsAlive && c.Awoken && c.enabled && c.gameObject.activeInHierarchy && !c.EnabledCalled)
+                    Safe(c, "OnEnable", () => { c.EnabledCalled = true; c.OnEnable(); });
+        }
+    }
+
+    private void AwakeAndEnable(Component c)
+    {
+        if (!c.Awoken) Safe(c, "Awake", () => { c.Awoken = true; c.Awake(); });
+        if (c.IsAlive && c.enabled && c.gameObject.activeInHierarchy && !c.EnabledCalled)
+            Safe(c, "OnEnable", () => { c.EnabledCalled = true; c.OnEnable(); });
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.Awoken || !c.gameObject.activeInHierarchy) return;
+        if (c.enabled && !c.EnabledCalled) Safe(c, "OnEnable", () => { c.EnabledCalled = true; c.OnEnable(); });
+        else if (!c.enabled && c.EnabledCalled) Safe(c, "OnDisable", () => { c.EnabledCalled = false; c.OnDisable(); });
+    }
+
+    internal void OnHierarchyActiveChanged(GameObject root, bool active)
+    {
+        var comps = new List<Component>();
+        CollectActiveChange(root, comps, active);
+        if (active)
+        {
+            if (_buildDepth > 0) { _pendingAwake.AddRange(comps); return; }
+            foreach (var c in comps) if (!c.Awoken && c.IsAlive) Safe(c, "Awake", () => { c.Awoken = true; c.Awake(); });
+            foreach (var c in comps)
+                if (c.IsAlive && c.Awoken && c.enabled && !c.EnabledCalled && c.gameObject.activeInHierarchy)
+                    Safe(c, "OnEnable", () => { c.EnabledCalled = true; c.OnEnable(); });
+        }
+        else
+        {
+            foreach (var c in comps)
+            {
+                if (!c.EnabledCalled) continue;
+                Safe(c, "OnDisable", () => { c.EnabledCalled = false; c.OnDisable(); });
+                Engine.Routines.StopAll(c);
+            }
+        }
+    }
+
+    // Children that are themselves inactive keep their state when an ancestor toggles.
+    private static void CollectActiveChange(GameObject go, List<Component> into, bool active)
+    {
+        if (!go.IsAlive || !go.activeSelf) return;
+        into.AddRange(go.Components);
+        for (int i = 0; i < go.transform.childCount; i++) CollectActiveChange(go.transform.GetChild(i).gameObject, into, active);
+    }
+
+    internal void OnParentChanged(GameObject go, bool wasActive)
+    {
+        bool isActive = go.activeInHierarchy;
+        if (wasActive != isActive) OnHierarchyActiveChanged(go, isActive);
+    }
+
+    internal void RequestDestroy(EngineObject o)
+    {
+        if (o.IsDestroyPending || !o.IsAlive) return;
+        o.IsDestroyPending = true;
+        _pendingDestroy.Add(o);
+    }
+
+    /// <summary>Rebuilds the scene at the end of this frame, keeping the objects marked to survive.</summary>
+    public void RequestReload() => _reloadRequested = true;
+
+    internal void RunStarts()
+    {
+        foreach (var c in Snapshot())
+        {
+            if (c.Started || !c.Awoken || !c.isActiveAndEnabled) continue;
+            c.Started = true;
+            Safe(c, "Start", c.Start);
+        }
+    }
+
+    internal void RunUpdates()
+    {
+        foreach (var c in Snapshot())
+            if (c.HasUpdate && c.Started && c.isActiveAndEnabled) Safe(c, "Update", c.Update);
+    }
+
+    internal void RunLateUpdates()
+    {
+        foreach (var c in Snapshot())
+            if (c.HasLateUpdate && c.Started && c.isActiveAndEnabled) Safe(c, "LateUpdate", c.LateUpdate);
+    }
+
+    internal void BroadcastFocus(bool focus)
+    {
+        foreach (var c in Snapshot())
+            if (c.isActiveAndEnabled) Safe(c, "OnApplicationFocus", () => c.OnApplicationFocus(focus));
+    }
+
+    private Component[] Snapshot()
+    {
+        if (_snapshotDirty)
+        {
+            _snapshot = _components.ToArray();
+            _snapshotDirty = false;
+        }
+        return _snapshot;
+    }
+
+    /// <summary>Settles destroy requests; returns true when a reload was requested.</summary>
+    internal bool SettleEndOfFrame()
+    {
+        int guard = 0;
+        while (_pendingDestroy.Count > 0 && guard++ < 16)
+        {
+            var batch = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var o in batch) DestroyNow(o);
+        }
+        if (_components.RemoveAll(c => !c.IsAlive) > 0) _snapshotDirty = true;
+        _objects.RemoveAll(o => !o.IsAlive);
+
+        if (!_reloadRequested) return false;
+        _reloadRequested = false;
+        foreach (var o in _objects.ToArray())
+            if (o.IsAlive && o.transform.parent is null && !o.KeepOnReload) DestroyNow(o);
+        if (_components.RemoveAll(c => !c.IsAlive) > 0) _snapshotDirty = true;
+        _objects.RemoveAll(o => !o.IsAlive);
+        return true;
+    }
+
+    private void DestroyNow(EngineObject o)
+    {
+        switch (o)
+        {
+            case GameObject go when go.IsAlive:
+                var all = new List<GameObject>();
+                CollectTree(go, all);
+                foreach (var g in all)
+                    foreach (var c in g.Components)
+                        if (c.EnabledCalled) Safe(c, "OnDisable", () => { c.EnabledCalled = false; c.OnDisable(); });
+                foreach (var g in all)
+                    foreach (var c in g.Components.ToArray())
+                        KillComponent(c, removeFromObject: false);
+                go.transform.parent?.RemoveChildInternal(go.transform);
+                go.transform.ClearParentInternal();
+                foreach (var g in all) g.IsAlive = false;
+                _snapshotDirty = true;
+                break;
+            case Component c when c.IsAlive:
+                if (c.EnabledCalled) Safe(c, "OnDisable", () => { c.EnabledCalled = false; c.OnDisable(); });
+                KillComponent(c, removeFromObject: true);
+                _snapshotDirty = true;
+                break;
+        }
+    }
+
+    private void KillComponent(Component c, bool removeFromObject)
+    {
+        if (!c.IsAlive) return;
+        if (c.Awoken) Safe(c, "OnDestroy", c.OnDestroy);
+        Engine.Scheduler.CancelAll(c);
+        Engine.Routines.StopAll(c);
+        c.IsAlive = false;
+        if (removeFromObject) c.gameObject.RemoveComponentInternal(c);
+    }
+
+    private static void CollectTree(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        for (int i = 0; i < go.transform.childCount; i++) CollectTree(go.transform.GetChild(i).gameObject, into);
+    }
+
+    // A fault in one component is logged and must not stop the frame for the others.
+    private void Safe(Component c, string phase, Action a)
+    {
+        try { a(); }
+        catch (Exception e)
+        {
+            Engine.Log.Error($"{c.GetType().Name}.{phase} on {SafeName(c)} failed: {e.GetType().Name}: {e.Message}");
+            Engine.Log.Trace(e.ToString());
+        }
+    }
+
+    private static string SafeName(Component c)
+    {
+        try { return c.gameObject.name; } catch (InvalidOperationException) { return "?"; }
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace LiarsDice.Platform.Ui;
+
+/// <summary>
+/// Root of a UI tree laid out in reference units (1920x1080) and scaled to the window, matching
+/// width and height half-and-half so full-screen panels always fill the window.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public Vector2 referenceSize { get; set; } = new(1920, 1080);
+
+    /// <summary>Canvases draw in ascending order; higher is on top.</summary>
+    public int sortingOrder { get; set; }
+
+    /// <summary>Reference units per window pixel, inverted: pixels = units * Scale.</summary>
+    public float ScaleFor(Vector2 screen)
+    {
+        if (screen.X <= 0 || screen.Y <= 0) return 1f;
+        float lw = MathF.Log2(screen.X / referenceSize.X);
+        float lh = MathF.Log2(screen.Y / referenceSize.Y);
+        return MathF.Pow(2, (lw + lh) * 0.5f);
+    }
+
+    /// <summary>The canvas size in reference units for a window of <paramref name="screen"/> pixels.</summary>
+    public Vector2 SizeFor(Vector2 screen)
+    {
+        float s = ScaleFor(screen);
+        return new Vector2(screen.X / s, screen.Y / s);
+    }
+}
+
+/// <summary>An axis-aligned rectangle in canvas units, origin bottom-left.</summary>
+public readonly record struct UiRect(float X, float Y, float Width, float Height)
+{
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
+}

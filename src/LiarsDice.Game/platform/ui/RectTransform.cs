@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace LiarsDice.Platform.Ui;
+
+/// <summary>
+/// Placement of a UI element inside its parent's rectangle: anchors (0..1 of the parent), a pivot,
+/// an offset of the pivot from the anchors and a size added to the anchors' span. Units are the
+/// canvas's reference units, y up.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 anchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 anchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 anchoredPosition { get; set; }
+    public Vector2 sizeDelta { get; set; } = new(100, 100);
+
+    /// <summary>Uniform scale about the pivot (menu effects tween it).</summary>
+    public float scale { get; set; } = 1f;
+
+    /// <summary>Stretches to fill the parent, inset by <paramref name="inset"/> on every side.</summary>
+    public RectTransform Stretch(float inset = 0)
+    {
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        pivot = new Vector2(0.5f, 0.5f);
+        anchoredPosition = Vector2.Zero;
+        sizeDelta = new Vector2(-2 * inset, -2 * inset);
+        return this;
+    }
+
+    /// <summary>Anchored at one point of the parent (0..1 each way) with a fixed size.</summary>
+    public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivotPoint = null)
+    {
+        anchorMin = anchor;
+        anchorMax = anchor;
+        pivot = pivotPoint ?? anchor;
+        anchoredPosition = position;
+        sizeDelta = size;
+        return this;
+    }
+
+    public RectTransform? ParentRect
+    {
+        get
+        {
+            for (var t = transform.parent; t is not null; t = t.parent)
+            {
+                var r = t.gameObject.GetComponent<RectTransform>();
+                if (r is not null) return r;
+            }
+            return null;
+        }
+    }
+
+    public Canvas? Canvas
+    {
+        get
+        {
+            for (var t = transform; t is not null; t = t.parent)
+            {
+                var c = t.gameObject.GetComponent<Canvas>();
+                if (c is not null) return c;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The element's rectangle in canvas units for a canvas of <paramref name="canvasSize"/>.</summary>
+    public UiRect GetRect(Vector2 canvasSize)
+    {
+        var parentRect = gameObject.GetComponent<Canvas>() is not null || ParentRect is null
+            ? new UiRect(0, 0, canvasSize.X, canvasSize.Y)
+            : ParentRect.GetRect(canvasSize);
+        if (gameObject.GetComponent<Canvas>() is not null) return parentRect;
+        float minX = parentRect.X + parentRect.Width * anchorMin.X;
+        float maxX = parentRect.X + parentRect.Width * anchorMax.X;
+        float minY = parentRect.Y + parentRect.Height * anchorMin.Y;
+        float maxY = parentRect.Y + parentRect.Height * anchorMax.Y;
+        float w = maxX - minX + sizeDelta.X;
+        float h = maxY - minY + sizeDelta.Y;
+        float px = minX + (maxX - minX) * pivot.X + anchoredPosition.X;
+        float py = minY + (maxY - minY) * pivot.Y + anchoredPosition.Y;
+        float s = EffectiveScale;
+        w *= s; h *= s;
+        return new UiRect(px - w * pivot.X, py - h * pivot.Y, w, h);
+    }
+
+    private float EffectiveScale
+    {
+        get
+        {
+            float s = scale;
+            for (var p = ParentRect; p is not null; p = p.ParentRect) s *= p.scale;
+            return s;
+        }
+    }
+
+    /// <summary>The rectangle in window pixels, origin top-left (what a renderer wants).</summary>
+    public UiRect GetScreenRect(Vector2 screen)
+    {
+        var canvas = Canvas;
+        if (canvas is null) return default;
+        float k = canvas.ScaleFor(screen);
+        var r = GetRect(canvas.SizeFor(screen));
+        return new UiRect(r.X * k, screen.Y - r.YMax * k, r.Width * k, r.Height * k);
+    }
+}
