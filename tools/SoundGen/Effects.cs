@@ -196,7 +196,8 @@ public static class Effects
         for (int k = 0; k < len && start + k < buf.Length; k++)
         {
             double t = (double)k / Rate;
-            phase += hz * (1 + rise * t / tau) / Rate;
+            // The rise levels off: a bubble chirps up a few semitones, not octaves.
+            phase += hz * (1 + rise * (1 - Math.Exp(-t / tau))) / Rate;
             double env = (1 - Math.Exp(-t / 0.002)) * Math.Exp(-t / tau);
             buf[start + k] += (float)(gain * env * Math.Sin(Dsp.Tau * phase));
         }
@@ -220,11 +221,11 @@ public static class Effects
                 buf[s0 + k] += (float)(1.6 * lp.Process(rng.Noise()) * env * env);
             }
             // The glug itself, then a few small bubbles behind it.
-            AddBubble(buf, at + 0.03, rng.Range(210, 260), 0.8, 0.035, 0.9);
-            AddBubble(buf, at + 0.09, rng.Range(300, 360), 0.6, 0.025, 0.5);
+            AddBubble(buf, at + 0.03, rng.Range(190, 240), 0.6, 0.045, 0.9);
+            AddBubble(buf, at + 0.10, rng.Range(280, 340), 0.5, 0.03, 0.5);
             int small = 2 + rng.Pick(3);
             for (int b = 0; b < small; b++)
-                AddBubble(buf, at + rng.Range(0.12, 0.28), rng.Range(600, 1300), 0.5, rng.Range(0.008, 0.015), rng.Range(0.12, 0.3));
+                AddBubble(buf, at + rng.Range(0.12, 0.28), rng.Range(550, 1100), 0.35, rng.Range(0.008, 0.015), rng.Range(0.12, 0.3));
         }
         Dsp.FadeEdges(buf, Rate, 0.002, 0.1);
         return buf;

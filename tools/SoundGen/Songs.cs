@@ -15,8 +15,11 @@ public readonly record struct Chord(int Root, int[] Intervals)
     public int Fifth => Intervals[2];
 
     /// <summary>The chord's pitch classes placed inside [lo, lo + 12).</summary>
-    public int[] Voicing(IEnumerable<int> intervals, int lo) =>
-        intervals.Select(iv => lo + ((Root + iv - lo) % 12 + 12) % 12).Order().ToArray();
+    public int[] Voicing(IEnumerable<int> intervals, int lo)
+    {
+        int root = Root;
+        return intervals.Select(iv => lo + ((root + iv - lo) % 12 + 12) % 12).Order().ToArray();
+    }
 }
 
 public readonly record struct Note(double Beat, double Beats, int Midi);
