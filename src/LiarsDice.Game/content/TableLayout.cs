@@ -16,7 +16,7 @@ public static class TableLayout
     public const float EyeHeight = 1.22f;
 
     /// <summary>Yaw (degrees) of the seat's position around the table: 0 is the player's side.</summary>
-    public static float SeatAngle(int seat) => seat switch { 0 => 0f, 1 => 270f, 2 => 180f, _ => 90f };
+    public static float SeatAngle(int seat) => seat switch { 0 => 0f, 1 => 90f, 2 => 180f, _ => 270f };
 
     /// <summary>Floor point where a seat's chair stands.</summary>
     public static Vector3 SeatPosition(int seat)
