@@ -4,18 +4,18 @@
 #
 #   bash tools/make-sounds.sh
 #
-# Needs: the .NET SDK, sox with Ogg Vorbis support (Debian: apt-get install
-# sox libsox-fmt-all). All randomness is seeded, so reruns give the same sound.
+# Needs: the .NET SDK, sox and oggenc (Debian: apt-get install sox
+# vorbis-tools). All randomness is seeded and oggenc gets a fixed stream
+# serial, so a rerun gives byte-identical files and no spurious git diff.
 set -euo pipefail
 
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 SOUNDS="$ROOT/assets/sounds"
 MUSIC="$ROOT/assets/music"
 
-for tool in dotnet sox soxi; do
-  command -v "$tool" >/dev/null || { echo "missing '$tool'" >&2; exit 1; }
+for tool in dotnet sox soxi oggenc; do
+  command -v "$tool" >/dev/null || { echo "missing '$tool' (apt-get install sox vorbis-tools)" >&2; exit 1; }
 done
-sox -h 2>&1 | grep -qw vorbis || { echo "sox lacks Ogg Vorbis (apt-get install libsox-fmt-all)" >&2; exit 1; }
 
 TMP="$(mktemp -d)"
 trap 'rm -rf "$TMP"' EXIT
@@ -28,7 +28,7 @@ for wav in "$TMP"/*.wav; do
   name="$(basename "$wav" .wav)"
   ogg="$MUSIC/$name.ogg"
   # Quality 4 (~128 kbit/s) is transparent enough for soft background music.
-  sox "$wav" -C 4 "$ogg"
+  oggenc --quiet --quality 4 --serial 1 --output "$ogg" "$wav"
   # The loop only stays seamless if the encoder kept every sample.
   want="$(soxi -s "$wav")"; got="$(soxi -s "$ogg")"
   if [[ "$want" != "$got" ]]; then

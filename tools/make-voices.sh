@@ -4,7 +4,8 @@
 #   bash tools/make-voices.sh
 #
 # Needs: flite, sox (Debian: apt-get install flite sox).
-# Output is deterministic for a given flite/sox version.
+# Output is byte-identical between runs for a given flite/sox version
+# (sox -R seeds its dither), so a rerun leaves git clean.
 set -euo pipefail
 
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
@@ -24,7 +25,7 @@ CHARACTERS=(
   "fox|awb|135|22|0.90|0|Liar!"
   "dog|rms|||0.95|250|You're a liar!"
   "bear|kal16|72|6|1.10|0|Liar!"
-  "bunny|slt|235|35|0.85|0|Liar, liar!"
+  "bunny|slt|235|35|0.90|0|Liar, liar!"
 )
 
 NUMBERS=(one two three four five six seven eight nine ten
@@ -58,13 +59,13 @@ synth() { # character-line text out.wav
   # Highpass removes DC/rumble that would otherwise defeat the silence trim.
   local fx=(highpass 60)
   [[ "$shift" != 0 ]] && fx+=(pitch "$shift")
-  sox "$raw" -r 22050 -c 1 -b 16 "$norm" "${fx[@]}" rate -v 22050 gain -n "$PEAK_DB"
+  sox -R "$raw" -r 22050 -c 1 -b 16 "$norm" "${fx[@]}" rate -v 22050 gain -n "$PEAK_DB"
   # Find the speech edges on a 10 ms RMS envelope: the core is everything
   # louder than CORE_DB, then it grows outwards while the level stays above
   # TRIM_DB. Growing only through contiguous sound keeps soft onsets (the
   # /th/ of "three", a trailing /s/) but drops the faint detached buzz some
   # diphones leave in the leading pause, which a plain threshold would keep.
-  read -r start end < <(sox "$norm" -t dat - | awk -v core="$CORE_DB" -v floor="$TRIM_DB" \
+  read -r start end < <(sox -R "$norm" -t dat - | awk -v core="$CORE_DB" -v floor="$TRIM_DB" \
       -v pre="$PRE_ROLL" -v post="$POST_ROLL" '
     /^;/ { if ($2 == "Sample" && $3 == "Rate") sr = $4; next }
     { x[n++] = $2 }
@@ -80,7 +81,7 @@ synth() { # character-line text out.wav
       e = (last + 1) * w / sr + post; if (e > n / sr) e = n / sr
       printf "%.4f %.4f\n", s, e
     }')
-  sox "$norm" -b 16 -e signed-integer "$out" trim "$start" "=$end" fade t 0.01 0 0.01 gain -n "$PEAK_DB"
+  sox -R "$norm" -b 16 -e signed-integer "$out" trim "$start" "=$end" fade t 0.01 0 0.01 gain -n "$PEAK_DB"
 }
 
 check() { # file -> prints "len peak rms" or fails
