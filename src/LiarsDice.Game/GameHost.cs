@@ -77,6 +77,9 @@ public sealed class GameHost : IDisposable
         Engine.Services.Analytics = Analytics;
         Engine.Services.Attribution = Attribution;
 
+        // The desktop's simulated videos need a screen to play on; tests drive the service by hand.
+        if (Ads.Settings.Automatic) SimulatedVideoOverlay.Attach(Engine, Ads);
+
         if (options.BuildScene)
         {
             Engine.SceneBuilder = options.Scene ?? SceneSetup.GameScene.Build;
