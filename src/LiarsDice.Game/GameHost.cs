@@ -78,7 +78,7 @@ public sealed class GameHost : IDisposable
         Engine.Services.Attribution = Attribution;
 
         // The desktop's simulated videos need a screen to play on; tests drive the service by hand.
-        if (Ads.Settings.Automatic) SimulatedVideoOverlay.Attach(Engine, Ads);
+        if (Ads.Settings.Automatic) VideoOverlay = SimulatedVideoOverlay.Attach(Engine, Ads);
 
         if (options.BuildScene)
         {
@@ -88,6 +88,9 @@ public sealed class GameHost : IDisposable
     }
 
     public GameHostOptions Options { get; }
+
+    /// <summary>The sponsored-video screen, when the ad service runs on its own.</summary>
+    public SimulatedVideoOverlay? VideoOverlay { get; }
     public Engine Engine { get; }
     public SimulatedAdMediationService Ads { get; }
     public LocalAnalyticsService Analytics { get; }

@@ -17,7 +17,7 @@ public class SimulatedVideoOverlayTests
         var heard = new List<string>();
         host.Ads.OnRewardedAdReceivedReward += (_, _, _) => heard.Add("reward");
         host.Ads.OnRewardedAdHidden += (_, _) => heard.Add("hidden");
-        var overlay = SimulatedVideoOverlay.Attach(host.Engine, host.Ads);
+        var overlay = host.VideoOverlay!;
         host.Ads.InitializeSdk();
         host.Advance(1f);
         host.Ads.LoadRewardedAd(Unit);
