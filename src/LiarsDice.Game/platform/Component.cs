@@ -24,6 +24,8 @@ public abstract class Component : EngineObject
 
     internal void Bind(GameObject go) => _gameObject = go;
 
+    internal bool IsAttached => _gameObject is not null;
+
     /// <summary>The component's own switch; it runs only when enabled and its object is active.</summary>
     public bool enabled
     {
@@ -32,7 +34,8 @@ public abstract class Component : EngineObject
         {
             if (!IsAlive || _enabled == value) return;
             _enabled = value;
-            gameObject.Scene.OnComponentEnabledChanged(this);
+            // Not attached yet: AddComponent reads the switch when it attaches.
+            _gameObject?.Scene.OnComponentEnabledChanged(this);
         }
     }
 

@@ -93,9 +93,21 @@ public sealed class Engine
     private void TickServices()
     {
         double now = Time.realtimeSinceStartup;
-        if (Services.Ads is Services.ITickingService a) a.Tick(now);
-        if (Services.Analytics is Services.ITickingService b) b.Tick(now);
-        if (Services.Attribution is Services.ITickingService c) c.Tick(now);
+        Tick(Services.Ads, now);
+        Tick(Services.Analytics, now);
+        Tick(Services.Attribution, now);
+    }
+
+    // A service's callbacks run game code; a fault there is logged and must not stop the frame.
+    private void Tick(object service, double now)
+    {
+        if (service is not Services.ITickingService ticking) return;
+        try { ticking.Tick(now); }
+        catch (Exception e)
+        {
+            Log.Error($"{service.GetType().Name} failed: {e.GetType().Name}: {e.Message}");
+            Log.Trace(e.ToString());
+        }
     }
 
     /// <summary>Tells every active component that the window lost or regained focus.</summary>

@@ -46,6 +46,7 @@ public sealed class GameObject : EngineObject
         if (!IsAlive || _activeSelf == value) return;
         bool wasActive = activeInHierarchy;
         _activeSelf = value;
+        Scene.MarkStructureChanged();
         bool isActive = activeInHierarchy;
         if (wasActive != isActive) Scene.OnHierarchyActiveChanged(this, isActive);
     }
@@ -65,8 +66,13 @@ public sealed class GameObject : EngineObject
 
     private void Attach(Component c)
     {
-        if (!IsAlive) return;
         c.Bind(this);
+        if (!IsAlive)
+        {
+            // A component added to a dead object is dead too, so calls on it do nothing.
+            c.IsAlive = false;
+            return;
+        }
         _components.Add(c);
         Scene.OnComponentAdded(c);
     }

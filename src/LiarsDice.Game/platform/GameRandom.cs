@@ -28,13 +28,17 @@ public sealed class GameRandom
     {
         if (_script.Count > 0)
         {
-            int v = (int)_script.Dequeue();
-            if (max > min && (v < min || v >= max))
-                throw new InvalidOperationException($"Scripted draw {v} is outside [{min}, {max}).");
-            return v;
+            double scripted = _script.Dequeue();
+            bool inRange = max > min ? scripted >= min && scripted < max : scripted == min;
+            if (!inRange || scripted != Math.Floor(scripted))
+                throw new InvalidOperationException($"Scripted draw {scripted} is not a whole number in [{min}, {max}).");
+            return (int)scripted;
         }
         return max <= min ? min : _rng.Next(min, max);
     }
+
+    /// <summary>Equally likely steps of a float draw; one more than a power of two so that both ends are reachable.</summary>
+    internal const int FloatSteps = 1 << 24;
 
     /// <summary>Uniform float in [min, max], both ends possible.</summary>
     public float Range(float min, float max)
@@ -42,13 +46,24 @@ public sealed class GameRandom
         if (_script.Count > 0)
         {
             float v = (float)_script.Dequeue();
-            if (v < min || v > max) throw new InvalidOperationException($"Scripted draw {v} is outside [{min}, {max}].");
+            if (v < Math.Min(min, max) || v > Math.Max(min, max))
+                throw new InvalidOperationException($"Scripted draw {v} is outside [{min}, {max}].");
             return v;
         }
-        // 2^24 + 1 equally likely steps so that both ends are reachable.
-        const int steps = 1 << 24;
-        float u = _rng.Next(steps + 1) / (float)steps;
-        return min + (max - min) * u;
+        return FromStep(_rng.Next(FloatSteps + 1), min, max);
+    }
+
+    /// <summary>
+    /// The float for step <paramref name="step"/> of <see cref="FloatSteps"/>: step 0 is exactly
+    /// <paramref name="min"/> and the last step exactly <paramref name="max"/>; min + (max - min) * 1
+    /// can round past max, so the ends are returned as they are.
+    /// </summary>
+    internal static float FromStep(int step, float min, float max)
+    {
+        if (step <= 0) return min;
+        if (step >= FloatSteps) return max;
+        float v = min + (max - min) * (step / (float)FloatSteps);
+        return Math.Clamp(v, Math.Min(min, max), Math.Max(min, max));
     }
 
     /// <summary>Uniform float in [0, 1], both ends possible.</summary>

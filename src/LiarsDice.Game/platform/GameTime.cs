@@ -3,6 +3,12 @@ namespace LiarsDice.Platform;
 /// <summary>The host-owned clock: game time runs at <see cref="timeScale"/>, real time does not.</summary>
 public sealed class GameTime
 {
+    /// <summary>
+    /// Seconds of slack when a wait or a tween is compared with game time: frame times are floats
+    /// (1/60 s rounds to 0.016666668), so n frames can fall a hair short of a float duration of n/60 s.
+    /// </summary>
+    public const double Tolerance = 1e-6;
+
     private float _timeScale = 1f;
 
     /// <summary>Global time scale; 0 freezes everything that runs on game time.</summary>

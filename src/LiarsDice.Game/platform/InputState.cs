@@ -31,6 +31,9 @@ public sealed class InputState
     public bool GetKey(Key k) => _down.Contains(k);
     public bool GetKeyDown(Key k) => _pressed.Contains(k);
     public bool GetKeyUp(Key k) => _released.Contains(k);
+
+    /// <summary>Some key went down this frame.</summary>
+    public bool AnyKeyDown => _pressed.Count > 0;
     public bool GetMouseButton(int b) => b is >= 0 and < 3 && _mouseDown[b];
     public bool GetMouseButtonDown(int b) => b is >= 0 and < 3 && _mousePressed[b];
     public bool GetMouseButtonUp(int b) => b is >= 0 and < 3 && _mouseReleased[b];

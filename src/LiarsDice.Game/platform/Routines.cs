@@ -72,7 +72,7 @@ public sealed class RoutineRunner
 
     private void Run(bool endOfFrame)
     {
-        double now = _engine.Time.time;
+        double now = _engine.Time.time + GameTime.Tolerance;
         int n = _running.Count; // routines started during this pass wait for the next one
         for (int i = 0; i < n; i++)
         {

@@ -49,6 +49,17 @@ public sealed class Scene
 
     public int ComponentCount => _components.Count;
 
+    internal List<Component> ComponentList => _components;
+
+    /// <summary>
+    /// Grows whenever the structure changes: a component added, removed, enabled or disabled, an
+    /// object shown, hidden, destroyed or moved to another parent. Lets per-frame walkers (the UI
+    /// events) keep what they found until something changes.
+    /// </summary>
+    public int StructureVersion { get; private set; }
+
+    internal void MarkStructureChanged() => StructureVersion++;
+
     /// <summary>
     /// Inside a build, components added get Awake/OnEnable only when the outermost build ends,
     /// so the builder can set their references first, the way a loaded scene file would.
@@ -82,6 +93,7 @@ public sealed class Scene
         c.HasLateUpdate = Overrides(t, nameof(Component.LateUpdate));
         _components.Add(c);
         _snapshotDirty = true;
+        StructureVersion++;
         if (_buildDepth > 0) { _pendingAwake.Add(c); return; }
         if (c.gameObject.activeInHierarchy) AwakeAndEnable(c);
     }
@@ -124,6 +136,7 @@ public sealed class Scene
 
     internal void OnComponentEnabledChanged(Component c)
     {
+        StructureVersion++;
         if (!c.Awoken || !c.gameObject.activeInHierarchy) return;
         if (c.enabled && !c.EnabledCalled) Safe(c, "OnEnable", () => { c.EnabledCalled = true; c.OnEnable(); });
         else if (!c.enabled && c.EnabledCalled) Safe(c, "OnDisable", () => { c.EnabledCalled = false; c.OnDisable(); });
@@ -132,7 +145,7 @@ public sealed class Scene
     internal void OnHierarchyActiveChanged(GameObject root, bool active)
     {
         var comps = new List<Component>();
-        CollectActiveChange(root, comps, active);
+        CollectActiveChange(root, comps);
         if (active)
         {
             if (_buildDepth > 0) { _pendingAwake.AddRange(comps); return; }
@@ -152,12 +165,17 @@ public sealed class Scene
         }
     }
 
-    // Children that are themselves inactive keep their state when an ancestor toggles.
-    private static void CollectActiveChange(GameObject go, List<Component> into, bool active)
+    // The object that toggled always changes; below it, children that are themselves inactive
+    // keep their state. (The root's own flag is already the new one, so it is not tested.)
+    private static void CollectActiveChange(GameObject root, List<Component> into)
     {
-        if (!go.IsAlive || !go.activeSelf) return;
-        into.AddRange(go.Components);
-        for (int i = 0; i < go.transform.childCount; i++) CollectActiveChange(go.transform.GetChild(i).gameObject, into, active);
+        if (!root.IsAlive) return;
+        into.AddRange(root.Components);
+        for (int i = 0; i < root.transform.childCount; i++)
+        {
+            var child = root.transform.GetChild(i).gameObject;
+            if (child.activeSelf) CollectActiveChange(child, into);
+        }
     }
 
     internal void OnParentChanged(GameObject go, bool wasActive)
@@ -238,6 +256,7 @@ public sealed class Scene
 
     private void DestroyNow(EngineObject o)
     {
+        StructureVersion++;
         switch (o)
         {
             case GameObject go when go.IsAlive:

@@ -62,12 +62,19 @@ public sealed class Scheduler
     internal bool IsPending(Component owner, string name) =>
         _byOwner.TryGetValue(owner, out var list) && list.Exists(c => c.Pending && c.Name == name);
 
-    /// <summary>Runs every call due by now, earliest first; calls scheduled meanwhile wait for their own time.</summary>
+    /// <summary>
+    /// Runs every call due by now, earliest first. Calls scheduled meanwhile wait for the next
+    /// frame even when already due, so a call that re-schedules itself with no delay cannot
+    /// hold the frame forever.
+    /// </summary>
     internal void RunDue()
     {
-        double now = _engine.Time.time;
+        double now = _engine.Time.time + GameTime.Tolerance;
+        long firstNew = _seq;
         while (_queue.TryPeek(out var call, out var key) && key.Item1 <= now)
         {
+            // Keys order by (due, seq): once a call made during this pass is first, no older due call is left.
+            if (key.Item2 >= firstNew) break;
             _queue.Dequeue();
             if (call.Cancelled) continue;
             call.Done = true;

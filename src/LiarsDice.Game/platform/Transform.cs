@@ -109,7 +109,8 @@ public sealed class Transform
     /// <summary>Moves under a new parent (appended after its existing children).</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
-        if (!Alive || newParent == parent) return;
+        if (!Alive || ReferenceEquals(newParent, parent)) return;
+        if (newParent is not null && !newParent.gameObject.IsAlive) return;
         for (var t = newParent; t is not null; t = t.parent)
             if (t == this) return; // a transform cannot become its own ancestor
 
@@ -129,6 +130,7 @@ public sealed class Transform
             var ps = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
+        gameObject.Scene.MarkStructureChanged();
         gameObject.Scene.OnParentChanged(gameObject, wasActive);
 
         static float Div(float a, float b) => b == 0 ? a : a / b;

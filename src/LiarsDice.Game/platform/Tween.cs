@@ -22,14 +22,15 @@ public class Tween
 
     public float Duration { get; protected set; }
     public Ease Ease { get; private set; } = Ease.OutQuad;
-    public float Elapsed { get; private set; }
+    public float Elapsed => (float)Cursor;
     public bool IsComplete { get; private set; }
     public bool IsKilled { get; private set; }
     public bool IsActive => !IsComplete && !IsKilled;
     internal bool InSequence { get; set; }
 
-    /// <summary>Seconds played so far (for a sequence, across all its items).</summary>
-    internal float Cursor;
+    /// <summary>Seconds played so far (for a sequence, across all its items); a double, so that
+    /// sixty frames of 1/60 s add up to a whole second.</summary>
+    internal double Cursor;
 
     public Tween SetEase(Ease ease)
     {
@@ -49,17 +50,19 @@ public class Tween
 
     internal bool TargetIs(EngineObject o) => ReferenceEquals(_target, o);
 
+    internal bool ReachesEnd(double position) => position + GameTime.Tolerance >= Duration;
+
     /// <summary>Moves the tween to <paramref name="position"/> seconds from its start.</summary>
-    internal virtual void Goto(float position)
+    internal virtual void Goto(double position)
     {
         if (!IsActive) return;
         if (!TargetAlive) { IsKilled = true; return; }
         if (!_captured) { _captured = true; _capture?.Invoke(); }
-        Elapsed = Math.Min(position, Duration);
-        Cursor = Elapsed;
-        float p = Duration <= 0 ? 1f : Elapsed / Duration;
+        bool end = ReachesEnd(position);
+        Cursor = end ? Duration : Math.Max(0, position);
+        float p = end || Duration <= 0 ? 1f : (float)(Cursor / Duration);
         _apply?.Invoke(Easing.Evaluate(Ease, p));
-        if (position >= Duration) Complete();
+        if (end) Complete();
     }
 
     protected void Complete()
@@ -78,7 +81,6 @@ public sealed class Sequence : Tween
     private readonly List<(float Start, Tween Tween)> _items = new();
     private readonly List<(float At, Action Callback, bool Done)> _callbacks = new();
     private float _lastStart;
-    private float _position;
 
     internal Sequence() : base(null, 0, null, null) { }
 
@@ -123,22 +125,24 @@ public sealed class Sequence : Tween
 
     private static void Adopt(Tween t) => t.InSequence = true;
 
-    internal override void Goto(float position)
+    internal override void Goto(double position)
     {
         if (!IsActive) return;
-        _position = Math.Min(position, Duration);
-        Cursor = _position;
-        foreach (var (start, tween) in _items)
-            if (_position >= start && tween.IsActive) tween.Goto(_position - start);
+        bool end = ReachesEnd(position);
+        Cursor = end ? Duration : Math.Max(0, position);
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var (start, tween) = _items[i];
+            if (Cursor + GameTime.Tolerance >= start && tween.IsActive) tween.Goto(Cursor - start);
+        }
         for (int i = 0; i < _callbacks.Count; i++)
         {
             var c = _callbacks[i];
-            if (c.Done || _position < c.At) continue;
+            if (c.Done || Cursor + GameTime.Tolerance < c.At) continue;
             _callbacks[i] = (c.At, c.Callback, true);
             c.Callback();
+            if (!IsActive) return; // the callback killed the sequence
         }
-        if (position >= Duration) Complete();
+        if (end) Complete();
     }
-
-    public new float Elapsed => _position;
 }

@@ -52,7 +52,8 @@ public sealed class LocalAnalyticsService : IAnalyticsService, ITickingService, 
 
     public void Tick(double realNow)
     {
-        while (_mainThread.Count > 0) _mainThread.Dequeue()();
+        // Checks asked for by these answers wait for the next frame, like any other.
+        for (int n = _mainThread.Count; n > 0 && _mainThread.Count > 0; n--) _mainThread.Dequeue()();
     }
 
     public string EventLogin => "login";

@@ -22,7 +22,21 @@ public sealed class Button : Component
 
     public ButtonClickedEvent onClick => new(_onClick);
 
-    public bool CanBePressed => isActiveAndEnabled && interactable;
+    /// <summary>Shown and interactable: active, enabled, and not on a canvas that is switched off.</summary>
+    public bool CanBePressed => isActiveAndEnabled && interactable && !UnderDisabledCanvas;
+
+    private bool UnderDisabledCanvas
+    {
+        get
+        {
+            for (var t = transform; t is not null; t = t.parent)
+            {
+                var canvas = t.gameObject.GetComponent<Canvas>();
+                if (canvas is not null && !canvas.enabled) return true;
+            }
+            return false;
+        }
+    }
 
     /// <summary>Runs the click handlers in binding order; each handler's fault is logged, not thrown.</summary>
     internal void Click()

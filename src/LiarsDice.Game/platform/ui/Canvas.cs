@@ -10,8 +10,19 @@ public sealed class Canvas : Component
 {
     public Vector2 referenceSize { get; set; } = new(1920, 1080);
 
+    private int _sortingOrder;
+
     /// <summary>Canvases draw in ascending order; higher is on top.</summary>
-    public int sortingOrder { get; set; }
+    public int sortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            if (IsAlive && IsAttached) gameObject.Scene.MarkStructureChanged();
+        }
+    }
 
     /// <summary>Reference units per window pixel, inverted: pixels = units * Scale.</summary>
     public float ScaleFor(Vector2 screen)

@@ -69,10 +69,24 @@ public sealed class RectTransform : Component
     /// <summary>The element's rectangle in canvas units for a canvas of <paramref name="canvasSize"/>.</summary>
     public UiRect GetRect(Vector2 canvasSize)
     {
-        var parentRect = gameObject.GetComponent<Canvas>() is not null || ParentRect is null
-            ? new UiRect(0, 0, canvasSize.X, canvasSize.Y)
-            : ParentRect.GetRect(canvasSize);
-        if (gameObject.GetComponent<Canvas>() is not null) return parentRect;
+        var r = LayoutRect(canvasSize);
+        // Scales shrink or grow the element about its pivot, then each enclosing element's scale
+        // does the same about that element's pivot; the layout itself ignores them.
+        for (var rt = this; rt is not null; rt = rt.ParentRect)
+        {
+            if (rt.scale == 1f) continue;
+            var p = rt.PivotPoint(canvasSize);
+            r = new UiRect(p.X + (r.X - p.X) * rt.scale, p.Y + (r.Y - p.Y) * rt.scale, r.Width * rt.scale, r.Height * rt.scale);
+        }
+        return r;
+    }
+
+    /// <summary>The rectangle before any scale, laid out inside the parent's unscaled rectangle.</summary>
+    private UiRect LayoutRect(Vector2 canvasSize)
+    {
+        var parentRt = ParentRect;
+        if (gameObject.GetComponent<Canvas>() is not null || parentRt is null) return new UiRect(0, 0, canvasSize.X, canvasSize.Y);
+        var parentRect = parentRt.LayoutRect(canvasSize);
         float minX = parentRect.X + parentRect.Width * anchorMin.X;
         float maxX = parentRect.X + parentRect.Width * anchorMax.X;
         float minY = parentRect.Y + parentRect.Height * anchorMin.Y;
@@ -81,19 +95,13 @@ public sealed class RectTransform : Component
         float h = maxY - minY + sizeDelta.Y;
         float px = minX + (maxX - minX) * pivot.X + anchoredPosition.X;
         float py = minY + (maxY - minY) * pivot.Y + anchoredPosition.Y;
-        float s = EffectiveScale;
-        w *= s; h *= s;
         return new UiRect(px - w * pivot.X, py - h * pivot.Y, w, h);
     }
 
-    private float EffectiveScale
+    private Vector2 PivotPoint(Vector2 canvasSize)
     {
-        get
-        {
-            float s = scale;
-            for (var p = ParentRect; p is not null; p = p.ParentRect) s *= p.scale;
-            return s;
-        }
+        var r = LayoutRect(canvasSize);
+        return new Vector2(r.X + r.Width * pivot.X, r.Y + r.Height * pivot.Y);
     }
 
     /// <summary>The rectangle in window pixels, origin top-left (what a renderer wants).</summary>

@@ -33,12 +33,48 @@ public sealed class UiEventSystem
     }
 
     /// <summary>All shown graphics and fields in drawing order (back to front), canvas by canvas.</summary>
-    public List<Component> DrawOrder()
+    public List<Component> DrawOrder() => new(CurrentDrawOrder());
+
+    /// <summary>
+    /// The drawing order kept between frames and rebuilt only when the scene's structure changed
+    /// (objects or components added or removed, shown or hidden, moved to another parent).
+    /// </summary>
+    public IReadOnlyList<Component> CurrentDrawOrder()
     {
-        var list = new List<Component>();
-        foreach (var canvas in _engine.Scene.All<Canvas>().Where(c => c.isActiveAndEnabled && c.transform.parent is null).OrderBy(c => c.sortingOrder))
-            Walk(canvas.gameObject, list);
-        return list;
+        Refresh();
+        return _order;
+    }
+
+    private readonly List<Component> _order = new();
+    private readonly List<Button> _buttons = new();
+    private readonly List<Canvas> _canvases = new();
+    private int _builtVersion = -1;
+
+    private void Refresh()
+    {
+        var scene = _engine.Scene;
+        if (_builtVersion == scene.StructureVersion) return;
+        _builtVersion = scene.StructureVersion;
+        _order.Clear();
+        _buttons.Clear();
+        _canvases.Clear();
+        var all = scene.ComponentList;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.IsAlive) continue;
+            if (c is Button b) _buttons.Add(b);
+            else if (c is Canvas canvas && canvas.isActiveAndEnabled && canvas.transform.parent is null) _canvases.Add(canvas);
+        }
+        // A stable sort keeps creation order among canvases of one sorting order.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var k = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].sortingOrder > k.sortingOrder) { _canvases[j + 1] = _canvases[j]; j--; }
+            _canvases[j + 1] = k;
+        }
+        foreach (var canvas in _canvases) Walk(canvas.gameObject, _order);
 
         static void Walk(GameObject go, List<Component> into)
         {
@@ -53,7 +89,7 @@ public sealed class UiEventSystem
     public Component? HitTest(Vector2 pixel)
     {
         var screen = _engine.Input.ScreenSize;
-        var order = DrawOrder();
+        var order = CurrentDrawOrder();
         for (int i = order.Count - 1; i >= 0; i--)
         {
             var c = order[i];
@@ -80,17 +116,34 @@ public sealed class UiEventSystem
     /// <summary>True when the pointer is over UI that catches it (3D drags should not start there).</summary>
     public bool PointerOverUi { get; private set; }
 
-    /// <summary>Runs once per frame before the components' updates.</summary>
+    private Vector2 _lastPointer = new(float.NaN);
+    private Vector2 _lastScreen;
+    private int _processedVersion = -1;
+
+    /// <summary>
+    /// Runs once per frame before the components' updates. A frame in which the pointer neither
+    /// moved nor pressed, no key went down, nothing was typed and the scene's structure stayed
+    /// the same changes nothing here, so it returns at once.
+    /// </summary>
     internal void Process()
     {
         var input = _engine.Input;
+        if (Focused is not null && !Focused.isActiveAndEnabled) { Focused.EndEdit(); Focused = null; }
+        bool pointerEvent = input.GetMouseButtonDown(0) || input.GetMouseButtonUp(0);
+        bool moved = input.mousePosition != _lastPointer || input.ScreenSize != _lastScreen;
+        bool changed = _engine.Scene.StructureVersion != _processedVersion;
+        if (!pointerEvent && !moved && !changed && !input.AnyKeyDown && input.TypedText.Count == 0) return;
+        _lastPointer = input.mousePosition;
+        _lastScreen = input.ScreenSize;
+        _processedVersion = _engine.Scene.StructureVersion;
+
         var screen = input.ScreenSize;
         var pixel = new Vector2(input.mousePosition.X, screen.Y - input.mousePosition.Y);
         var hit = HitTest(pixel);
         PointerOverUi = hit is not null;
         var hover = ButtonOf(hit);
 
-        foreach (var b in _engine.Scene.All<Button>())
+        foreach (var b in _buttons)
         {
             if (!b.isActiveAndEnabled) continue;
             b.State = !b.interactable ? ButtonState.Disabled
@@ -103,8 +156,8 @@ public sealed class UiEventSystem
         {
             _pressed = hover is { CanBePressed: true } ? hover : null;
             if (_pressed is not null) _pressed.State = ButtonState.Pressed;
-            var field = hit as InputField ?? hit?.transform.parent?.gameObject.GetComponent<InputField>();
-            if (field is null) for (var t = hit?.transform; t is not null && field is null; t = t.parent) field = t.gameObject.GetComponent<InputField>();
+            InputField? field = null;
+            for (var t = hit?.transform; t is not null && field is null; t = t.parent) field = t.gameObject.GetComponent<InputField>();
             if (!ReferenceEquals(field, Focused))
             {
                 Focused?.EndEdit();
@@ -119,35 +172,27 @@ public sealed class UiEventSystem
             if (p is not null && ReferenceEquals(p, hover)) Press(p);
         }
 
-        if (Focused is not null)
+        if (Focused is not null && Focused.isActiveAndEnabled)
         {
-            if (!Focused.isActiveAndEnabled) { Focused.EndEdit(); Focused = null; }
-            else
-            {
-                foreach (var ch in input.TypedText) Focused.TypeChar(ch);
-                if (input.GetKeyDown(Key.Backspace)) Focused.Backspace();
-                if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Tab)) { Focused.EndEdit(); Focused = null; }
-                return; // keys typed into a field press no shortcuts
-            }
+            foreach (var ch in input.TypedText) Focused.TypeChar(ch);
+            if (input.GetKeyDown(Key.Backspace)) Focused.Backspace();
+            if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Tab)) { Focused.EndEdit(); Focused = null; }
+            return; // keys typed into a field press no shortcuts
         }
 
-        foreach (var key in PressedShortcutKeys(input))
+        if (!input.AnyKeyDown) return;
+        foreach (var key in AllKeys)
         {
-            Button? top = null;
-            foreach (var c in DrawOrder())
+            if (key == Key.None || !input.GetKeyDown(key)) continue;
+            // A click can change the UI, so each key looks at the order as it is now.
+            var order = CurrentDrawOrder();
+            for (int i = order.Count - 1; i >= 0; i--)
             {
-                var b = c.GetComponent<Button>();
-                if (b is not null && b.CanBePressed && b.Shortcuts.Contains(key)) top = b;
+                var b = order[i].GetComponent<Button>();
+                if (b is not null && b.CanBePressed && b.Shortcuts.Contains(key)) { Press(b); break; }
             }
-            if (top is not null) Press(top);
         }
     }
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
-
-    private static IEnumerable<Key> PressedShortcutKeys(InputState input)
-    {
-        foreach (var k in AllKeys)
-            if (k != Key.None && input.GetKeyDown(k)) yield return k;
-    }
 }
