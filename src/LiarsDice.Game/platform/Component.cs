@@ -61,7 +61,18 @@ public abstract class Component : EngineObject
     // ---- delayed calls ----
 
     /// <summary>Runs <paramref name="operation"/> after <paramref name="delay"/> seconds of game time; cancel by its method name.</summary>
-    public DelayedCall Invoke(Action operation, float delay) => Invoke(operation.Method.Name, operation, delay);
+    public DelayedCall Invoke(Action operation, float delay) => Invoke(OperationName(operation), operation, delay);
+
+    /// <summary>The method's own name; a local function's compiled name "&lt;Outer&gt;g__Name|0_1" gives "Name".</summary>
+    internal static string OperationName(Delegate operation)
+    {
+        var name = operation.Method.Name;
+        int start = name.IndexOf("g__", StringComparison.Ordinal);
+        if (start < 0) return name;
+        start += 3;
+        int end = name.IndexOf('|', start);
+        return end > start ? name[start..end] : name;
+    }
 
     public DelayedCall Invoke(string operationName, Action operation, float delay)
     {
