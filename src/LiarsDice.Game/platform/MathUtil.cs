@@ -64,7 +64,8 @@ public static class MathUtil
 
     public static float Clamp01(float v) => v < 0 ? 0 : v > 1 ? 1 : v;
 
-    public static float Lerp(float a, float b, float t) => a + (b - a) * t;
+    /// <summary>Exactly a at t = 0 and exactly b at t = 1 (a + (b - a) * t can miss b by a rounding step).</summary>
+    public static float Lerp(float a, float b, float t) => a * (1f - t) + b * t;
 
     /// <summary>Spherical interpolation with the fraction limited to [0, 1].</summary>
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Clamp01(t));

@@ -60,8 +60,8 @@ public class Tween
         if (!_captured) { _captured = true; _capture?.Invoke(); }
         bool end = ReachesEnd(position);
         Cursor = end ? Duration : Math.Max(0, position);
-        float p = end || Duration <= 0 ? 1f : (float)(Cursor / Duration);
-        _apply?.Invoke(Easing.Evaluate(Ease, p));
+        // Every curve ends at 1; passing it as is keeps the end value exact whatever the curve's rounding.
+        _apply?.Invoke(end || Duration <= 0 ? 1f : Easing.Evaluate(Ease, (float)(Cursor / Duration)));
         if (end) Complete();
     }
 

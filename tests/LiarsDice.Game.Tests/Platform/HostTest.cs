@@ -11,10 +11,11 @@ public abstract class HostTest : IDisposable
 {
     private readonly List<GameHost> _hosts = new();
     private readonly List<string> _expectedErrors = new();
-    private GameHost? _host;
+    /// <summary>Made first, so that the statics of game code (Tweens, Log, Time) reach this test's host.</summary>
+    protected HostTest() => Host = NewHost();
 
-    /// <summary>A host with an empty scene, made on first use.</summary>
-    protected GameHost Host => _host ??= NewHost();
+    /// <summary>A host with an empty scene.</summary>
+    protected GameHost Host { get; }
 
     protected Scene Scene => Host.Engine.Scene;
 
