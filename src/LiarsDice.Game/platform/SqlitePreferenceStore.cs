@@ -22,17 +22,33 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         Path = path;
         _warn = warn ?? (_ => { });
-        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        try
+        {
+            var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _warn($"Preferences folder for {path} cannot be made ({e.Message}); this session keeps them in memory only.");
+            _fallback = new MemoryPreferenceStore();
+            return;
+        }
         try
         {
             _db = Open(path);
         }
-        catch (Exception e) when (e is SqliteException or IOException or InvalidDataException)
+        catch (Exception e) when (e is SqliteException or IOException or InvalidDataException && !IsDamage(e))
+        {
+            // Locked by another copy of the game, unreadable, a full disk: the file may be sound,
+            // so it stays where it is and this session plays without saving.
+            _warn($"Preferences at {path} cannot be opened ({e.Message}); this session keeps them in memory only.");
+            _fallback = new MemoryPreferenceStore();
+        }
+        catch (Exception e) when (e is SqliteException or InvalidDataException)
         {
             SetAside(e.Message);
             try { _db = Open(path); }
-            catch (Exception e2) when (e2 is SqliteException or IOException or InvalidDataException)
+            catch (Exception e2) when (e2 is SqliteException or IOException or InvalidDataException or UnauthorizedAccessException)
             {
                 _warn($"Preferences at {path} cannot be opened ({e2.Message}); this session keeps them in memory only.");
                 _db = null;
@@ -55,9 +71,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         return System.IO.Path.Combine(root, "liars-dice");
     }
 
+    /// <summary>The file is not a database or is corrupt, as opposed to merely out of reach.</summary>
+    private static bool IsDamage(Exception e) =>
+        e is InvalidDataException || e is SqliteException { SqliteErrorCode: SQLITE_CORRUPT or SQLITE_NOTADB };
+
+    private const int SQLITE_CORRUPT = 11, SQLITE_NOTADB = 26;
+
     private static SqliteConnection Open(string path)
     {
-        var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
+        // Another copy of the game may hold the file for a moment while it commits; waiting two
+        // seconds rides over that, where the default thirty would freeze the game.
+        var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false, DefaultTimeout = 2 }.ToString();
         var db = new SqliteConnection(cs);
         try
         {
@@ -106,7 +130,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             SetAsidePath = aside;
             _warn($"Preferences file {Path} was damaged ({reason}); it was moved to {aside} and a fresh one was started.");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _warn($"Preferences file {Path} was damaged ({reason}) and could not be moved aside: {e.Message}");
         }
