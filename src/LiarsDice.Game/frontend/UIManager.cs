@@ -1,0 +1,192 @@
+using LiarsDice.Economy;
+using LiarsDice.Match;
+using LiarsDice.Platform;
+using LiarsDice.Platform.Ui;
+using LiarsDice.Presentation;
+using LiarsDice.Services;
+
+namespace LiarsDice.Frontend;
+
+/// <summary>
+/// The match's heads-up display: the bid controls, the popups around losing a die, the refusal
+/// and no-video popups, the rewarded-video prompt, the wallet labels and the pause panel. It
+/// holds no game rules; the match engine and the front end switch its parts.
+/// </summary>
+public sealed class UIManager : Component
+{
+    /// <summary>The live HUD of the running host; a reloaded scene replaces it.</summary>
+    public static UIManager? UIM
+    {
+        get => HostStatic<UIManager>.Get(nameof(UIM));
+        set => HostStatic<UIManager>.Set(nameof(UIM), value);
+    }
+
+    public LiarDiceGameManager? _gameMAnager;
+    public GameObject? _goTableBid;
+    public GameObject? _goPlayerUIObject;
+    public GameObject? _goPanelPlayerLosingDice;
+    public GameObject? _goPanelPlayerGoingWell;
+    public GameObject?[] _goRemainingDice = Array.Empty<GameObject?>();
+    public GameObject? _goPopupIncorrectBid;
+    public Text? _txt_Coins;
+    public Text? _txt_Gems;
+    public Text? _txt_Energy;
+    public GameObject? _goRewardedVideoNotAvailable;
+    public GameObject? _goWatchRewardedVideo;
+    public Text? _txtWatchRewardedVideo;
+    public GameObject? _goPausePanel;
+    public GameObject? _goSoundOn;
+    public GameObject? _goSoundOff;
+    public GameObject? _goMusicOn;
+    public GameObject? _goMusicOff;
+    public Action? ActionOnSuccess;
+    public Action? ActionOnFail;
+    public string? _strAnalyticslog;
+
+    protected internal override void Awake()
+    {
+        UIM = this;
+        UpdateCoinsUI();
+        UpdateGemsUI();
+    }
+
+    public void TogglePlayerUI(bool b) => SetShown(_goPlayerUIObject, b);
+
+    public void IncorrectBID_Popup(bool b) => SetShown(_goPopupIncorrectBid, b);
+
+    /// <summary>Shows the popup with one die icon per die the human keeps after losing one.</summary>
+    public void Toggle_Popup_PlayerLosingDice(bool b)
+    {
+        SetShown(_goPanelPlayerLosingDice, b);
+        if (!b) return;
+        for (int i = 0; i < 5 && i < _goRemainingDice.Length; i++) SetShown(_goRemainingDice[i], false);
+        if (_gameMAnager == null)
+        {
+            Log.Error("UIManager has no match engine; the losing-dice popup shows no dice.");
+            return;
+        }
+        int n = _gameMAnager.GetPlayerDiceCount(0);
+        Log.Info("_gameMAnager.GetPlayerDiceCount(0) : " + n);
+        for (int i = 0; i <= n - 2 && i < _goRemainingDice.Length; i++) SetShown(_goRemainingDice[i], true);
+    }
+
+    /// <summary>True arms a 3 s delayed show; false hides at once and leaves an armed show alone.</summary>
+    public void Toggle_Popup_PlayerGoingWell(bool b)
+    {
+        if (b) Invoke(DelayOnGoinwellpopup, 3f);
+        else SetShown(_goPanelPlayerGoingWell, false);
+    }
+
+    public void DelayOnGoinwellpopup() => SetShown(_goPanelPlayerGoingWell, true);
+
+    public void RewardedFailed() => SetShown(_goRewardedVideoNotAvailable, true);
+
+    public void RewardedFailed_OKAY() => SetShown(_goRewardedVideoNotAvailable, false);
+
+    /// <summary>Opens the rewarded-video prompt; a missing question or success action keeps the previous one.</summary>
+    public void WatchRewardedVideo(string? _str, Action? _ActionSuccess, Action? _ActionFailure, string? _Analyticslog)
+    {
+        SetShown(_goWatchRewardedVideo, true);
+        _strAnalyticslog = _Analyticslog;
+        if (_str is not null && _txtWatchRewardedVideo != null) _txtWatchRewardedVideo.text = _str;
+        if (_ActionSuccess is not null) ActionOnSuccess = _ActionSuccess;
+        ActionOnFail = _ActionFailure ?? RewardedFailed;
+    }
+
+    public void Okay_WatchRewardedVideo()
+    {
+        SetShown(_goWatchRewardedVideo, false);
+        var ads = AdsHandler.Instance;
+        if (ads == null)
+        {
+            Log.Error("No AdsHandler is running; the rewarded video cannot be requested.");
+            ActionOnFail?.Invoke();
+        }
+        else ads.ShowRewardedVideo(ActionOnSuccess, ActionOnFail);
+        AnalyticsCallingAgent.AnalyticCall("RewardedVideo" + _strAnalyticslog);
+    }
+
+    public void DontWatchRewardedVideo()
+    {
+        SetShown(_goWatchRewardedVideo, false);
+        ActionOnSuccess = null;
+        ActionOnFail = null;
+        _strAnalyticslog = null;
+    }
+
+    public void UpdateCoinsUI()
+    {
+        if (_txt_Coins != null) _txt_Coins.text = PlayerUtilites.GetCoins().ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void UpdateGemsUI()
+    {
+        if (_txt_Gems != null) _txt_Gems.text = PlayerUtilites.GetGems().ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void UpdateEnergyUI()
+    {
+        if (_txt_Energy != null) _txt_Energy.text = PlayerUtilites.GetEnergy().ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Freezes game time and opens the pause panel with the switches brought up to date.</summary>
+    public void PauseButton()
+    {
+        Time.timeScale = 0f;
+        bool music = PlayerUtilites.CanPlayMusic;
+        bool sound = PlayerUtilites.CanPlaySound;
+        Log.Info("PlayerUtilites.CanPlayMusic : " + (music ? "True" : "False"));
+        Log.Info("PlayerUtilites.CanPlaySound : " + (sound ? "True" : "False"));
+        SetShown(_goMusicOn, !music);
+        SetShown(_goMusicOff, music);
+        SetShown(_goSoundOn, !sound);
+        SetShown(_goSoundOff, sound);
+        SetShown(_goPausePanel, true);
+    }
+
+    public void Resume()
+    {
+        Time.timeScale = 1f;
+        SetShown(_goPausePanel, false);
+    }
+
+    /// <summary>Abandons the match: music back to the menu and the scene reloaded (coins already won stay).</summary>
+    public void HomeFromPause()
+    {
+        Time.timeScale = 1f;
+        var audio = AudioManager.AudioM;
+        if (audio != null)
+        {
+            audio.StopGamePlayBGMusic();
+            audio.PlayMainMenuBGMusic();
+        }
+        Application.ReloadScene();
+    }
+
+    public void ToggleSound()
+    {
+        PlayerUtilites.CanPlaySound = !PlayerUtilites.CanPlaySound;
+        bool sound = PlayerUtilites.CanPlaySound;
+        SetShown(_goSoundOn, !sound);
+        SetShown(_goSoundOff, sound);
+    }
+
+    public void ToggleMusic()
+    {
+        PlayerUtilites.CanPlayMusic = !PlayerUtilites.CanPlayMusic;
+        bool music = PlayerUtilites.CanPlayMusic;
+        var audio = AudioManager.AudioM;
+        if (audio != null)
+        {
+            if (music) audio.PlayGamePlayBGMusic();
+            else audio.StopGamePlayBGMusic();
+        }
+        SetShown(_goMusicOn, !music);
+        SetShown(_goMusicOff, music);
+    }
+
+    private static void SetShown(GameObject? go, bool shown)
+    {
+        if (go != null) go.SetActive(shown);
+    }
+}

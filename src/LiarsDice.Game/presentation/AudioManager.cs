@@ -1,0 +1,129 @@
+using System.Collections;
+using LiarsDice.Economy;
+using LiarsDice.Platform;
+
+namespace LiarsDice.Presentation;
+
+/// <summary>
+/// The one place that plays sound: the menu and match music, the short effects, and the
+/// characters' voices (a bid is spoken as its quantity clip followed by its face clip).
+/// The switches and the music volume are read at every request, never cached.
+/// </summary>
+public sealed class AudioManager : Component
+{
+    /// <summary>The live instance of the running host; a reloaded scene replaces it.</summary>
+    public static AudioManager? AudioM
+    {
+        get => HostStatic<AudioManager>.Get(nameof(AudioM));
+        set => HostStatic<AudioManager>.Set(nameof(AudioM), value);
+    }
+
+    public AudioSource? BidaudioSource;
+    public AudioSource? MainMenu_BG_MusicSource;
+    public AudioSource? GamePlay_BG_MusicSource;
+    public AudioSource? _as_back;
+    public AudioSource? _as_butonTap;
+    public AudioSource? _as_coinGet;
+    public AudioSource? _as_death;
+    public AudioSource? _as_diceRolling;
+    public AudioSource? _as_firstDrink;
+    public AudioSource? _as_playGameSound;
+    public GameObject? _goStopingFromStoreSheet;
+
+    protected internal override void Awake()
+    {
+        if (AudioM == null) AudioM = this;
+        else Destroy(gameObject);
+        PlayMainMenuBGMusic();
+        GamePlay_BG_MusicSource?.Stop();
+    }
+
+    public void PlayMainMenuBGMusic()
+    {
+        if (_goStopingFromStoreSheet != null) _goStopingFromStoreSheet.SetActive(false);
+        PlayMusic(MainMenu_BG_MusicSource);
+    }
+
+    public void PlayGamePlayBGMusic()
+    {
+        if (_goStopingFromStoreSheet != null) _goStopingFromStoreSheet.SetActive(true);
+        PlayMusic(GamePlay_BG_MusicSource);
+    }
+
+    // Music already playing only has its volume refreshed; it is never restarted.
+    private static void PlayMusic(AudioSource? source)
+    {
+        if (!PlayerUtilites.CanPlayMusic || source == null) return;
+        source.volume = PlayerUtilites.Music_Volume;
+        if (!source.isPlaying) source.Play();
+    }
+
+    public void StopMainMenuBGMusic() => MainMenu_BG_MusicSource?.Stop();
+
+    public void StopGamePlayBGMusic() => GamePlay_BG_MusicSource?.Stop();
+
+    /// <summary>Plays an effect from the start of its clip, unless sound is switched off.</summary>
+    public void PlayingAudioSource(AudioSource? _As)
+    {
+        if (!PlayerUtilites.CanPlaySound || _As == null) return;
+        _As.Play();
+    }
+
+    public void PlayBackSound() => PlayingAudioSource(_as_back);
+    public void PlayButtonTapSound() => PlayingAudioSource(_as_butonTap);
+    public void PlayCoinGetSound() => PlayingAudioSource(_as_coinGet);
+    public void PlaydeathSound() => PlayingAudioSource(_as_death);
+    public void PlayDiceRollSound() => PlayingAudioSource(_as_diceRolling);
+    public void PlayFirstDrinkSound() => PlayingAudioSource(_as_firstDrink);
+    public void PlayGameSound() => PlayingAudioSource(_as_playGameSound);
+
+    /// <summary>The caller's liar line, at once, at whatever pitch the voice channel has.</summary>
+    public void CallLiar(PlayerInfo? playerInfo)
+    {
+        Log.Info("call liar audio");
+        var data = playerInfo?.characterData;
+        if (data is null || BidaudioSource == null)
+        {
+            Log.Warning("A liar call cannot be spoken: no caller record or no voice channel.");
+            return;
+        }
+        BidaudioSource.clip = data._as_Liar;
+        BidaudioSource.Play();
+    }
+
+    public void PlayAudioBid(int quantity, int diceValue, PlayerInfo? playerInfo) =>
+        StartCoroutine(PlayAudioSequence(quantity, diceValue, playerInfo), nameof(PlayAudioSequence));
+
+    /// <summary>Speaks a bid: the quantity clip, then, after exactly its length, the face clip.</summary>
+    public IEnumerator PlayAudioSequence(int quantity, int diceValue, PlayerInfo? playerInfo)
+    {
+        var data = playerInfo?.characterData;
+        var voice = BidaudioSource;
+        if (data is null || voice == null)
+        {
+            Log.Warning("A bid cannot be spoken: no bidder record or no voice channel.");
+            yield break;
+        }
+        voice.pitch = data.PitchValue;
+        var number = ClipAt(data._as_Number, quantity);
+        if (number is null)
+        {
+            Log.Warning($"{data.Name} has no clip for the quantity {quantity}.");
+            yield break;
+        }
+        voice.clip = number;
+        voice.Play();
+        yield return new WaitForSeconds(number.length);
+        var face = ClipAt(data._as_Faces, diceValue);
+        if (face is null)
+        {
+            Log.Warning($"{data.Name} has no clip for the face {diceValue}.");
+            yield break;
+        }
+        voice.clip = face;
+        voice.Play();
+    }
+
+    private static AudioClip? ClipAt(AudioClip?[]? clips, int oneBased) =>
+        clips is not null && oneBased >= 1 && oneBased <= clips.Length ? clips[oneBased - 1] : null;
+}
