@@ -1,9 +1,135 @@
+using System.Numerics;
+using LiarsDice.Content;
+using LiarsDice.Frontend;
+using LiarsDice.Match;
 using LiarsDice.Platform;
+using LiarsDice.Presentation;
+using LiarsDice.Services;
 
 namespace LiarsDice.SceneSetup;
 
 /// <summary>The game's one scene: builds every object and sets every reference.</summary>
 public static class GameScene
 {
-    public static void Build(Engine engine) => DemoScene.Build(engine);
+    /// <summary>The ad unit of the rewarded video.</summary>
+    public const string RewardedUnit = "rewarded-video";
+
+    public static void Build(Engine engine)
+    {
+        var scene = engine.Scene;
+        BuildServices(scene);
+        CharacterModels.BuildRoom(scene);
+
+        var defaultMaterial = new Material("Seat Marker", ShaderKind.Lit, Color.Hex("#2B3A33")) { doubleSided = true };
+        var turnMaterial = new Material("Seat Marker Turn", ShaderKind.Lit, Color.Hex("#FFD25C")) { doubleSided = true, emission = Color.Hex("#6A4A00") };
+        var clipping = Enum.GetValues<AnimalKind>().ToDictionary(k => k, k =>
+            new Material(k + " Clipping", ShaderKind.Clipping, Roster.BodyColour(k)) { doubleSided = true });
+        var roster = Roster.Build(k => clipping[k]);
+        var seats = Seats.Build(scene, roster, defaultMaterial, k => clipping[k]);
+        var (gamePlayCamera, poisonCamera, cameraController) = BuildCameras(scene);
+
+        var match = new GameObject(scene, "Game Manager").AddComponent<LiarDiceGameManager>();
+        var menu = new GameObject(scene, "Main Menu Controller").AddComponent<mainmenucontroller>();
+        BuildAudio(scene);
+        Hud.Build(scene, match, menu);
+
+        match.playerPositions = seats.Seats;
+        match._playerInfo = seats.Infos;
+        match.diceSpritePrefab = DiceMarker();
+        match.offsetBetweenSprites = Seats.DiceStep;
+        match.offsetDicePlate = Seats.DiceRowStart;
+        match.offsetDicePlateForPlayer = Seats.DiceRowStart;
+        match._trPlayerDiceSpawnPosition = seats.PlayerDiceSpawn;
+        match.DiceSprites = DiceFaces.Faces;
+        match.EmptyDice = DiceFaces.Empty;
+        match._TrIndicator = seats.Pointer;
+        match.playerTurnMaterial = turnMaterial;
+        match.defaultMaterial = defaultMaterial;
+        var nextRound = new GameObject(scene, "Next Round Marker");
+        nextRound.SetActive(false);
+        match._goTempGOForPlayNextRound = nextRound;
+        match.GamePlayCamera_VC = gamePlayCamera;
+        match.PoisonCamera_VC = poisonCamera;
+        match._mainmenucontroller = menu;
+
+        menu.liarDiceGameManager = match;
+        menu._playerInfo = seats.Infos.ToList();
+        menu._cameraController = cameraController;
+    }
+
+    // The services live for the whole run; copies made by a reload remove themselves.
+    private static void BuildServices(Scene scene)
+    {
+        var wrapper = new GameObject(scene, "Mediation Ads Wrapper").AddComponent<MediationAdsWrapper>();
+        wrapper.SdkKey = Environment.GetEnvironmentVariable("LIARSDICE_ADS_SDK_KEY") ?? "";
+        wrapper.RewardedID = RewardedUnit;
+        new GameObject(scene, "Ads Handler").AddComponent<AdsHandler>();
+        new GameObject(scene, "Analytics Bootstrap").AddComponent<AnalyticsBootstrap>();
+    }
+
+    private static (VirtualCamera GamePlay, VirtualCamera Poison, CameraController Controller) BuildCameras(Scene scene)
+    {
+        var main = new GameObject(scene, "Main Camera");
+        main.AddComponent<Camera>().fieldOfView = 55;
+        main.AddComponent<CameraBrain>();
+
+        // The human's own eyes at seat 0, looking over the table.
+        var eye = new GameObject(scene, "GamePlay Camera");
+        eye.transform.position = TableLayout.SeatPosition(0) + new Vector3(0, TableLayout.EyeHeight + 0.08f, 0.05f);
+        eye.transform.LookAt(new Vector3(0, TableLayout.TableTopY, 0.15f));
+        var gamePlay = eye.AddComponent<VirtualCamera>();
+        gamePlay.Priority = 10;
+        gamePlay.fieldOfView = 62;
+        var controller = eye.AddComponent<CameraController>();
+        controller.enableAutoRotateY = false;
+        controller.minY = -35;
+        controller.maxY = 35;
+        controller.minX = -5;
+        controller.maxX = 45;
+
+        var poisonGo = new GameObject(scene, "Poison Camera");
+        poisonGo.transform.position = new Vector3(0, 2.1f, 0);
+        var poison = poisonGo.AddComponent<VirtualCamera>();
+        poison.Priority = 5;
+        poison.fieldOfView = 45;
+        return (gamePlay, poison, controller);
+    }
+
+    private static void BuildAudio(Scene scene)
+    {
+        var go = new GameObject(scene, "Audio Manager");
+        var audio = go.AddComponent<AudioManager>();
+        AudioSource Source(string name, string? clip, float volume = 0.9f, bool loop = false)
+        {
+            var s = new GameObject(scene, name, go.transform).AddComponent<AudioSource>();
+            if (clip is not null) s.clip = AudioClip.Load(clip);
+            s.volume = volume;
+            s.loop = loop;
+            return s;
+        }
+        audio.BidaudioSource = Source("Bid Voice", null, 1f);
+        audio.MainMenu_BG_MusicSource = Source("Menu Music", "music/menu.ogg", 0.6f, loop: true);
+        audio.GamePlay_BG_MusicSource = Source("Match Music", "music/match.ogg", 0.6f, loop: true);
+        audio._as_back = Source("Back Sound", "sounds/back.wav");
+        audio._as_butonTap = Source("Button Tap Sound", "sounds/button_tap.wav");
+        audio._as_coinGet = Source("Coin Sound", "sounds/coin.wav");
+        audio._as_death = Source("Death Sound", "sounds/death.wav");
+        audio._as_diceRolling = Source("Dice Rolling Sound", "sounds/dice_rolling.wav");
+        audio._as_firstDrink = Source("First Drink Sound", "sounds/drink.wav");
+        audio._as_playGameSound = Source("Game Start Sound", "sounds/game_start.wav");
+        var sheet = new GameObject(scene, "Store Sheet Stopper", go.transform);
+        sheet.SetActive(false);
+        audio._goStopingFromStoreSheet = sheet;
+    }
+
+    private static Template DiceMarker() => new("Dice Marker", scene =>
+    {
+        var go = new GameObject(scene, "Dice Marker");
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.sprite = DiceFaces.Faces[0];
+        sprite.size = 0.09f;
+        sprite.flat = true;
+        go.AddComponent<DiceSprite>().diceFaces = DiceFaces.Faces;
+        return go;
+    });
 }

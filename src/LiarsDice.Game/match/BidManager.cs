@@ -1,0 +1,104 @@
+using LiarsDice.Economy;
+using LiarsDice.Frontend;
+using LiarsDice.Platform;
+using LiarsDice.Platform.Ui;
+
+namespace LiarsDice.Match;
+
+/// <summary>
+/// The human's bid panel: steps the quantity and the face of the bid being composed, refuses a
+/// bid that is not higher than the table's, and hands accepted bids and liar calls to the match.
+/// </summary>
+public sealed class BidManager : Component
+{
+    public Text? quantityText;
+    public Text? diceValueText;
+    public Text? myBid;
+    public int quantity = 2;
+    public int diceValue = 1;
+    public int minQuantity = 1;
+    public int maxQuantity = 20;
+    public LiarDiceGameManager? gameManager;
+    public LiarDiceGameManager? _LiarDiceGameManager;
+    public Image? _imgCurrentBidinDice;
+    public GameObject?[] _goTutorialObjects = Array.Empty<GameObject?>();
+
+    protected internal override void Start()
+    {
+        UpdateQuantityText();
+        ShowTutorial();
+    }
+
+    public void IncrementQuantity(int step)
+    {
+        quantity = Math.Min(quantity + step, maxQuantity);
+        UpdateQuantityText();
+    }
+
+    public void DecrementQuantity(int step)
+    {
+        quantity = Math.Max(quantity - step, minQuantity);
+        UpdateQuantityText();
+    }
+
+    public void IncrementDiceValue()
+    {
+        diceValue = diceValue + 1 >= 7 ? 1 : diceValue + 1;
+        UpdateDiceValueText();
+    }
+
+    public void DecrementDiceValue()
+    {
+        diceValue = diceValue - 1 <= 0 ? 6 : diceValue - 1;
+        UpdateDiceValueText();
+    }
+
+    public void UpdateQuantityText()
+    {
+        if (quantityText != null) quantityText.text = quantity.ToString();
+    }
+
+    public void UpdateDiceValueText()
+    {
+        Log.Info("diceValue : " + diceValue);
+        if (_imgCurrentBidinDice != null && _LiarDiceGameManager != null)
+            _imgCurrentBidinDice.sprite = _LiarDiceGameManager.DiceSpriteAccordingToValue(diceValue);
+    }
+
+    public void PlaceBid()
+    {
+        if (_LiarDiceGameManager == null)
+        {
+            Log.Error("The bid panel has no match to check the bid against.");
+            return;
+        }
+        int q = _LiarDiceGameManager.quantityBid;
+        int f = _LiarDiceGameManager.diceValueBid;
+        if (quantity <= q && diceValue <= f)
+        {
+            Log.Info("You can only bid higher!");
+            UIManager.UIM?.IncorrectBID_Popup(true);
+            return;
+        }
+        Log.Info(string.Format("Bid placed: {0} dice with value {1}", quantity, diceValue));
+        if (myBid != null) myBid.text = "Your Bid : " + quantity + " X " + diceValue + "s";
+        if (gameManager != null) gameManager.ReceivePlayerBid(quantity, diceValue);
+        UIManager.UIM?.TogglePlayerUI(false);
+    }
+
+    public void CallLiar()
+    {
+        if (gameManager != null) gameManager.PlayerCallsLiar();
+        Log.Info("Player called 'liar'!");
+        UIManager.UIM?.TogglePlayerUI(false);
+    }
+
+    public void ShowTutorial()
+    {
+        bool done = PlayerUtilites.IsJoystickTutorialDone;
+        Log.Info("PlayerUtilites.IsJoystickTutorialDone : " + (done ? "True" : "False"));
+        if (done) return;
+        foreach (var go in _goTutorialObjects) go?.SetActive(true);
+        PlayerUtilites.IsJoystickTutorialDone = true;
+    }
+}

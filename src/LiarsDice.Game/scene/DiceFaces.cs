@@ -1,0 +1,82 @@
+using LiarsDice.Platform;
+
+namespace LiarsDice.SceneSetup;
+
+/// <summary>The six face pictures of a die and the empty slot of a lost die, painted by code.</summary>
+public static class DiceFaces
+{
+    private const int Size = 96;
+
+    // Pip centres on a 3x3 grid (column, row), per face.
+    private static readonly (int C, int R)[][] Pips =
+    [
+        [(1, 1)],
+        [(0, 0), (2, 2)],
+        [(0, 0), (1, 1), (2, 2)],
+        [(0, 0), (2, 0), (0, 2), (2, 2)],
+        [(0, 0), (2, 0), (1, 1), (0, 2), (2, 2)],
+        [(0, 0), (2, 0), (0, 1), (2, 1), (0, 2), (2, 2)],
+    ];
+
+    private static Sprite[]? _faces;
+    private static Sprite? _empty;
+
+    /// <summary>Faces 1..6 at index face − 1; one shared set, so the host paints each picture once.</summary>
+    public static Sprite[] Faces => _faces ??= Enumerable.Range(1, 6).Select(MakeFace).ToArray();
+
+    public static Sprite Empty => _empty ??= Sprite.FromPixels("dice_empty", Size, Size, PaintEmpty);
+
+    private static Sprite MakeFace(int face) => Sprite.FromPixels("dice_" + face, Size, Size, px => PaintFace(px, face));
+
+    private static void PaintFace(byte[] px, int face)
+    {
+        const float corner = Size * 0.18f;
+        const float pipRadius = Size * 0.09f;
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                float a = RoundedSquareCoverage(x, y, corner);
+                var c = (r: 250, g: 246, b: 236);
+                if (y > Size * 0.86f) c = (226, 218, 204); // a shaded lower rim
+                foreach (var (col, row) in Pips[face - 1])
+                {
+                    float cx = Size * (0.25f + 0.25f * col), cy = Size * (0.25f + 0.25f * row);
+                    float d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
+                    if (d <= pipRadius) c = face == 1 ? (196, 36, 44) : (28, 26, 34);
+                }
+                Put(px, x, y, c.r, c.g, c.b, (int)(a * 255));
+            }
+    }
+
+    private static void PaintEmpty(byte[] px)
+    {
+        const float corner = Size * 0.18f;
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                float outer = RoundedSquareCoverage(x, y, corner);
+                bool inside = x > 6 && x < Size - 7 && y > 6 && y < Size - 7;
+                int alpha = inside ? (int)(outer * 60) : (int)(outer * 200);
+                Put(px, x, y, 200, 190, 170, alpha);
+            }
+    }
+
+    // 1 inside a square with rounded corners, 0 outside, a soft edge of one pixel.
+    private static float RoundedSquareCoverage(int x, int y, float r)
+    {
+        float fx = x + 0.5f, fy = y + 0.5f;
+        float qx = MathF.Max(MathF.Abs(fx - Size / 2f) - (Size / 2f - r), 0);
+        float qy = MathF.Max(MathF.Abs(fy - Size / 2f) - (Size / 2f - r), 0);
+        float d = MathF.Sqrt(qx * qx + qy * qy) - r;
+        return Math.Clamp(0.5f - d, 0f, 1f);
+    }
+
+    private static void Put(byte[] px, int x, int y, int r, int g, int b, int a)
+    {
+        int i = (y * Size + x) * 4;
+        px[i] = (byte)r;
+        px[i + 1] = (byte)g;
+        px[i + 2] = (byte)b;
+        px[i + 3] = (byte)Math.Clamp(a, 0, 255);
+    }
+}

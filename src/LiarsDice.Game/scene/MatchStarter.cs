@@ -1,0 +1,28 @@
+using LiarsDice.Frontend;
+using LiarsDice.Platform;
+
+namespace LiarsDice.SceneSetup;
+
+/// <summary>Starts a match straight away, the way the front end hands the table over after loading.</summary>
+public static class MatchStarter
+{
+    /// <summary>Casts the seats for <paramref name="character"/> ("fox", "dog", "bear" or "bunny") and starts the match; false if it cannot.</summary>
+    public static bool Start(Engine engine, string character)
+    {
+        engine.MakeCurrent();
+        var menu = engine.Scene.All<mainmenucontroller>().FirstOrDefault();
+        if (menu is null)
+        {
+            engine.Log.Error("No front-end controller in the scene; the match cannot start.");
+            return false;
+        }
+        var match = menu.liarDiceGameManager;
+        var before = match?._playerInfo.Select(p => p.character).ToArray();
+        int errors = engine.Log.Errors.Count();
+        menu.SelectWholeSquad(character);
+        if (engine.Log.Errors.Count() > errors) return false;
+        foreach (var panel in menu.AllPanels) panel?.SetActive(false);
+        menu.StartGamePlayAfterLoading();
+        return before is not null;
+    }
+}
