@@ -134,6 +134,7 @@ public sealed class EngineOptions
 /// <summary>Typed access to a per-host static, for the singletons game classes expose.</summary>
 public static class HostStatic<T> where T : class
 {
-    public static T? Get(string key) => Engine.CurrentOrNull?.GetStatic<T>(key);
-    public static void Set(string key, T? value) => Engine.Current.SetStatic(key, value);
+    // Keyed by the class too: several classes call their singleton "Instance".
+    public static T? Get(string key) => Engine.CurrentOrNull?.GetStatic<T>(typeof(T).FullName + "." + key);
+    public static void Set(string key, T? value) => Engine.Current.SetStatic(typeof(T).FullName + "." + key, value);
 }
