@@ -31,6 +31,9 @@ public abstract class HostTest : IDisposable
 
     protected GameObject Make(string name, Transform? parent = null) => new(Scene, name, parent);
 
+    /// <summary>Extra clean-up of a test class, run after the hosts are closed.</summary>
+    protected virtual void Cleanup() { }
+
     public void Dispose()
     {
         var unexpected = _hosts
@@ -39,6 +42,7 @@ public abstract class HostTest : IDisposable
             .Select(e => e.Message)
             .ToList();
         foreach (var h in _hosts) h.Dispose();
+        Cleanup();
         GC.SuppressFinalize(this);
         if (unexpected.Count > 0)
             throw new XunitException("The host logged errors the test did not expect:\n" + string.Join("\n", unexpected));

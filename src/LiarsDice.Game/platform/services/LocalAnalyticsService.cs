@@ -39,6 +39,7 @@ public sealed class LocalAnalyticsService : IAnalyticsService, ITickingService, 
 
     public void LogEvent(string name, params AnalyticsParameter[] parameters)
     {
+        parameters ??= [];
         var e = new AnalyticsEvent(name, parameters.ToArray(), Clock());
         Events.Add(e);
         _log?.Append("analytics", name, parameters.Select(p => new KeyValuePair<string, object>(p.Name, p.Value)));
@@ -126,7 +127,7 @@ public sealed class SqliteEventLog : IDisposable
             cmd.ExecuteNonQuery();
             return new SqliteEventLog(db, warn);
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             warn($"Event log {path} cannot be opened ({e.Message}); events are kept in memory only.");
             return null;
