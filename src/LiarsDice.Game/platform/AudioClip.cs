@@ -74,28 +74,39 @@ public static class AudioLength
         };
     }
 
+    // Chunk names are read as four raw bytes: decoding them as text would swallow extra bytes
+    // for a name that is not ASCII and lose the place in the file.
+    private static string Id(BinaryReader r)
+    {
+        var b = r.ReadBytes(4);
+        if (b.Length < 4) throw new InvalidDataException("truncated chunk header");
+        return System.Text.Encoding.Latin1.GetString(b);
+    }
+
     private static float Wav(string path)
     {
         using var f = File.OpenRead(path);
         using var r = new BinaryReader(f);
-        if (new string(r.ReadChars(4)) != "RIFF") throw new InvalidDataException("not a RIFF file");
+        if (f.Length < 12 || Id(r) != "RIFF") throw new InvalidDataException("not a RIFF file");
         r.ReadInt32();
-        if (new string(r.ReadChars(4)) != "WAVE") throw new InvalidDataException("not a WAVE file");
+        if (Id(r) != "WAVE") throw new InvalidDataException("not a WAVE file");
         int byteRate = 0;
         while (f.Position + 8 <= f.Length)
         {
-            var id = new string(r.ReadChars(4));
-            int size = r.ReadInt32();
+            var id = Id(r);
+            long size = r.ReadUInt32();
             if (id == "fmt ")
             {
+                if (size < 16) throw new InvalidDataException("format chunk too short");
                 r.ReadInt16(); r.ReadInt16(); r.ReadInt32();
                 byteRate = r.ReadInt32();
-                f.Seek(size - 12, SeekOrigin.Current);
+                f.Seek(size - 12 + (size & 1), SeekOrigin.Current);
             }
             else if (id == "data")
             {
                 if (byteRate <= 0) throw new InvalidDataException("data before format");
-                long dataSize = Math.Min(size < 0 ? f.Length - f.Position : size, f.Length - f.Position);
+                // A streamed file may leave the size at its maximum; the file's end bounds it.
+                long dataSize = Math.Min(size, f.Length - f.Position);
                 return (float)((double)dataSize / byteRate);
             }
             else f.Seek(size + (size & 1), SeekOrigin.Current);
@@ -111,14 +122,15 @@ public static class AudioLength
         int id = IndexOf(bytes, "\u0001vorbis"u8.ToArray(), 0);
         if (id >= 0 && id + 16 <= bytes.Length) rate = BitConverter.ToInt32(bytes, id + 12);
         if (rate <= 0) throw new InvalidDataException("no vorbis header");
-        // The last page's granule position is the total number of samples.
-        for (int i = bytes.Length - 14; i >= 0; i--)
+        // The granule position of the last page that ends a packet is the total number of samples.
+        // A page header is "OggS", version 0, a type byte, then the granule; -1 marks a page
+        // on which no packet ends, so the search goes on backwards past it.
+        for (int i = bytes.Length - 27; i >= 0; i--)
         {
-            if (bytes[i] == 'O' && bytes[i + 1] == 'g' && bytes[i + 2] == 'g' && bytes[i + 3] == 'S')
-            {
-                long granule = BitConverter.ToInt64(bytes, i + 6);
-                return granule > 0 ? (float)((double)granule / rate) : 0f;
-            }
+            if (bytes[i] != 'O' || bytes[i + 1] != 'g' || bytes[i + 2] != 'g' || bytes[i + 3] != 'S' || bytes[i + 4] != 0) continue;
+            long granule = BitConverter.ToInt64(bytes, i + 6);
+            if (granule == -1) continue;
+            return granule > 0 ? (float)((double)granule / rate) : 0f;
         }
         throw new InvalidDataException("no ogg page");
     }
