@@ -89,14 +89,50 @@ public sealed class Environment3D : Component
     public float fogDensity { get; set; }
 }
 
-/// <summary>Layers by name: a renderer's object layer decides which lights reach it.</summary>
+/// <summary>
+/// Layers by name: a renderer's object layer decides which lights reach it. The engine names its
+/// own layers; a game names the rest (up to 31) with <see cref="Define"/> when it loads.
+/// </summary>
 public static class LayerMask
 {
-    private static readonly string[] Names = ["Default", "TransparentFX", "Ignore Raycast", "Characters", "Water", "UI", "Table", "Player", "Props"];
+    public const int Count = 32;
 
-    public static int NameToLayer(string name) => Array.IndexOf(Names, name);
+    private static readonly string[] Names = new string[Count];
+    private static readonly object Gate = new();
 
-    public static string LayerToName(int layer) => layer >= 0 && layer < Names.Length ? Names[layer] : "";
+    static LayerMask()
+    {
+        Names[0] = "Default";
+        Names[1] = "TransparentFX";
+        Names[2] = "Ignore Raycast";
+        Names[4] = "Water";
+        Names[5] = "UI";
+    }
+
+    /// <summary>Names a layer; a name already given to another layer, or a bad index, is refused.</summary>
+    public static bool Define(int layer, string name)
+    {
+        if (layer is < 0 or >= Count || string.IsNullOrEmpty(name)) return false;
+        lock (Gate)
+        {
+            int existing = Array.IndexOf(Names, name);
+            if (existing >= 0) return existing == layer;
+            if (Names[layer] is not null) return false;
+            Names[layer] = name;
+            return true;
+        }
+    }
+
+    public static int NameToLayer(string name)
+    {
+        lock (Gate) return Array.IndexOf(Names, name);
+    }
+
+    public static string LayerToName(int layer)
+    {
+        if (layer is < 0 or >= Count) return "";
+        lock (Gate) return Names[layer] ?? "";
+    }
 
     public static int GetMask(params string[] names)
     {
