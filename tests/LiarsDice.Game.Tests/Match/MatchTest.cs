@@ -93,7 +93,7 @@ public abstract class MatchTest : IDisposable
         Press("Bid Button");
     }
 
-    /// <summary>Sets a seat's dice in place (the count stays what the deal gave).</summary>
+    /// <summary>Sets a seat's dice in place; fewer values than it held stand for dice lost earlier.</summary>
     protected void Hand(int seat, params int[] dice)
     {
         var list = Match.playerDiceValues[seat]!;
