@@ -15,6 +15,9 @@ public static class TableLayout
     /// <summary>Height of a seated character's eyes.</summary>
     public const float EyeHeight = 1.22f;
 
+    /// <summary>Height of a chair's seat, where a character sits.</summary>
+    public const float SeatHeight = 0.47f;
+
     /// <summary>Yaw (degrees) of the seat's position around the table: 0 is the player's side.</summary>
     public static float SeatAngle(int seat) => seat switch { 0 => 0f, 1 => 90f, 2 => 180f, _ => 270f };
 
