@@ -66,7 +66,7 @@ internal static class AnimalClips
 
     private static AnimationClip Rolling(AnimalPoser p)
     {
-        var lean = AnimalPose.Rest with { BodyTurn = new(6, 0, 0), HeadTurn = new(10, 0, 0) };
+        var lean = AnimalPose.Rest with { BodyTurn = new(6, 4, 0), HeadTurn = new(10, 8, 0) };
         AnimalPose Hold(AnimalPose q) => q with { PawR = p.CupGrip(q) };
         var keys = new List<(float, AnimalPose)>
         {
@@ -82,8 +82,8 @@ internal static class AnimalClips
             {
                 CupShift = new(0.045f * s, 0.12f + 0.025f * s, -0.06f),
                 CupTurn = new(0, 0, 14 * s),
-                BodyTurn = new(6, 0, 2 * s),
-                HeadTurn = new(10, 0, -3 * s),
+                BodyTurn = new(6, 4, 2 * s),
+                HeadTurn = new(10, 8, -3 * s),
             })));
         }
         keys.Add((1.75f, Hold(lean)));
@@ -93,16 +93,16 @@ internal static class AnimalClips
 
     private static AnimationClip Peaking(AnimalPoser p)
     {
-        var lean = AnimalPose.Rest with { BodyTurn = new(12, 0, 0), HeadTurn = new(14, 0, 0) };
+        var lean = AnimalPose.Rest with { BodyTurn = new(12, 6, 0), HeadTurn = new(14, 10, 0) };
         AnimalPose Lifted(AnimalPose q) { var t = p.TiltCup(q, 30); return t with { PawR = p.CupNearEdge(t) }; }
-        var look = lean with { BodyTurn = new(20, 0, 0), HeadTurn = new(22, 0, 0) };
+        var look = lean with { BodyTurn = new(20, 8, 0), HeadTurn = new(22, 14, 0) };
         var clip = Clip(p, "peaking", PeakingLength, false, "idle",
             (0f, AnimalPose.Rest),
             (0.45f, lean with { PawR = p.CupNearEdge(lean) }),
             (OpenDiceAt, Lifted(look)),
-            (1.6f, Lifted(look with { HeadTurn = new(26, 9, 5) })),
-            (2.6f, Lifted(look with { BodyTurn = new(18, 0, 0), HeadTurn = new(20, -7, -4) })),
-            (3.4f, Lifted(look with { HeadTurn = new(25, 4, 0) })),
+            (1.6f, Lifted(look with { HeadTurn = new(26, 22, 5) })),
+            (2.6f, Lifted(look with { BodyTurn = new(18, 6, 0), HeadTurn = new(20, 6, -4) })),
+            (3.4f, Lifted(look with { HeadTurn = new(25, 16, 0) })),
             (4.0f, Lifted(look)),
             (CloseDiceAt, lean with { PawR = p.CupNearEdge(lean) }),
             (4.6f, AnimalPose.Rest with { BodyTurn = new(4, 0, 0) }),
@@ -117,12 +117,12 @@ internal static class AnimalClips
         var reach = AnimalPose.Rest with { BodyTurn = new(6, 0, 0), HeadTurn = new(6, 0, 0) };
         AnimalPose Hold(AnimalPose q) => q with { PawR = p.CupGrip(q) };
         // Raised and held aside, clear of the table in front of the character.
-        var raised = AnimalPose.Rest with { BodyTurn = new(3, 0, 0), HeadTurn = new(10, 0, 0), CupShift = new(0.17f, 0.2f, -0.12f), CupTurn = new(0, 0, -12) };
+        var raised = AnimalPose.Rest with { BodyTurn = new(3, 0, 0), HeadTurn = new(10, 0, 0), CupShift = new(0.04f, 0.22f, -0.1f), CupTurn = new(0, 0, -12) };
         return Clip(p, "reveal", RevealLength, false, "idle",
             (0f, AnimalPose.Rest),
             (0.3f, Hold(reach)),
             (0.7f, Hold(raised)),
-            (1.5f, Hold(raised with { CupShift = new(0.18f, 0.215f, -0.11f), HeadTurn = new(12, 6, 0) })),
+            (1.5f, Hold(raised with { CupShift = new(0.05f, 0.235f, -0.09f), HeadTurn = new(12, 6, 0) })),
             (2.3f, Hold(raised with { HeadTurn = new(10, -4, 0) })),
             (2.7f, Hold(reach)),
             (RevealLength, AnimalPose.Rest));
@@ -137,8 +137,8 @@ internal static class AnimalClips
             (0.25f, rest with { BodyTurn = new(-6, 0, 0), HeadTurn = new(-8, 0, 0), PawR = new(0.24f, 1.16f, 0.32f) }),
             (0.42f, rest with { BodyTurn = new(14, 0, 0), HeadTurn = new(6, 0, 0), PawR = new(0.17f, pawY, 0.63f) }),
             (0.6f, rest with { BodyTurn = new(12, 0, 0), HeadTurn = new(4, 0, 0), PawR = new(0.17f, pawY, 0.63f) }),
-            (0.9f, rest with { BodyTurn = new(10, 0, 0), HeadTurn = new(-5, 0, 0), PawR = new(0.05f, 1.02f, 0.78f) }),
-            (1.2f, rest with { BodyTurn = new(11, 0, 0), HeadTurn = new(-4, 0, 2), PawR = new(0.05f, 1.03f, 0.82f) }),
+            (0.9f, rest with { BodyTurn = new(18, 0, 0), HeadTurn = new(-10, 0, 0), PawR = new(0.05f, 1.02f, 0.9f) }),
+            (1.2f, rest with { BodyTurn = new(19, 0, 0), HeadTurn = new(-9, 0, 2), PawR = new(0.05f, 1.04f, 0.95f) }),
             (LiarLength, rest));
     }
 
@@ -183,11 +183,11 @@ internal static class AnimalClips
             HeadTurn = new(12, 24, 22),
             // Arms flung out straight across the table.
             PawL = new(-0.34f, pawY, 0.95f),
-            PawR = new(0.36f, pawY, 0.9f),
+            PawR = new(0.14f, pawY, 0.95f),
             TailTurn = new(25, 0, 0),
         };
-        // The falling paw knocks the cup over onto its side.
-        fallen = p.TipCup(fallen, 90, new Vector3(0.1f, 0, 0.02f));
+        // The falling paw knocks the cup over onto its side, towards the middle of the table.
+        fallen = p.TiltCup(fallen, 90);
         // Lean forward until the cheek rests on the table top.
         float lean = 30f;
         while (lean < 70f && p.Lowest(fallen with { BodyTurn = new(lean, 0, 4) }, p.Rig.HeadPivot) > TableLayout.TableTopY + 0.004f) lean += 0.5f;
@@ -196,11 +196,11 @@ internal static class AnimalClips
             (0f, rest),
             (0.25f, rest with { BodyTurn = new(-8, 0, 0), HeadTurn = new(-16, 0, 0), PawL = new(-0.22f, 0.96f, 0.36f), PawR = new(0.22f, 0.96f, 0.36f) }),
             (0.5f, rest with { BodyTurn = new(-4, 0, 6), HeadTurn = new(-6, 0, 14), PawL = new(-0.24f, 0.92f, 0.4f), PawR = new(0.24f, 0.94f, 0.38f) }),
-            (0.75f, p.TipCup(rest with
+            (0.75f, p.TiltCup(rest with
             {
                 BodyTurn = new(lean * 0.55f, 0, 5), HeadTurn = new(2, 12, 18),
                 PawL = new(-0.3f, pawY + 0.06f, 0.7f), PawR = new(0.3f, pawY + 0.05f, 0.66f),
-            }, 40, new Vector3(0.02f, 0, 0))),
+            }, 40)),
             (0.95f, fallen),
             (1.15f, fallen with { BodyTurn = new(lean - 4, 0, 4), HeadTurn = new(10, 24, 20) }),
             (1.35f, fallen),

@@ -69,13 +69,6 @@ internal sealed class AnimalPoser
         return p with { CupTurn = new Vector3(degrees, 0, 0), CupShift = new Vector3(0, r * MathF.Sin(a), r * (1 - MathF.Cos(a))) };
     }
 
-    /// <summary>Cup rolled by <paramref name="degrees"/> towards the character's right, about the rim's outer edge, which stays on the table.</summary>
-    public AnimalPose TipCup(AnimalPose p, float degrees, Vector3 slide = default)
-    {
-        float a = degrees * MathUtil.Deg2Rad, r = _rig.CupRadius;
-        return p with { CupTurn = new Vector3(0, 0, -degrees), CupShift = slide + new Vector3(r * (1 - MathF.Cos(a)), r * MathF.Sin(a), 0) };
-    }
-
     /// <summary>The near edge of the rim, where a paw lifts a tilted cup.</summary>
     public Vector3 CupNearEdge(AnimalPose p) =>
         OnCup(p, new Vector3(0.012f, _rig.Look.PawSize.Y * 0.5f + 0.01f, -_rig.CupRadius - _rig.Look.PawSize.Z * 0.2f));

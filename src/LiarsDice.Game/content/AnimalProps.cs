@@ -9,13 +9,15 @@ internal static class AnimalProps
 {
     public const float CupRadius = 0.066f;
     public const float CupHeight = 0.15f;
-    public const float CupInward = 0.25f;
+    /// <summary>The cup stands by the right paw, near the edge, leaving the middle of the table
+    /// in front of the character free for its row of dice.</summary>
+    public static readonly Vector3 CupSpot = new(0.3f, TableLayout.TableTopY, AnimalRig.TableEdgeZ + 0.16f);
 
     /// <summary>The hand bottle is shown at this scale, so it is built this much larger.</summary>
     public const float HandBottleShownScale = 0.6f;
 
-    public static readonly Vector3 BottleSpot1 = new(0.33f, TableLayout.TableTopY, AnimalRig.TableEdgeZ + 0.22f);
-    public static readonly Vector3 BottleSpot2 = new(0.42f, TableLayout.TableTopY, AnimalRig.TableEdgeZ + 0.15f);
+    public static readonly Vector3 BottleSpot1 = new(-0.28f, TableLayout.TableTopY, AnimalRig.TableEdgeZ + 0.2f);
+    public static readonly Vector3 BottleSpot2 = new(-0.36f, TableLayout.TableTopY, AnimalRig.TableEdgeZ + 0.15f);
 
     public sealed record Built(Transform CupHolder, Vector3 CupRest, GameObject Cup, GameObject Dice, GameObject PoisonBottle, GameObject Bottle1, GameObject Bottle2);
 
@@ -26,7 +28,7 @@ internal static class AnimalProps
         var ivory = ContentMaterials.Get(scene, "Die Ivory", Color.Hex("#F3EEE2"), 0.6f);
         ivory.doubleSided = true;
 
-        var cupRest = new Vector3(0, TableLayout.TableTopY, AnimalRig.TableEdgeZ + CupInward);
+        var cupRest = CupSpot;
         var holder = Pivot(scene, "Cup Holder", root.transform, cupRest).transform;
         holder.gameObject.layer = props;
         // The cup upside down: its wide open rim on the table, the narrower closed bottom up.

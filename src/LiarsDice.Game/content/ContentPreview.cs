@@ -1,0 +1,86 @@
+using System.Numerics;
+using LiarsDice.Platform;
+
+namespace LiarsDice.Content;
+
+/// <summary>
+/// A scene for looking at the content: the room with the fox, dog, bear and bunny at seats 0..3,
+/// seen from a high corner, from seat 0's eyes (seat 0's head cut away, as in the game) or in a
+/// portrait of one seat.
+/// </summary>
+public static class ContentPreview
+{
+    public static readonly AnimalKind[] Cast = [AnimalKind.Fox, AnimalKind.Dog, AnimalKind.Bear, AnimalKind.Bunny];
+
+    public static void Build(Engine engine) => Build(engine, new PreviewOptions());
+
+    public static void Build(Engine engine, PreviewOptions options)
+    {
+        var scene = engine.Scene;
+        using var build = scene.BeginBuild();
+        RoomBuilder.Build(scene);
+        var director = new GameObject(scene, "Preview Director").AddComponent<PreviewDirector>();
+        director.Clip = options.Clip;
+        director.FreezeAt = options.FreezeAt;
+        director.FaceWeights = options.FaceWeights;
+        var models = new CharacterModel[4];
+        for (int seat = 0; seat < 4; seat++)
+        {
+            var m = AnimalModels.Build(scene, Cast[seat]);
+            m.Root.transform.position = TableLayout.SeatPosition(seat);
+            m.Root.transform.rotation = TableLayout.SeatFacing(seat);
+            m.Root.AddComponent<PreviewPropEvents>().Model = m;
+            director.Models.Add(m);
+            models[seat] = m;
+        }
+
+        var cam = new GameObject(scene, "Preview Camera").AddComponent<Camera>();
+        switch (options.View)
+        {
+            case PreviewView.Seat0:
+            {
+                var head = models[0].Head.position;
+                CutHead(models[0], head, 0.24f);
+                cam.transform.position = head + new Vector3(0, 0.03f, 0.04f);
+                cam.transform.LookAt(new Vector3(0, TableLayout.TableTopY + 0.2f, 0.1f));
+                cam.fieldOfView = 60;
+                break;
+            }
+            case PreviewView.Portrait:
+            {
+                int s = Math.Clamp(options.PortraitSeat, 0, 3);
+                var head = models[s].Head.position;
+                var forward = Vector3.Transform(Vector3.UnitZ, TableLayout.SeatFacing(s));
+                cam.transform.position = head + forward * 0.95f + new Vector3(0, 0.02f, 0);
+                cam.transform.LookAt(head + new Vector3(0, -0.08f, 0));
+                cam.fieldOfView = 34;
+                break;
+            }
+            default:
+                cam.transform.position = new Vector3(2.7f, 2.5f, -2.9f);
+                cam.transform.LookAt(new Vector3(0, 0.85f, 0.1f));
+                cam.fieldOfView = 50;
+                break;
+        }
+    }
+
+    /// <summary>Gives the body clipping copies of its own materials, cut by a sphere around the head.</summary>
+    private static void CutHead(CharacterModel model, Vector3 centre, float radius)
+    {
+        var copies = new Dictionary<Material, Material>();
+        foreach (var r in model.BodyRenderers)
+        {
+            if (r.sharedMaterial is not { } m) continue;
+            if (!copies.TryGetValue(m, out var cut))
+            {
+                cut = m.Clone(m.name + " (cut)");
+                cut.shader = ShaderKind.Clipping;
+                cut.doubleSided = true;
+                cut.SetVector("_ClipCenter", new Vector4(centre, 1));
+                cut.SetFloat("_ClipRadius", radius);
+                copies[m] = cut;
+            }
+            r.sharedMaterial = cut;
+        }
+    }
+}

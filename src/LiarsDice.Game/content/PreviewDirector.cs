@@ -1,0 +1,27 @@
+using LiarsDice.Platform;
+
+namespace LiarsDice.Content;
+
+/// <summary>Plays one clip on every previewed character, optionally freezing it, and holds face weights.</summary>
+public sealed class PreviewDirector : Component
+{
+    public List<CharacterModel> Models { get; } = new();
+    public string? Clip { get; set; }
+    public float? FreezeAt { get; set; }
+    public float[]? FaceWeights { get; set; }
+
+    protected internal override void Start()
+    {
+        foreach (var m in Models) m.Animator.Play(Clip is { } c && m.Animator.HasState(c) ? c : "idle");
+    }
+
+    protected internal override void Update()
+    {
+        foreach (var m in Models)
+        {
+            if (FreezeAt is { } t && m.Animator.StateTime >= t) m.Animator.speed = 0;
+            if (FaceWeights is { } w)
+                for (int i = 0; i < w.Length; i++) m.Face.SetBlendShapeWeight(i, w[i]);
+        }
+    }
+}
