@@ -1,0 +1,77 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace LiarsDice.Desktop;
+
+/// <summary>The game's command line. Errors come back as one clear line, never a stack of help text.</summary>
+public static class CommandLine
+{
+    public sealed record Outcome(DesktopOptions? Options, string? Error, ParseResult Result);
+
+    public static RootCommand Build(out Func<ParseResult, DesktopOptions> read)
+    {
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            Description = "Folder for preferences, analytics, ads.json and game.log (default: $LIARSDICE_DATA_DIR, else $XDG_DATA_HOME/liars-dice, else ~/.local/share/liars-dice).",
+            HelpName = "DIR",
+        };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source, for a repeatable game.", HelpName = "N" };
+        var size = new Option<WindowSize>("--size")
+        {
+            Description = "Window size in pixels.",
+            HelpName = "WxH",
+            DefaultValueFactory = _ => WindowSize.Default,
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (WindowSize.TryParse(text, out var s)) return s;
+                r.AddError($"--size expects WIDTHxHEIGHT such as 1280x720 (each side {WindowSize.MinSide} to {WindowSize.MaxSide}), not '{text}'.");
+                return WindowSize.Default;
+            },
+        };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 toggles)." };
+        var frames = Positive(new Option<int?>("--frames") { Description = "Quit after N frames.", HelpName = "N" });
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG at PATH.", HelpName = "PATH" };
+        var bench = Positive(new Option<int?>("--bench-frames") { Description = "Run N frames, print the CPU time per frame and the draw calls, then quit.", HelpName = "N" });
+        var noMsaa = new Option<bool>("--no-msaa") { Description = "Turn off 4x multisampling (faster on software rendering)." };
+
+        var root = new RootCommand("Liar's Dice: bluff your way past three animals at a round table.")
+        {
+            dataDir, seed, size, fullscreen, frames, screenshot, bench, noMsaa,
+        };
+        read = r => new DesktopOptions
+        {
+            DataDirectory = r.GetValue(dataDir),
+            Seed = r.GetValue(seed),
+            Size = r.GetValue(size),
+            Fullscreen = r.GetValue(fullscreen),
+            Frames = r.GetValue(frames),
+            Screenshot = r.GetValue(screenshot),
+            BenchFrames = r.GetValue(bench),
+            Msaa = !r.GetValue(noMsaa),
+        };
+        return root;
+    }
+
+    /// <summary>Parses <paramref name="args"/>; on a mistake the outcome carries one line that says what is wrong.</summary>
+    public static Outcome Parse(string[] args)
+    {
+        var root = Build(out var read);
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            var first = result.Errors[0].Message.Split('\n')[0].Trim();
+            return new Outcome(null, first, result);
+        }
+        return new Outcome(read(result), null, result);
+    }
+
+    private static Option<int?> Positive(Option<int?> option)
+    {
+        option.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is int n && n <= 0) r.AddError($"{option.Name} expects a positive number of frames, not {n}.");
+        });
+        return option;
+    }
+}

@@ -1,0 +1,208 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using LiarsDice.Desktop.Audio;
+using LiarsDice.Desktop.Rendering;
+using LiarsDice.Platform;
+using Raylib_cs;
+
+namespace LiarsDice.Desktop;
+
+/// <summary>
+/// The desktop host: a raylib window around the game's host. Each frame: the window's input into
+/// the game, one game frame of the real frame time, the 3D view, the UI, present. It plays and
+/// draws; every decision is the game's.
+/// </summary>
+internal static class DesktopGame
+{
+    public const string Title = "Liar's Dice";
+    private const double FrameBudget = 1.0 / 60.0;
+    private const float MaxFrameSeconds = 0.1f;
+
+    public static int Run(DesktopOptions options)
+    {
+        string dataDir = options.ResolveDataDirectory();
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"liars-dice: the data folder {dataDir} cannot be created: {e.Message}");
+            return Program.ExitFailure;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Size.Width, options.Size.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("liars-dice: the window could not be opened (no usable OpenGL 3.3 display).");
+            return Program.ExitFailure;
+        }
+        // Escape belongs to the game (back buttons, closing videos); the window closes by its close button.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        if (options.Fullscreen) Raylib.ToggleFullscreen();
+
+        RaylibAudioBackend? audio = null;
+        GameHost? host = null;
+        DesktopRenderer? renderer = null;
+        try
+        {
+            audio = new RaylibAudioBackend();
+            var early = new List<string>();
+            var ads = AdSettingsFile.Load(dataDir, early.Add);
+            host = new GameHost(new GameHostOptions
+            {
+                DataDirectory = dataDir,
+                Seed = options.Seed,
+                WallClock = new SystemWallClock(),
+                UrlLauncher = new ProcessUrlLauncher(),
+                Audio = audio,
+                AdSettings = ads with { Automatic = true },
+            });
+            AttachLogFile(host.Log, Path.Combine(dataDir, "game.log"));
+            foreach (var w in early) host.Log.Warning(w);
+            audio.AttachLog(host.Log);
+            host.Log.Info($"Desktop started: data in {dataDir}, window {options.Size}, audio {(audio.Ready ? "on" : "silent")}.");
+            renderer = new DesktopRenderer(host.Log);
+            return Loop(host, audio, renderer, options);
+        }
+        finally
+        {
+            renderer?.Dispose();
+            host?.Dispose();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The log file starts with what was logged while the host was being built.</summary>
+    private static void AttachLogFile(GameLog log, string path)
+    {
+        Action<LogEntry> sink;
+        try
+        {
+            sink = GameLog.FileSink(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The log file {path} cannot be written: {e.Message}");
+            return;
+        }
+        foreach (var e in log.Entries) sink(e);
+        log.AddSink(sink);
+    }
+
+    private static int Loop(GameHost host, RaylibAudioBackend audio, DesktopRenderer renderer, DesktopOptions options)
+    {
+        var engine = host.Engine;
+        var input = new InputRouter();
+        var stats = new FrameStats();
+        var clock = Stopwatch.StartNew();
+        int limit = options.BenchFrames ?? options.Frames ?? int.MaxValue;
+        // The first frames compile shaders and upload meshes; a benchmark reports the steady state.
+        int warmup = options.BenchFrames is int n ? Math.Min(10, n / 10) : 0;
+        bool? focused = null;
+        double previousStart = 0;
+        int exitCode = Program.ExitOk;
+
+        for (int frame = 0; frame < limit; frame++)
+        {
+            double start = clock.Elapsed.TotalSeconds;
+            float dt = frame == 0 ? (float)FrameBudget : (float)Math.Min(MaxFrameSeconds, start - previousStart);
+            previousStart = start;
+            if (Raylib.WindowShouldClose() || engine.App.QuitRequested) break;
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+            bool hasFocus = Raylib.IsWindowFocused();
+            // A window that never had focus (a bare virtual screen) has not lost it.
+            if (focused is null) { if (hasFocus) focused = true; }
+            else if (focused != hasFocus)
+            {
+                focused = hasFocus;
+                engine.SetFocus(hasFocus);
+            }
+
+            var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            input.Route(engine.Input, screen);
+            engine.Frame(dt);
+            audio.Update();
+            renderer.Prepare();
+
+            Raylib.BeginDrawing();
+            renderer.Draw(engine, screen, clock.Elapsed.TotalSeconds);
+            bool last = frame + 1 >= limit;
+            if (last && options.Screenshot is { } shot && !SaveScreenshot(shot, host.Log)) exitCode = Program.ExitFailure;
+            double submitted = clock.Elapsed.TotalSeconds;
+            Raylib.EndDrawing();
+            double presented = clock.Elapsed.TotalSeconds;
+
+            if (frame == 0)
+            {
+                double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                host.Log.Info($"First frame presented {sinceStart:0} ms after the process started.");
+                StartupMs = sinceStart;
+            }
+            if (frame >= warmup) stats.Add((submitted - start) * 1000, (presented - submitted) * 1000, renderer.MeshDraws, renderer.UiDraws);
+            if (engine.App.QuitRequested) break;
+            if (!last) WaitForNextFrame(clock, start);
+        }
+
+        if (options.BenchFrames is not null) PrintBench(stats, warmup, options.Size);
+        host.Log.Info("Desktop closing.");
+        return exitCode;
+    }
+
+    private static double StartupMs;
+
+    private static void PrintBench(FrameStats s, int warmup, WindowSize size)
+    {
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(c, "bench: {0} frames at {1} (first {2} not counted)", s.Count, size, warmup));
+        Console.WriteLine(string.Format(c, "bench: CPU per frame (input + game frame + draw submission): mean {0:0.00} ms, p95 {1:0.00} ms", s.MeanCpu, s.P95Cpu));
+        Console.WriteLine(string.Format(c, "bench: present (swap) mean {0:0.00} ms", s.MeanPresent));
+        Console.WriteLine(string.Format(c, "bench: draw calls per frame: {0:0.#} ({1:0.#} meshes, {2:0.#} UI)", s.MeshDrawsPerFrame + s.UiDrawsPerFrame, s.MeshDrawsPerFrame, s.UiDrawsPerFrame));
+        Console.WriteLine(string.Format(c, "bench: first frame presented {0:0} ms after the process started", StartupMs));
+    }
+
+    /// <summary>Reads what was drawn (before the swap) and writes it to the full path as given.</summary>
+    private static bool SaveScreenshot(string path, GameLog log)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) log.Info($"Screenshot saved to {full}.");
+            else
+            {
+                log.Error($"Screenshot could not be written to {full}.");
+                Console.Error.WriteLine($"liars-dice: the screenshot could not be written to {full}.");
+            }
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"Screenshot could not be written to {path}: {e.Message}");
+            Console.Error.WriteLine($"liars-dice: the screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Holds the frame rate at 60: vsync cannot be trusted (a virtual screen has none).</summary>
+    private static void WaitForNextFrame(Stopwatch clock, double frameStart)
+    {
+        double until = frameStart + FrameBudget;
+        double left = until - clock.Elapsed.TotalSeconds;
+        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+        while (clock.Elapsed.TotalSeconds < until) Thread.SpinWait(64);
+    }
+}

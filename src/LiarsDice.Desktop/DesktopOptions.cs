@@ -1,0 +1,26 @@
+namespace LiarsDice.Desktop;
+
+/// <summary>What the player asked for on the command line.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>Where preferences, analytics, ads.json and game.log live; null for the default folder.</summary>
+    public string? DataDirectory { get; init; }
+    public int? Seed { get; init; }
+    public WindowSize Size { get; init; } = WindowSize.Default;
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Quit after this many frames (for scripted runs).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last frame here as a PNG.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Run this many frames, print the frame cost and quit.</summary>
+    public int? BenchFrames { get; init; }
+
+    /// <summary>Multisampled edges; costly on software renderers.</summary>
+    public bool Msaa { get; init; } = true;
+
+    public string ResolveDataDirectory() =>
+        Path.GetFullPath(string.IsNullOrWhiteSpace(DataDirectory) ? Platform.SqlitePreferenceStore.DefaultDataDirectory() : DataDirectory);
+}

@@ -1,0 +1,36 @@
+using System.CommandLine;
+
+namespace LiarsDice.Desktop;
+
+public static class Program
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+    public const int ExitNoDisplay = 3;
+
+    public static int Main(string[] args)
+    {
+        var outcome = CommandLine.Parse(args);
+        if (outcome.Error is not null)
+        {
+            Console.Error.WriteLine($"liars-dice: {outcome.Error}");
+            return ExitUsage;
+        }
+        // --help and --version print and leave; they need no window.
+        if (outcome.Result.Action is not null)
+            return outcome.Result.Invoke();
+
+        // A window needs a display server; say so plainly before raylib prints its own failure.
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine("liars-dice: no display found (DISPLAY and WAYLAND_DISPLAY are unset); start the game from a desktop session or under xvfb-run.");
+            return ExitNoDisplay;
+        }
+        return DesktopGame.Run(outcome.Options!);
+    }
+
+    public static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using LiarsDice.Desktop.Ui;
+using LiarsDice.Platform;
+using Raylib_cs;
+
+namespace LiarsDice.Desktop.Rendering;
+
+/// <summary>
+/// The one owner of the GPU's resources (programs, meshes, textures, render targets, fonts): it
+/// loads them as the scene first needs them and unloads every one of them when it is disposed.
+/// </summary>
+internal sealed class DesktopRenderer : IDisposable
+{
+    private readonly ShaderProgram _lit;
+    private readonly ShaderProgram _unlit;
+    private readonly GpuMeshes _meshes;
+    private readonly SpriteTextures _sprites;
+    private readonly FontSet _fonts;
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+
+    public DesktopRenderer(GameLog log)
+    {
+        _lit = new ShaderProgram("lit", ShaderSources.Lit);
+        _unlit = new ShaderProgram("unlit", ShaderSources.Unlit);
+        foreach (var p in new[] { _lit, _unlit })
+            if (!p.Valid) log.Error($"The {p.Name} shader did not compile; its objects draw with raylib's default shader.");
+        _meshes = new GpuMeshes(log);
+        SceneRenderer? scene = null;
+        _sprites = new SpriteTextures(log, new PortraitStudio(log, () => scene!));
+        _scene = scene = new SceneRenderer(_meshes, _sprites, _lit, _unlit);
+        _fonts = new FontSet(log);
+        _ui = new UiRenderer(_fonts, _sprites);
+    }
+
+    public int MeshDraws => _scene.DrawCalls;
+    public int UiDraws => _ui.DrawCalls;
+
+    /// <summary>Work that must happen outside the frame's drawing (portraits into their targets).</summary>
+    public void Prepare() => _sprites.RenderPendingPortraits();
+
+    /// <summary>The 3D view, then the UI over it; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(Engine engine, Vector2 screen, double realTime)
+    {
+        _scene.ResetCounters();
+        Raylib.ClearBackground(Colors.ToRaylib(SceneRenderer.Background(engine.Scene) with { a = 1 }));
+        float aspect = screen.Y > 0 ? screen.X / screen.Y : 16f / 9f;
+        _scene.Draw(engine.Scene, SceneRenderer.MainView(engine.Scene, aspect));
+        _ui.Draw(engine, screen, realTime);
+    }
+
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        _sprites.Dispose();
+        _meshes.Dispose();
+        _unlit.Unload();
+        _lit.Unload();
+    }
+}

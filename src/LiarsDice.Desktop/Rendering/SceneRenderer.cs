@@ -1,0 +1,280 @@
+using System.Numerics;
+using LiarsDice.Platform;
+using Raylib_cs;
+
+namespace LiarsDice.Desktop.Rendering;
+
+/// <summary>
+/// Draws whatever a scene holds: meshes with their materials, sprites in the world and outlines,
+/// seen through the live camera. It reads the scene and writes nothing back.
+/// </summary>
+internal sealed unsafe class SceneRenderer
+{
+    private readonly GpuMeshes _meshes;
+    private readonly SpriteTextures _sprites;
+    private readonly ShaderProgram _lit;
+    private readonly ShaderProgram _unlit;
+    private readonly Lighting _lighting = new();
+    private readonly List<Item> _opaque = new();
+    private readonly List<Item> _transparent = new();
+    private readonly List<Item> _hulls = new();
+    private readonly Texture2D _white;
+    private readonly Platform.Material _fallback = new("Default", ShaderKind.Lit, new Platform.Color(0.7f, 0.7f, 0.7f));
+
+    private struct Item
+    {
+        public GpuMeshes.Entry Mesh;
+        public Matrix4x4 World;
+        public Platform.Material? Material;
+        public Vector4 Color;
+        public SpriteTexture? Texture;
+        public int Layer;
+        public float Depth;
+        public bool Sprite;
+    }
+
+    public SceneRenderer(GpuMeshes meshes, SpriteTextures sprites, ShaderProgram lit, ShaderProgram unlit)
+    {
+        _meshes = meshes;
+        _sprites = sprites;
+        _lit = lit;
+        _unlit = unlit;
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>Meshes drawn by the last <see cref="Draw"/> calls since <see cref="ResetCounters"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    public void ResetCounters() => DrawCalls = 0;
+
+    /// <summary>The view of the scene's live camera, or a default look at the table when it has none.</summary>
+    public static View MainView(Scene scene, float aspect)
+    {
+        Platform.Camera? cam = null;
+        foreach (var c in scene.All<Platform.Camera>())
+            if (c.isActiveAndEnabled) { cam = c; break; }
+        if (cam is null)
+        {
+            var pos = new Vector3(0, 2.2f, -3.4f);
+            return new View(pos, MathUtil.LookRotation(new Vector3(0, 0.8f, 0) - pos, Vector3.UnitY), 55, 0.05f, 100, aspect);
+        }
+        return new View(cam.transform.position, cam.transform.rotation, cam.fieldOfView, cam.nearClip, cam.farClip, aspect, cam.cullingMask);
+    }
+
+    public static Platform.Color Background(Scene scene)
+    {
+        foreach (var e in scene.All<Environment3D>())
+            if (e.isActiveAndEnabled) return e.background;
+        return new Platform.Color(0.05f, 0.05f, 0.07f);
+    }
+
+    /// <summary>Draws the whole scene lit by its own lights.</summary>
+    public void Draw(Scene scene, View view)
+    {
+        _lighting.FromScene(scene);
+        Collect(scene.All<MeshRenderer>(), scene.All<SpriteRenderer>(), scene.All<Outline>(), view);
+        Submit(view, _lighting);
+    }
+
+    /// <summary>Draws only the objects under <paramref name="root"/>, lit by <paramref name="lighting"/> (portraits).</summary>
+    public void DrawSubtree(GameObject root, View view, Lighting lighting)
+    {
+        Collect(root.GetComponentsInChildren<MeshRenderer>(false), root.GetComponentsInChildren<SpriteRenderer>(false), root.GetComponentsInChildren<Outline>(false), view);
+        Submit(view, lighting);
+    }
+
+    private void Collect(IEnumerable<MeshRenderer> renderers, IEnumerable<SpriteRenderer> sprites, IEnumerable<Outline> outlines, View view)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        _hulls.Clear();
+        var eye = view.Position;
+        foreach (var r in renderers)
+        {
+            if (!r.isActiveAndEnabled || r.mesh is null) continue;
+            int layer = r.gameObject.layer;
+            if ((view.CullingMask & (1 << layer)) == 0) continue;
+            var entry = _meshes.Get(r.mesh);
+            if (entry.Empty) continue;
+            var mat = r.sharedMaterial ?? _fallback;
+            var world = r.transform.localToWorldMatrix;
+            var item = new Item
+            {
+                Mesh = entry,
+                World = world,
+                Material = mat,
+                Color = mat.color.ToVector4(),
+                Texture = mat.mainTexture is { } tex ? _sprites.Get(tex) : null,
+                Layer = layer,
+                Depth = Vector3.DistanceSquared(eye, world.Translation),
+            };
+            if (mat.shader == ShaderKind.Outline) _hulls.Add(Hull(item, 0.02f, item.Color));
+            else if (item.Color.W < 0.999f) _transparent.Add(item);
+            else _opaque.Add(item);
+        }
+        foreach (var s in sprites)
+        {
+            if (!s.isActiveAndEnabled || s.sprite is null) continue;
+            int layer = s.gameObject.layer;
+            if ((view.CullingMask & (1 << layer)) == 0) continue;
+            var tex = _sprites.Get(s.sprite);
+            if (tex is null) continue;
+            float w = s.sprite.Width > 0 ? s.sprite.Width : tex.Value.Width;
+            float h = s.sprite.Height > 0 ? s.sprite.Height : tex.Value.Height;
+            float k = s.size / Math.Max(1f, Math.Max(w, h));
+            var mesh = _meshes.Get(s.flat ? Platform.Mesh.Plane : Platform.Mesh.Quad);
+            var local = s.flat ? Matrix4x4.CreateScale(w * k, 1, h * k) : Matrix4x4.CreateScale(w * k, h * k, 1);
+            var world = local * s.transform.localToWorldMatrix;
+            _transparent.Add(new Item
+            {
+                Mesh = mesh,
+                World = world,
+                Color = s.color.ToVector4(),
+                Texture = tex,
+                Layer = layer,
+                Depth = Vector3.DistanceSquared(eye, world.Translation),
+                Sprite = true,
+            });
+        }
+        foreach (var o in outlines)
+        {
+            if (!o.isActiveAndEnabled) continue;
+            var color = o.OutlineColor.ToVector4();
+            foreach (var r in o.gameObject.GetComponentsInChildren<MeshRenderer>(false))
+            {
+                if (!r.isActiveAndEnabled || r.mesh is null) continue;
+                if ((view.CullingMask & (1 << r.gameObject.layer)) == 0) continue;
+                var entry = _meshes.Get(r.mesh);
+                if (entry.Empty) continue;
+                _hulls.Add(Hull(new Item { Mesh = entry, World = r.transform.localToWorldMatrix }, o.OutlineWidth, color));
+            }
+        }
+        // Back to front, so blended things show what is behind them.
+        _transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+    }
+
+    /// <summary>The same mesh grown by <paramref name="width"/> world units on every side, for an inverted hull.</summary>
+    private static Item Hull(Item item, float width, Vector4 color)
+    {
+        var min = item.Mesh.Min;
+        var max = item.Mesh.Max;
+        var centre = (min + max) * 0.5f;
+        var extent = max - min;
+        var axisX = new Vector3(item.World.M11, item.World.M12, item.World.M13).Length();
+        var axisY = new Vector3(item.World.M21, item.World.M22, item.World.M23).Length();
+        var axisZ = new Vector3(item.World.M31, item.World.M32, item.World.M33).Length();
+        static float Grow(float localExtent, float axisScale, float w)
+        {
+            float worldExtent = localExtent * axisScale;
+            return worldExtent > 1e-4f ? 1f + 2f * w / worldExtent : 1f;
+        }
+        var grow = Matrix4x4.CreateTranslation(-centre)
+            * Matrix4x4.CreateScale(Grow(extent.X, axisX, width), Grow(extent.Y, axisY, width), Grow(extent.Z, axisZ, width))
+            * Matrix4x4.CreateTranslation(centre);
+        item.World = grow * item.World;
+        item.Color = color;
+        item.Material = null;
+        item.Texture = null;
+        return item;
+    }
+
+    private void Submit(View view, Lighting lighting)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.ViewMatrix));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+
+        _lit.Set(_lit.Ambient, lighting.Ambient);
+        _lit.Set(_lit.ViewPos, view.Position);
+        _lit.Set(_lit.Fog, lighting.Fog);
+        _lit.Set(_lit.LightCount, lighting.Count);
+        _lit.SetArray(_lit.LightPosition, lighting.Position, lighting.Count);
+        _lit.SetArray(_lit.LightDirection, lighting.Direction, lighting.Count);
+        _lit.SetArray(_lit.LightColor, lighting.Color, lighting.Count);
+        _lit.SetArray(_lit.LightCone, lighting.Cone, lighting.Count);
+
+        // Inverted hulls first: their back faces, in a flat colour, peek out around the model drawn next.
+        if (_hulls.Count > 0)
+        {
+            Rlgl.SetCullFace(0);
+            foreach (var h in _hulls) DrawFlat(h, false);
+            Rlgl.SetCullFace(1);
+        }
+        foreach (var it in _opaque) DrawSurface(it, lighting);
+        if (_transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            foreach (var it in _transparent)
+            {
+                if (it.Sprite) DrawSprite(it);
+                else DrawSurface(it, lighting);
+            }
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+    }
+
+    private void DrawSurface(in Item it, Lighting lighting)
+    {
+        var mat = it.Material!;
+        bool mirrored = it.World.GetDeterminant() < 0;
+        bool twoSided = mat.doubleSided || mat.shader == ShaderKind.Clipping;
+        var prog = mat.shader == ShaderKind.Unlit ? _unlit : _lit;
+        var e = mat.emission;
+        prog.SetSurface(it.Color, new Vector3(e.r, e.g, e.b), mat.smoothness);
+        prog.SetTexture(it.Texture?.Texture ?? _white);
+        if (prog == _lit)
+        {
+            prog.SetLightMask(lighting.MaskFor(it.Layer));
+            prog.SetFaceSign(mirrored ? -1f : 1f);
+            if (mat.shader == ShaderKind.Clipping)
+            {
+                var c = mat.GetVector("_ClipCenter");
+                prog.SetClip(new Vector4(c.X, c.Y, c.Z, mat.GetFloat("_ClipRadius")));
+            }
+            else prog.SetClip(Vector4.Zero);
+        }
+        else prog.SetUvFlip(it.Texture?.FlippedY ?? false);
+
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        else if (mirrored) Rlgl.SetCullFace(0);
+        Raylib.DrawMesh(it.Mesh.Gpu, prog.Material, Matrix4x4.Transpose(it.World));
+        DrawCalls++;
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+        else if (mirrored) Rlgl.SetCullFace(1);
+    }
+
+    private void DrawFlat(in Item it, bool twoSided)
+    {
+        _unlit.SetSurface(it.Color, Vector3.Zero, 0);
+        _unlit.SetTexture(_white);
+        _unlit.SetUvFlip(false);
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(it.Mesh.Gpu, _unlit.Material, Matrix4x4.Transpose(it.World));
+        DrawCalls++;
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawSprite(in Item it)
+    {
+        _unlit.SetSurface(it.Color, Vector3.Zero, 0);
+        _unlit.SetTexture(it.Texture!.Value.Texture);
+        _unlit.SetUvFlip(it.Texture.Value.FlippedY);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(it.Mesh.Gpu, _unlit.Material, Matrix4x4.Transpose(it.World));
+        DrawCalls++;
+        Rlgl.EnableBackfaceCulling();
+    }
+}

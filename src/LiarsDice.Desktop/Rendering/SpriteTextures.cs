@@ -1,0 +1,123 @@
+using LiarsDice.Platform;
+using Raylib_cs;
+
+namespace LiarsDice.Desktop.Rendering;
+
+/// <summary>A sprite's picture on the GPU. Render targets come out upside down and say so.</summary>
+internal readonly record struct SpriteTexture(Texture2D Texture, bool FlippedY)
+{
+    public int Width => Texture.Width;
+    public int Height => Texture.Height;
+}
+
+/// <summary>
+/// Turns sprites into textures once: image files from the assets folder, pixels painted by code, and
+/// portraits rendered from a model. Portraits are drawn between frames, so one asked for during a
+/// frame shows from the next.
+/// </summary>
+internal sealed unsafe class SpriteTextures : IDisposable
+{
+    private readonly Dictionary<Sprite, SpriteTexture?> _cache = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Sprite> _pendingPortraits = new();
+    private readonly List<RenderTexture2D> _targets = new();
+    private readonly GameLog _log;
+    private readonly PortraitStudio _studio;
+
+    public SpriteTextures(GameLog log, PortraitStudio studio)
+    {
+        _log = log;
+        _studio = studio;
+    }
+
+    public int Count => _cache.Count;
+
+    /// <summary>The texture of a sprite, or null while it is not ready or when it cannot be made.</summary>
+    public SpriteTexture? Get(Sprite sprite)
+    {
+        if (_cache.TryGetValue(sprite, out var t)) return t;
+        if (sprite.Portrait is not null)
+        {
+            if (!_pendingPortraits.Contains(sprite)) _pendingPortraits.Add(sprite);
+            return null;
+        }
+        t = sprite.Painter is not null ? FromPainter(sprite) : sprite.AssetPath is not null ? FromFile(sprite) : null;
+        if (t is null && sprite.Painter is null && sprite.AssetPath is null) _log.Warning($"Sprite {sprite.name} has no picture; it is not drawn.");
+        _cache[sprite] = t;
+        return t;
+    }
+
+    /// <summary>Renders the portraits asked for since the last call; run outside the frame's drawing.</summary>
+    public void RenderPendingPortraits()
+    {
+        if (_pendingPortraits.Count == 0) return;
+        foreach (var sprite in _pendingPortraits)
+        {
+            var target = _studio.Render(sprite);
+            if (target is { } rt)
+            {
+                _targets.Add(rt);
+                Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+                _cache[sprite] = new SpriteTexture(rt.Texture, true);
+            }
+            else _cache[sprite] = null;
+        }
+        _pendingPortraits.Clear();
+    }
+
+    private SpriteTexture? FromFile(Sprite sprite)
+    {
+        var path = Assets.PathOf(sprite.AssetPath!);
+        if (!File.Exists(path))
+        {
+            _log.Warning($"Sprite {sprite.name}: image {sprite.AssetPath} not found; it is not drawn.");
+            return null;
+        }
+        var tex = Raylib.LoadTexture(path);
+        if (!Raylib.IsTextureValid(tex))
+        {
+            _log.Warning($"Sprite {sprite.name}: image {sprite.AssetPath} could not be decoded; it is not drawn.");
+            return null;
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        return new SpriteTexture(tex, false);
+    }
+
+    private SpriteTexture? FromPainter(Sprite sprite)
+    {
+        if (sprite.Width <= 0 || sprite.Height <= 0 || (long)sprite.Width * sprite.Height > 4096L * 4096)
+        {
+            _log.Warning($"Sprite {sprite.name}: painted size {sprite.Width}x{sprite.Height} is not drawable.");
+            return null;
+        }
+        var pixels = new byte[sprite.Width * sprite.Height * 4];
+        try
+        {
+            sprite.Painter!(pixels);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _log.Error($"Sprite {sprite.name}: painter failed: {e.GetType().Name}: {e.Message}");
+            return null;
+        }
+        Texture2D tex;
+        fixed (byte* p = pixels)
+        {
+            var img = new Image { Data = p, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        return new SpriteTexture(tex, false);
+    }
+
+    public void Dispose()
+    {
+        var targetTextures = new HashSet<uint>(_targets.Select(t => t.Texture.Id));
+        foreach (var t in _cache.Values)
+            if (t is { } st && !targetTextures.Contains(st.Texture.Id)) Raylib.UnloadTexture(st.Texture);
+        foreach (var rt in _targets) Raylib.UnloadRenderTexture(rt);
+        _cache.Clear();
+        _targets.Clear();
+    }
+}
