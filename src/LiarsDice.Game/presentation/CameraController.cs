@@ -71,8 +71,8 @@ public sealed class CameraController : Component
         }
         if (!isDragging) return;
         float dt = Time.deltaTime;
-        currentYRotation = Clamp(NormalizeAngle(currentYRotation + (pointer.X - lastMousePosition.X) * sensitivity * dt), minY, maxY);
-        currentXRotation = Clamp(NormalizeAngle(currentXRotation - sensitivity * (pointer.Y - lastMousePosition.Y) * dt), minX, maxX);
+        currentYRotation = Turn(currentYRotation, (pointer.X - lastMousePosition.X) * sensitivity * dt, minY, maxY);
+        currentXRotation = Turn(currentXRotation, -sensitivity * (pointer.Y - lastMousePosition.Y) * dt, minX, maxX);
         lastMousePosition = pointer;
     }
 
@@ -80,8 +80,8 @@ public sealed class CameraController : Component
     {
         if (isDragging) return;
         float dt = Time.deltaTime;
-        if (enableAutoRotateY) currentYRotation = Clamp(NormalizeAngle(currentYRotation + autoRotateSpeedY * dt), minY, maxY);
-        if (enableAutoRotateX) currentXRotation = Clamp(NormalizeAngle(currentXRotation + autoRotateSpeedX * dt), minX, maxX);
+        if (enableAutoRotateY) currentYRotation = Turn(currentYRotation, autoRotateSpeedY * dt, minY, maxY);
+        if (enableAutoRotateX) currentXRotation = Turn(currentXRotation, autoRotateSpeedX * dt, minX, maxX);
     }
 
     public void ApplyRotation()
@@ -89,6 +89,10 @@ public sealed class CameraController : Component
         targetRotation = MathUtil.FromEuler(currentXRotation, currentYRotation, 0f);
         transform.rotation = MathUtil.Slerp(transform.rotation, targetRotation, smoothSpeed * Time.deltaTime);
     }
+
+    // The angle is folded before the step is added, not after: folding the sum would send a fast
+    // flick past 180 degrees round to the opposite limit.
+    private static float Turn(float angle, float step, float lo, float hi) => Clamp(NormalizeAngle(angle) + step, lo, hi);
 
     private static float Clamp(float a, float lo, float hi) => a < lo ? lo : a > hi ? hi : a;
 }
