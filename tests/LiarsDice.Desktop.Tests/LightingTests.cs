@@ -10,11 +10,10 @@ public class LightingTests
     public void Each_light_reaches_only_the_layers_in_its_culling_mask()
     {
         var engine = new Engine(new EngineOptions());
-        int characters = LayerMask.NameToLayer("Characters");
-        int table = LayerMask.NameToLayer("Table");
+        const int characters = 3, table = 6;
         var all = new GameObject(engine.Scene, "All").AddComponent<Light>();
         var onlyCharacters = new GameObject(engine.Scene, "Rim").AddComponent<Light>();
-        onlyCharacters.cullingMask = LayerMask.GetMask("Characters");
+        onlyCharacters.cullingMask = 1 << characters;
         var off = new GameObject(engine.Scene, "Off").AddComponent<Light>();
         off.enabled = false;
         var dark = new GameObject(engine.Scene, "Dark").AddComponent<Light>();

@@ -39,7 +39,7 @@ internal sealed unsafe class UiRenderer
     public void Draw(Engine engine, Vector2 screen, double realTime)
     {
         DrawCalls = 0;
-        var order = engine.Ui.DrawOrder();
+        var order = engine.Ui.CurrentDrawOrder();
         if (order.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
