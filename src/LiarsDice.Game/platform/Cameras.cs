@@ -10,7 +10,15 @@ public sealed class Camera : Component
     public float farClip { get; set; } = 100f;
     public int cullingMask { get; set; } = ~0;
 
-    public static Camera? main => Engine.Current.Scene.All<Camera>().FirstOrDefault(c => c.isActiveAndEnabled);
+    public static Camera? main
+    {
+        get
+        {
+            foreach (var c in Engine.Current.Scene.Cached<Camera>())
+                if (c.isActiveAndEnabled) return c;
+            return null;
+        }
+    }
 }
 
 /// <summary>An axis of a point-of-view aim, in degrees, kept inside its limits.</summary>
@@ -96,8 +104,10 @@ public sealed class CameraBrain : Component
     protected internal override void LateUpdate()
     {
         VirtualCamera? best = null;
-        foreach (var vc in Engine.Scene.All<VirtualCamera>())
+        var cameras = Engine.Scene.Cached<VirtualCamera>();
+        for (int i = 0; i < cameras.Count; i++)
         {
+            var vc = cameras[i];
             if (!vc.isActiveAndEnabled) continue;
             if (best is null || vc.Priority > best.Priority || (vc.Priority == best.Priority && vc.ActivatedAt > best.ActivatedAt)) best = vc;
         }

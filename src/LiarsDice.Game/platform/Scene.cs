@@ -25,6 +25,12 @@ public sealed class Scene
     private int _order;
     private bool _reloadRequested;
 
+    // The start pass is skipped while every component has started: the last pass left none
+    // waiting (inactive or switched off) and none was added since.
+    private int _waitingToStart;
+    private int _addedSinceStarts;
+    private bool _anyDied;
+
     public Engine Engine { get; }
 
     internal Scene(Engine engine) => Engine = engine;
@@ -48,6 +54,22 @@ public sealed class Scene
     }
 
     public int ComponentCount => _components.Count;
+
+    private readonly Dictionary<Type, (int Version, object List)> _byType = new();
+
+    /// <summary>
+    /// Every live component of the kind, kept until the structure changes, for code that looks
+    /// every frame (the camera brain). A change makes a new list, so one being read stays whole.
+    /// </summary>
+    internal IReadOnlyList<T> Cached<T>() where T : class
+    {
+        if (_byType.TryGetValue(typeof(T), out var entry) && entry.Version == StructureVersion) return (List<T>)entry.List;
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c.IsAlive && c is T t) list.Add(t);
+        _byType[typeof(T)] = (StructureVersion, list);
+        return list;
+    }
 
     internal List<Component> ComponentList => _components;
 
@@ -92,6 +114,7 @@ public sealed class Scene
         c.HasUpdate = Overrides(t, nameof(Component.Update));
         c.HasLateUpdate = Overrides(t, nameof(Component.LateUpdate));
         _components.Add(c);
+        _addedSinceStarts++;
         _snapshotDirty = true;
         StructureVersion++;
         if (_buildDepth > 0) { _pendingAwake.Add(c); return; }
@@ -194,26 +217,42 @@ public sealed class Scene
     /// <summary>Rebuilds the scene at the end of this frame, keeping the objects marked to survive.</summary>
     public void RequestReload() => _reloadRequested = true;
 
+    // The per-frame loops call the components directly, not through Safe: a delegate per call
+    // would allocate on every frame for every component.
     internal void RunStarts()
     {
+        if (_waitingToStart == 0 && _addedSinceStarts == 0) return;
+        _addedSinceStarts = 0; // those added by a Start below count for the next frame
+        int waiting = 0;
         foreach (var c in Snapshot())
         {
-            if (c.Started || !c.Awoken || !c.isActiveAndEnabled) continue;
+            if (c.Started) continue;
+            if (!c.Awoken || !c.isActiveAndEnabled) { if (c.IsAlive) waiting++; continue; }
             c.Started = true;
-            Safe(c, "Start", c.Start);
+            try { c.Start(); }
+            catch (Exception e) { Failed(c, "Start", e); }
         }
+        _waitingToStart = waiting;
     }
 
     internal void RunUpdates()
     {
         foreach (var c in Snapshot())
-            if (c.HasUpdate && c.Started && c.isActiveAndEnabled) Safe(c, "Update", c.Update);
+        {
+            if (!c.HasUpdate || !c.Started || !c.isActiveAndEnabled) continue;
+            try { c.Update(); }
+            catch (Exception e) { Failed(c, "Update", e); }
+        }
     }
 
     internal void RunLateUpdates()
     {
         foreach (var c in Snapshot())
-            if (c.HasLateUpdate && c.Started && c.isActiveAndEnabled) Safe(c, "LateUpdate", c.LateUpdate);
+        {
+            if (!c.HasLateUpdate || !c.Started || !c.isActiveAndEnabled) continue;
+            try { c.LateUpdate(); }
+            catch (Exception e) { Failed(c, "LateUpdate", e); }
+        }
     }
 
     internal void BroadcastFocus(bool focus)
@@ -242,21 +281,29 @@ public sealed class Scene
             _pendingDestroy.Clear();
             foreach (var o in batch) DestroyNow(o);
         }
-        if (_components.RemoveAll(c => !c.IsAlive) > 0) _snapshotDirty = true;
-        _objects.RemoveAll(o => !o.IsAlive);
+        RemoveDead();
 
         if (!_reloadRequested) return false;
         _reloadRequested = false;
         foreach (var o in _objects.ToArray())
             if (o.IsAlive && o.transform.parent is null && !o.KeepOnReload) DestroyNow(o);
+        RemoveDead();
+        return true;
+    }
+
+    // Only after a frame in which something died: sweeping every frame would cost a pass over the scene.
+    private void RemoveDead()
+    {
+        if (!_anyDied) return;
+        _anyDied = false;
         if (_components.RemoveAll(c => !c.IsAlive) > 0) _snapshotDirty = true;
         _objects.RemoveAll(o => !o.IsAlive);
-        return true;
     }
 
     private void DestroyNow(EngineObject o)
     {
         StructureVersion++;
+        _anyDied = true;
         switch (o)
         {
             case GameObject go when go.IsAlive:
@@ -301,11 +348,13 @@ public sealed class Scene
     private void Safe(Component c, string phase, Action a)
     {
         try { a(); }
-        catch (Exception e)
-        {
-            Engine.Log.Error($"{c.GetType().Name}.{phase} on {SafeName(c)} failed: {e.GetType().Name}: {e.Message}");
-            Engine.Log.Trace(e.ToString());
-        }
+        catch (Exception e) { Failed(c, phase, e); }
+    }
+
+    private void Failed(Component c, string phase, Exception e)
+    {
+        Engine.Log.Error($"{c.GetType().Name}.{phase} on {SafeName(c)} failed: {e.GetType().Name}: {e.Message}");
+        Engine.Log.Trace(e.ToString());
     }
 
     private static string SafeName(Component c)

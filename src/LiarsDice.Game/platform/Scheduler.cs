@@ -24,12 +24,13 @@ public sealed class DelayedCall
 
 /// <summary>
 /// Delayed calls of named operations on game time. A binary heap keeps a frame's cost
-/// logarithmic in the number of pending calls.
+/// logarithmic in the number of pending calls; each owner's calls sit in a set, so a call that
+/// runs leaves its owner's record at once however many others the owner has waiting.
 /// </summary>
 public sealed class Scheduler
 {
     private readonly PriorityQueue<DelayedCall, (double, long)> _queue = new();
-    private readonly Dictionary<Component, List<DelayedCall>> _byOwner = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Component, HashSet<DelayedCall>> _byOwner = new(ReferenceEqualityComparer.Instance);
     private readonly Engine _engine;
     private long _seq;
 
@@ -41,26 +42,27 @@ public sealed class Scheduler
     {
         var call = new DelayedCall(owner, name, action, _engine.Time.time + Math.Max(0f, delay), _seq++);
         _queue.Enqueue(call, (call.Due, call.Seq));
-        if (!_byOwner.TryGetValue(owner, out var list)) _byOwner[owner] = list = new List<DelayedCall>();
-        list.Add(call);
+        if (!_byOwner.TryGetValue(owner, out var set)) _byOwner[owner] = set = new HashSet<DelayedCall>(ReferenceEqualityComparer.Instance);
+        set.Add(call);
         return call;
     }
 
     internal void Cancel(Component owner, string name)
     {
-        if (!_byOwner.TryGetValue(owner, out var list)) return;
-        foreach (var c in list) if (c.Name == name) c.Cancel();
-        list.RemoveAll(c => !c.Pending);
+        if (!_byOwner.TryGetValue(owner, out var set)) return;
+        foreach (var c in set) if (c.Name == name) c.Cancel();
+        set.RemoveWhere(c => !c.Pending);
+        if (set.Count == 0) _byOwner.Remove(owner);
     }
 
     internal void CancelAll(Component owner)
     {
-        if (!_byOwner.Remove(owner, out var list)) return;
-        foreach (var c in list) c.Cancel();
+        if (!_byOwner.Remove(owner, out var set)) return;
+        foreach (var c in set) c.Cancel();
     }
 
     internal bool IsPending(Component owner, string name) =>
-        _byOwner.TryGetValue(owner, out var list) && list.Exists(c => c.Pending && c.Name == name);
+        _byOwner.TryGetValue(owner, out var set) && set.Any(c => c.Pending && c.Name == name);
 
     /// <summary>
     /// Runs every call due by now, earliest first. Calls scheduled meanwhile wait for the next
@@ -76,13 +78,13 @@ public sealed class Scheduler
             // Keys order by (due, seq): once a call made during this pass is first, no older due call is left.
             if (key.Item2 >= firstNew) break;
             _queue.Dequeue();
+            if (call.Owner is { } owner && _byOwner.TryGetValue(owner, out var set))
+            {
+                set.Remove(call); // cancelled through its handle or not, it leaves its owner's record here
+                if (set.Count == 0) _byOwner.Remove(owner);
+            }
             if (call.Cancelled) continue;
             call.Done = true;
-            if (call.Owner is { } owner && _byOwner.TryGetValue(owner, out var list))
-            {
-                list.Remove(call);
-                if (list.Count == 0) _byOwner.Remove(owner);
-            }
             if (call.Owner is { IsAlive: false }) continue;
             try { call.Action?.Invoke(); }
             catch (Exception e)
