@@ -201,9 +201,15 @@ public sealed class UIManagerTests : HostTest, IDisposable
         AudioManager.AudioM.PlayGamePlayBGMusic();
         PlayerUtilites.Coins_Transaction(200);
 
+        var oldMenu = _host.ObjectNamed("Menu Music").GetComponent<AudioSource>()!;
+        var oldMatch = _host.ObjectNamed("Match Music").GetComponent<AudioSource>()!;
+        Assert.True(oldMatch.isPlaying);
+
         _host.Press("Pause");
         _host.Press("Home");
         Assert.Equal(1f, Time.timeScale);
+        Assert.False(oldMatch.isPlaying);
+        Assert.True(oldMenu.isPlaying);
         _host.Step();
 
         Assert.True(oldHud == null, "the reload replaces the HUD");
