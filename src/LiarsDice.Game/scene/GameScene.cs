@@ -20,7 +20,7 @@ public static class GameScene
         BuildServices(scene);
         CharacterModels.BuildRoom(scene);
 
-        var defaultMaterial = new Material("Seat Marker", ShaderKind.Lit, Color.Hex("#2B3A33")) { doubleSided = true };
+        var defaultMaterial = new Material("Seat Marker", ShaderKind.Lit, Color.Hex("#2E5E45")) { doubleSided = true };
         var turnMaterial = new Material("Seat Marker Turn", ShaderKind.Lit, Color.Hex("#FFD25C")) { doubleSided = true, emission = Color.Hex("#6A4A00") };
         var clipping = Enum.GetValues<AnimalKind>().ToDictionary(k => k, k =>
             new Material(k + " Clipping", ShaderKind.Clipping, Roster.BodyColour(k)) { doubleSided = true });

@@ -50,6 +50,7 @@ internal static class PlaceholderModels
         face.mesh = Mesh.Sphere;
         face.sharedMaterial = dark;
         face.DefineBlendShapes("eyeBlink", "jawOpen", "smile");
+        renderers.Add(face); // the mouth sits in front of the player's eyes: it is clipped with the head
 
         var armL = Part(scene, "Arm L", root.transform, Mesh.Capsule, fur, new Vector3(-0.3f, 0.82f * h, 0.12f), new Vector3(0.13f, 0.32f, 0.13f), renderers);
         var armR = Part(scene, "Arm R", root.transform, Mesh.Capsule, fur, new Vector3(0.3f, 0.82f * h, 0.12f), new Vector3(0.13f, 0.32f, 0.13f), renderers);
@@ -66,17 +67,17 @@ internal static class PlaceholderModels
 
         float tableY = TableLayout.TableTopY;                              // model space: the root stands on the floor
         float reach = TableLayout.SeatRadius - TableLayout.TableRadius;    // from the seat to the table edge
-        var cup = Part(scene, "Cup", root.transform, Mesh.Cone(0.8f), cupMat, new Vector3(0, tableY + 0.08f, reach + 0.16f), new Vector3(0.16f, 0.16f, 0.16f), null);
+        var cup = Part(scene, "Cup", root.transform, Mesh.Cone(0.8f), cupMat, new Vector3(0.4f, tableY + 0.08f, reach + 0.14f), new Vector3(0.16f, 0.16f, 0.16f), null);
         var diceModel = new GameObject(scene, "Dice Under Cup", root.transform);
-        diceModel.transform.localPosition = new Vector3(0, tableY + 0.025f, reach + 0.16f);
+        diceModel.transform.localPosition = new Vector3(0.4f, tableY + 0.025f, reach + 0.14f);
         for (int k = 0; k < 3; k++)
         {
             var d = Part(scene, "Die " + k, diceModel.transform, Mesh.Cube, dieMat, new Vector3(-0.04f + k * 0.04f, 0, (k % 2) * 0.03f), new Vector3(0.035f), null);
             d.transform.localEulerAngles = new Vector3(0, k * 23, 0);
         }
         diceModel.SetActive(false);
-        var table1 = Part(scene, "Bottle On Table 1", root.transform, Mesh.Cylinder, glass, new Vector3(-0.26f, tableY + 0.09f, reach + 0.1f), new Vector3(0.07f, 0.18f, 0.07f), null);
-        var table2 = Part(scene, "Bottle On Table 2", root.transform, Mesh.Cylinder, glass, new Vector3(-0.36f, tableY + 0.09f, reach + 0.08f), new Vector3(0.07f, 0.18f, 0.07f), null);
+        var table1 = Part(scene, "Bottle On Table 1", root.transform, Mesh.Cylinder, glass, new Vector3(-0.4f, tableY + 0.09f, reach + 0.1f), new Vector3(0.07f, 0.18f, 0.07f), null);
+        var table2 = Part(scene, "Bottle On Table 2", root.transform, Mesh.Cylinder, glass, new Vector3(-0.5f, tableY + 0.09f, reach + 0.06f), new Vector3(0.07f, 0.18f, 0.07f), null);
 
         var animator = root.AddComponent<Animator>();
         AddClips(animator, body.transform, head.transform, armR.transform, armL.transform, cup.transform, h);

@@ -34,7 +34,8 @@ internal static class Seats
         for (int i = 0; i < 4; i++)
         {
             var seat = new GameObject(scene, Names[i], table.transform);
-            seat.transform.position = TableLayout.TableFront(i, 0.3f);
+            // A hair above the felt, so the mat never flickers through it.
+            seat.transform.position = TableLayout.TableFront(i, 0.3f) + new Vector3(0, 0.004f, 0);
             var mat = seat.AddComponent<MeshRenderer>();
             mat.mesh = marker;
             mat.sharedMaterial = markerMaterial;
@@ -82,7 +83,7 @@ internal static class Seats
         }
 
         var spawn = new GameObject(scene, "Player Dice Spawn");
-        spawn.transform.position = TableLayout.TableFront(0, 0.3f);
+        spawn.transform.position = TableLayout.TableFront(0, 0.3f) + new Vector3(0, 0.004f, 0);
 
         var pointer = new GameObject(scene, "Turn Pointer");
         pointer.transform.position = new Vector3(0, TableLayout.TableTopY + 0.03f, 0);
