@@ -122,6 +122,9 @@ public sealed class mainmenucontroller : Component
         for (int s = 1; s <= 3; s++) seats[s].character = others[s - 1];
     }
 
+    /// <summary>Whether a name casts the seats: "fox", "bear", "dawg", "dog" or "bunny", in any case.</summary>
+    public static bool IsCharacterName(string name) => TryParseCharacter(name == "dog" ? "dawg" : name, out _);
+
     // Names only: a number or a list of names is not a character.
     private static bool TryParseCharacter(string name, out PlayerInfo.Character character)
     {

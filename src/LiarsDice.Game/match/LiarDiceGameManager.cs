@@ -85,6 +85,9 @@ public sealed class LiarDiceGameManager : Component
     // Once the result has been reported the table stands still: no further round, no more turns.
     private bool _bMatchOver;
 
+    // A die loss waits for the human's answer to a prompt; a video's reward counts only while it waits.
+    private bool _bAnswerPending;
+
     /// <summary>True once the human has won or been eliminated.</summary>
     public bool IsMatchOver => _bMatchOver;
 
@@ -442,11 +445,13 @@ public sealed class LiarDiceGameManager : Component
         indexNoAfterConsent = playerIndex;
         if (playerIndex == 0)
         {
+            _bAnswerPending = true;
             UIManager.UIM?.Toggle_Popup_PlayerLosingDice(true);
             return;
         }
         if (_bPlayerWasInvovedInElemination)
         {
+            _bAnswerPending = true;
             UIManager.UIM?.Toggle_Popup_PlayerGoingWell(true);
             _bPlayerWasInvovedInElemination = false;
             return;
@@ -470,6 +475,7 @@ public sealed class LiarDiceGameManager : Component
         AdsHandler.Instance?.ShowRewardedVideo(
             () =>
             {
+                if (!RewardStillWanted()) return;
                 _iCanAvailReward = true;
                 LoseDiceAfterRewardedConsent();
             },
@@ -479,6 +485,7 @@ public sealed class LiarDiceGameManager : Component
 
     public void LoseDiceAfterRewardedConsent()
     {
+        _bAnswerPending = false;
         UIManager.UIM?.Toggle_Popup_PlayerLosingDice(false);
         if (_bMatchOver) return;
         int i = indexNoAfterConsent;
@@ -504,6 +511,14 @@ public sealed class LiarDiceGameManager : Component
         NextRoundFirstTurn = i >= playerPositions.Length - 1 ? 0 : i;
         if (_bMatchOver) return;
         Invoke(PlayAnotherRound, 5f);
+    }
+
+    // A reward that arrives after the player has answered otherwise would settle the same loss twice.
+    private bool RewardStillWanted()
+    {
+        if (_bAnswerPending) return true;
+        Log.Warning("A rewarded video ended after the choice was made; its reward is not given.");
+        return false;
     }
 
     // The poison camera is aimed by the engine; which view is live follows from the cameras' priorities.
@@ -587,6 +602,7 @@ public sealed class LiarDiceGameManager : Component
 
     private void RewardSucessesCoinDouble()
     {
+        if (!RewardStillWanted()) return;
         int coins = 2 * Constantf.REWARD_COINS_WHEN_INVOLVE_IN_ELEMINATION;
         PlayerUtilites.Coins_Transaction(coins);
         AnalyticsCallingAgent.AnalyticCall("PlayerIsRoundWinner");

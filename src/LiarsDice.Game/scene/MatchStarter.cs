@@ -16,13 +16,14 @@ public static class MatchStarter
             engine.Log.Error("No front-end controller in the scene; the match cannot start.");
             return false;
         }
-        var match = menu.liarDiceGameManager;
-        var before = match?._playerInfo.Select(p => p.character).ToArray();
-        int errors = engine.Log.Errors.Count();
-        menu.SelectWholeSquad(character);
-        if (engine.Log.Errors.Count() > errors) return false;
+        if (!mainmenucontroller.IsCharacterName(character))
+        {
+            menu.SelectWholeSquad(character); // reports the invalid selection
+            return false;
+        }
         foreach (var panel in menu.AllPanels) panel?.SetActive(false);
+        menu.SelectWholeSquad(character);
         menu.StartGamePlayAfterLoading();
-        return before is not null;
+        return menu.liarDiceGameManager != null;
     }
 }

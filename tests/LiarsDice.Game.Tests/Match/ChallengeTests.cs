@@ -243,4 +243,42 @@ public class ChallengeTests : MatchTest
         Assert.Equal(4, Match.GetPlayerDiceCount(1));
         Assert.Equal(1, Match.NextRoundFirstTurn);
     }
+
+    [Fact]
+    public void A_keep_the_die_reward_arriving_after_the_player_accepted_the_loss_settles_nothing_twice()
+    {
+        Host.Ads.CompleteInitialization();
+        Host.Ads.SetVideoReady(GameScene.RewardedUnit, true);
+        StartWithHands(NoSixes);
+        Press("Liar Button");
+        RunUntil(() => Shown("Losing Dice Accept"), 3);
+        Press("Losing Dice Video");
+        // The popup's keys still reach it while the video plays.
+        Press("Losing Dice Accept");
+        Host.Ads.DeliverReward();
+        Host.Ads.Hide();
+        Host.Step();
+        Assert.Equal(4, Match.GetPlayerDiceCount(0));
+        Assert.False(Match._iCanAvailReward);
+        Host.Advance(5.1f);
+        Assert.Equal(2, Match.RoundCounter);
+        Host.Advance(10f);
+        Assert.Equal(2, Match.RoundCounter);
+    }
+
+    [Fact]
+    public void A_double_coins_reward_arriving_after_the_claim_pays_nothing_more()
+    {
+        Host.Ads.CompleteInitialization();
+        Host.Ads.SetVideoReady(GameScene.RewardedUnit, true);
+        ReachWonChallenge();
+        Press("Going Well Double");
+        Press("Going Well Claim");
+        Host.Ads.DeliverReward();
+        Host.Step();
+        Assert.Equal(200, Coins);
+        Assert.Equal(4, Match.GetPlayerDiceCount(3));
+        Assert.Single(Events, e => e == "PlayerIsRoundWinner");
+        Host.Ads.Hide();
+    }
 }

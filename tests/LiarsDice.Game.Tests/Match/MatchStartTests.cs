@@ -1,5 +1,8 @@
+using LiarsDice.Economy;
 using LiarsDice.Frontend;
 using LiarsDice.Match;
+using LiarsDice.Presentation;
+using LiarsDice.SceneSetup;
 
 namespace LiarsDice.Tests.Match;
 
@@ -86,5 +89,34 @@ public class MatchStartTests : MatchTest
         ExpectError("Invalid player index: " + seat);
         Assert.Equal(0, Match.GetPlayerDiceCount(seat));
         Assert.Equal(5, Match.GetPlayerDiceCount(3));
+    }
+
+    [Theory]
+    [InlineData("fox", PlayerInfo.Character.Fox, "fox")]
+    [InlineData("dog", PlayerInfo.Character.Dawg, "dawg")]
+    [InlineData("Bear", PlayerInfo.Character.Bear, "Bear")]
+    [InlineData("bunny", PlayerInfo.Character.Bunny, "bunny")]
+    public void A_quick_match_casts_the_chosen_character_at_seat_zero_and_the_other_three_once_each(string name, PlayerInfo.Character chosen, string stored)
+    {
+        Assert.True(MatchStarter.Start(Host.Engine, name));
+        var cast = Match._playerInfo.Select(p => p.character).ToList();
+        Assert.Equal(chosen, cast[0]);
+        Assert.Equal(Enum.GetValues<PlayerInfo.Character>().OrderBy(c => c), cast.OrderBy(c => c));
+        Assert.Equal(stored, Host.Prefs.GetString(Constantf.CURRENT_SELECTED_PLAYER));
+        Assert.All(Match._playerInfo, p => Assert.Equal(4, p.transform.childCount));
+        Assert.Same(Match._playerInfo[0].characterAnimations, Match._playerAnimators[0]);
+    }
+
+    [Theory]
+    [InlineData("wolf")]
+    [InlineData("2")]
+    public void A_name_that_is_no_character_starts_nothing_and_changes_no_seat(string name)
+    {
+        ExpectError("Invalid character selection: " + name);
+        var before = Match._playerInfo.Select(p => p.character).ToList();
+        Assert.False(MatchStarter.Start(Host.Engine, name));
+        Assert.Equal(before, Match._playerInfo.Select(p => p.character));
+        Assert.False(Host.Prefs.HasKey(Constantf.CURRENT_SELECTED_PLAYER));
+        Assert.Empty(Events);
     }
 }
