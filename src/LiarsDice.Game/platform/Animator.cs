@@ -17,7 +17,11 @@ public sealed class Animator : Component
     public float crossFade { get; set; } = 0.25f;
     public float speed { get; set; } = 1f;
     public AnimationClip? Current { get; private set; }
-    public float StateTime { get; private set; }
+
+    // A double, so that n frames of 1/60 s reach an event at n/60 s on the n-th frame.
+    private double _stateTime;
+
+    public float StateTime => (float)_stateTime;
     public string? CurrentStateName => Current?.name;
 
     /// <summary>Every state switched to, in order (handy for tests and diagnostics).</summary>
@@ -49,7 +53,7 @@ public sealed class Animator : Component
         _fadeElapsed = 0;
         _fadeLength = Current is null ? 0 : crossFade;
         Current = clip;
-        StateTime = 0;
+        _stateTime = 0;
         History.Add(state);
         FireEvents(clip, -1f, 0f);
     }
@@ -59,36 +63,49 @@ public sealed class Animator : Component
         var clip = Current;
         if (clip is null) return;
         float dt = Engine.Time.deltaTime * speed;
-        float before = StateTime;
-        StateTime += dt;
+        double before = _stateTime;
+        _stateTime += dt;
         _fadeElapsed += dt;
+        double length = clip.length;
+        // A moment within the tolerance of now counts as reached: float frame times fall a hair short.
+        double now = _stateTime + GameTime.Tolerance;
 
         if (clip.loop)
         {
-            float a = before % clip.length, b = StateTime % clip.length;
-            if (b < a) { FireEvents(clip, a, clip.length); FireEvents(clip, -1f, b); }
+            // The window starts where the last frame's ended, so no moment is heard twice.
+            double a = before == 0 ? 0 : (before + GameTime.Tolerance) % length, b = now % length;
+            if (b < a) { FireEvents(clip, a, length); FireEvents(clip, -1, b); }
             else FireEvents(clip, a, b);
         }
         else
         {
-            FireEvents(clip, before, Math.Min(StateTime, clip.length));
+            FireEvents(clip, before == 0 ? 0 : before + GameTime.Tolerance, Math.Min(now, length));
         }
         if (!ReferenceEquals(Current, clip)) return; // an event switched the state
 
-        Apply(clip, clip.loop ? StateTime % clip.length : Math.Min(StateTime, clip.length));
+        Apply(clip, (float)(clip.loop ? _stateTime % length : Math.Min(now, length)));
 
-        if (!clip.loop && StateTime >= clip.length && clip.next is { } next && _states.ContainsKey(next))
+        if (!clip.loop && now >= length && clip.next is { } next && _states.ContainsKey(next))
             Play(next);
     }
 
-    private void FireEvents(AnimationClip clip, float after, float upTo)
+    private void FireEvents(AnimationClip clip, double after, double upTo)
     {
         foreach (var e in clip.Events)
         {
             if (e.Time <= after || e.Time > upTo) continue;
             if (e.Time == 0 && after >= 0) continue;
             foreach (var c in gameObject.Components)
-                if (c.IsAlive && c is IAnimationEventReceiver r) r.OnAnimationEvent(e.Function);
+            {
+                if (!c.IsAlive || c is not IAnimationEventReceiver r) continue;
+                // One receiver's fault must not keep the event from the others, nor stop the pose.
+                try { r.OnAnimationEvent(e.Function); }
+                catch (Exception ex)
+                {
+                    Engine.Log.Error($"{c.GetType().Name}.OnAnimationEvent({e.Function}) on {gameObject.name} failed: {ex.GetType().Name}: {ex.Message}");
+                    Engine.Log.Trace(ex.ToString());
+                }
+            }
             if (!ReferenceEquals(Current, clip)) return;
         }
     }

@@ -15,7 +15,7 @@ public sealed class GameTime
     public float timeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0 ? 0 : value;
+        set => _timeScale = value < 0 || float.IsNaN(value) ? 0 : value; // NaN would poison game time for good
     }
 
     /// <summary>Scaled seconds since the previous frame.</summary>

@@ -15,13 +15,17 @@ public sealed class WaitForEndOfFrame
     public static readonly WaitForEndOfFrame Instance = new();
 }
 
-/// <summary>A running timed routine. Yield null to resume next frame, another IEnumerator to run it nested.</summary>
+/// <summary>
+/// A running timed routine. Yield null to resume next frame, another IEnumerator to run it nested,
+/// or a started routine (what StartCoroutine returns) to wait until that one ends.
+/// </summary>
 public sealed class Routine
 {
     internal readonly Stack<IEnumerator> Stack = new();
     internal double WakeAt;
     internal long WakeFrame;
     internal bool AtEndOfFrame;
+    internal Routine? WaitingFor;
 
     internal Routine(Component owner, string? name)
     {
@@ -79,6 +83,8 @@ public sealed class RoutineRunner
             var r = _running[i];
             if (r.Finished || r.AtEndOfFrame != endOfFrame) continue;
             if (!endOfFrame && (r.WakeAt > now || r.WakeFrame > _engine.Time.frameCount)) continue;
+            if (r.WaitingFor is { Finished: false }) continue;
+            r.WaitingFor = null;
             Step(r);
         }
         _running.RemoveAll(r => r.Finished);
@@ -118,6 +124,13 @@ public sealed class RoutineRunner
                 case IEnumerator nested:
                     r.Stack.Push(nested);
                     continue;
+                case Routine other when ReferenceEquals(other, r):
+                    r.WakeAt = double.NegativeInfinity; // waiting for itself would never end
+                    return;
+                case Routine other:
+                    r.WaitingFor = other;
+                    r.WakeAt = double.NegativeInfinity;
+                    return;
                 default:
                     // null or anything else: next frame
                     r.WakeAt = double.NegativeInfinity;

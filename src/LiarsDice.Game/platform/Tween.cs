@@ -15,7 +15,7 @@ public class Tween
     internal Tween(EngineObject? target, float duration, Action? capture, Action<float>? apply)
     {
         _target = target;
-        Duration = Math.Max(0f, duration);
+        Duration = float.IsFinite(duration) && duration > 0 ? duration : 0f;
         _capture = capture;
         _apply = apply;
     }

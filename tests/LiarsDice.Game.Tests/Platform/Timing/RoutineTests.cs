@@ -203,3 +203,33 @@ public class RoutineTests : HostTest
         }
     }
 }
+
+public class RoutineWaitingTests : HostTest
+{
+    [Fact]
+    public void Yielding_a_started_routine_waits_until_it_ends()
+    {
+        var owner = Make("owner").AddComponent<LiarsDice.Tests.Platform.Lifecycle.Probe>();
+        var steps = new List<string>();
+        owner.StartCoroutine(Outer());
+
+        Host.Advance(0.4f);
+        Assert.Equal(["outer", "inner"], steps);
+        Host.Advance(0.2f);
+        Assert.Equal(["outer", "inner", "inner done", "outer done"], steps);
+
+        IEnumerator Outer()
+        {
+            steps.Add("outer");
+            yield return owner.StartCoroutine(Inner());
+            steps.Add("outer done");
+        }
+
+        IEnumerator Inner()
+        {
+            steps.Add("inner");
+            yield return new WaitForSeconds(0.5f);
+            steps.Add("inner done");
+        }
+    }
+}
