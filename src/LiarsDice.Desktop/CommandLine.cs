@@ -35,9 +35,18 @@ public static class CommandLine
         var bench = Positive(new Option<int?>("--bench-frames") { Description = "Run N frames, print the CPU time per frame and the draw calls, then quit.", HelpName = "N" });
         var noMsaa = new Option<bool>("--no-msaa") { Description = "Turn off 4x multisampling (faster on software rendering)." };
 
+        // The content preview: look at the room and the animals without playing.
+        var scene = new Option<string>("--scene") { Description = "What to show: game (default) or preview (the room and the four animals).", HelpName = "NAME", DefaultValueFactory = _ => "game" };
+        scene.AcceptOnlyFromAmong("game", "preview");
+        var previewCamera = new Option<string?>("--preview-camera") { Description = "Preview view: overview, seat0 or portrait[:SEAT].", HelpName = "VIEW" };
+        var previewClip = new Option<string?>("--preview-clip") { Description = "Preview: the clip every animal plays (idle, rolling, peaking, reveal, liar, drink, death, standing).", HelpName = "CLIP" };
+        var previewAt = new Option<string?>("--preview-at") { Description = "Preview: freeze the clip this many seconds in.", HelpName = "SECONDS" };
+        var previewFace = new Option<string?>("--preview-face") { Description = "Preview: face weights 0..100 as blink,jaw,smile.", HelpName = "B,J,S" };
+
         var root = new RootCommand("Liar's Dice: bluff your way past three animals at a round table.")
         {
             dataDir, seed, size, fullscreen, frames, screenshot, bench, noMsaa,
+            scene, previewCamera, previewClip, previewAt, previewFace,
         };
         read = r => new DesktopOptions
         {
@@ -49,6 +58,11 @@ public static class CommandLine
             Screenshot = r.GetValue(screenshot),
             BenchFrames = r.GetValue(bench),
             Msaa = !r.GetValue(noMsaa),
+            Scene = r.GetValue(scene) ?? "game",
+            PreviewCamera = r.GetValue(previewCamera),
+            PreviewClip = r.GetValue(previewClip),
+            PreviewAt = r.GetValue(previewAt),
+            PreviewFace = r.GetValue(previewFace),
         };
         return root;
     }

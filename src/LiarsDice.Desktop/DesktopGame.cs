@@ -63,6 +63,9 @@ internal static class DesktopGame
                 UrlLauncher = new ProcessUrlLauncher(),
                 Audio = audio,
                 AdSettings = ads with { Automatic = true },
+                Scene = options.Scene == "preview"
+                    ? e => Content.ContentPreview.Build(e, Content.PreviewOptions.Parse(options.PreviewCamera, options.PreviewClip, options.PreviewAt, options.PreviewFace))
+                    : null,
             });
             AttachLogFile(host.Log, Path.Combine(dataDir, "game.log"));
             foreach (var w in early) host.Log.Warning(w);

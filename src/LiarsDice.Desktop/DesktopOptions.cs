@@ -21,6 +21,15 @@ public sealed record DesktopOptions
     /// <summary>Multisampled edges; costly on software renderers.</summary>
     public bool Msaa { get; init; } = true;
 
+    /// <summary>"game" (the default) or "preview": the content preview of the room and the four animals.</summary>
+    public string Scene { get; init; } = "game";
+
+    /// <summary>Preview only: "overview", "seat0" or "portrait[:SEAT]", a clip to play, when to freeze it, face weights.</summary>
+    public string? PreviewCamera { get; init; }
+    public string? PreviewClip { get; init; }
+    public string? PreviewAt { get; init; }
+    public string? PreviewFace { get; init; }
+
     public string ResolveDataDirectory() =>
         Path.GetFullPath(string.IsNullOrWhiteSpace(DataDirectory) ? Platform.SqlitePreferenceStore.DefaultDataDirectory() : DataDirectory);
 }

@@ -43,6 +43,7 @@ public class CommandLineTests
     [InlineData("--bench-frames", "0", "--bench-frames")]
     [InlineData("--seed", "abc", "abc")]
     [InlineData("--colour", "red", "--colour")]
+    [InlineData("--scene", "menu", "menu")]
     public void A_mistaken_option_gives_one_line_naming_it(string option, string value, string named)
     {
         var outcome = CommandLine.Parse([option, value]);
@@ -51,6 +52,21 @@ public class CommandLineTests
         Assert.NotNull(outcome.Error);
         Assert.DoesNotContain('\n', outcome.Error);
         Assert.Contains(named, outcome.Error);
+    }
+
+    [Fact]
+    public void The_content_preview_and_its_view_reach_the_game()
+    {
+        var game = CommandLine.Parse([]).Options!;
+        Assert.Equal("game", game.Scene);
+
+        var o = CommandLine.Parse(["--scene", "preview", "--preview-camera", "portrait:1", "--preview-clip", "drink",
+            "--preview-at", "1.5", "--preview-face", "100,0,0"]).Options!;
+        Assert.Equal("preview", o.Scene);
+        Assert.Equal("portrait:1", o.PreviewCamera);
+        Assert.Equal("drink", o.PreviewClip);
+        Assert.Equal("1.5", o.PreviewAt);
+        Assert.Equal("100,0,0", o.PreviewFace);
     }
 
     [Theory]

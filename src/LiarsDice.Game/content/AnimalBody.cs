@@ -68,7 +68,7 @@ internal static class AnimalBody
         float torsoH = torsoTop - torsoBottom;
         float torsoY = (torsoTop + torsoBottom) * 0.5f;
         var torso = Shape(scene, "Torso", body, Mesh.Sphere, fur, new Vector3(0, torsoY, 0), new Vector3(w, torsoH, d)).transform;
-        Shape(scene, "Chest", body, Mesh.Sphere, belly, new Vector3(0, torsoY - torsoH * 0.04f, d * 0.2f), new Vector3(w * 0.7f, torsoH * 0.74f, d * 0.64f));
+        Shape(scene, "Chest", body, Mesh.Sphere, belly, new Vector3(0, torsoY - torsoH * 0.02f, d * 0.2f), new Vector3(w * 0.76f, torsoH * 0.78f, d * 0.7f));
 
         var tail = Pivot(scene, "Tail", body, new Vector3(0, 0.07f, -d * 0.4f)).transform;
 
@@ -80,6 +80,7 @@ internal static class AnimalBody
 
         var rig = root.AddComponent<FaceRig>();
         float e = look.EyeSize;
+        var shine = ContentMaterials.Get(scene, "Eye Shine", Color.Hex("#FFFFFF"), 0.9f, Color.Hex("#9A9A9A"));
         foreach (int side in new[] { -1, 1 })
         {
             string s = side < 0 ? "L" : "R";
@@ -87,8 +88,10 @@ internal static class AnimalBody
             float ez = SurfaceZ(hs, ex, look.EyeUp) - e * 0.28f;
             var eyeAt = new Vector3(ex, look.EyeUp, ez);
             Shape(scene, "Eye " + s, headCentre, Mesh.Sphere, eye, eyeAt, new Vector3(e, e * 1.15f, e * 0.8f));
+            Shape(scene, "Eye Shine " + s, headCentre, Mesh.Sphere, shine, eyeAt + new Vector3(e * 0.14f, e * 0.2f, e * 0.3f), new Vector3(e * 0.3f));
+            // Open, the lid is tucked away behind the eye; blinking, it grows over the eye.
             var lidShape = Shape(scene, "Lid " + s, headCentre, Mesh.Sphere, lid,
-                eyeAt + new Vector3(0, e * 0.64f, -e * 0.02f), new Vector3(e * 1.32f, e * 0.3f, e * 0.92f));
+                eyeAt + new Vector3(0, 0, -e * 0.3f), new Vector3(e * 0.5f));
             rig.Drive(CharacterModel.BlendEyeBlink, lidShape.transform,
                 new FaceRig.Placement(eyeAt + new Vector3(0, 0.02f * e, e * 0.06f), Quaternion.Identity, new Vector3(e * 1.3f, e * 1.36f, e * 0.98f)));
         }

@@ -134,8 +134,8 @@ internal static class AnimalClips
         var rest = AnimalPose.Rest;
         return Clip(p, "liar", LiarLength, false, "idle",
             (0f, rest),
-            (0.25f, rest with { BodyTurn = new(-6, 0, 0), HeadTurn = new(-8, 0, 0), PawR = new(0.24f, 1.16f, 0.32f) }),
-            (0.42f, rest with { BodyTurn = new(14, 0, 0), HeadTurn = new(6, 0, 0), PawR = new(0.17f, pawY, 0.63f) }),
+            (0.26f, rest with { BodyTurn = new(-6, 0, 0), HeadTurn = new(-8, 0, 0), PawR = new(0.24f, 1.24f, 0.28f) }),
+            (0.46f, rest with { BodyTurn = new(14, 0, 0), HeadTurn = new(6, 0, 0), PawR = new(0.17f, pawY, 0.63f) }),
             (0.6f, rest with { BodyTurn = new(12, 0, 0), HeadTurn = new(4, 0, 0), PawR = new(0.17f, pawY, 0.63f) }),
             (0.9f, rest with { BodyTurn = new(18, 0, 0), HeadTurn = new(-10, 0, 0), PawR = new(0.05f, 1.02f, 0.9f) }),
             (1.2f, rest with { BodyTurn = new(19, 0, 0), HeadTurn = new(-9, 0, 2), PawR = new(0.05f, 1.04f, 0.95f) }),

@@ -5,8 +5,8 @@ namespace LiarsDice.Content;
 
 /// <summary>
 /// A scene for looking at the content: the room with the fox, dog, bear and bunny at seats 0..3,
-/// seen from a high corner, from seat 0's eyes (seat 0's head cut away, as in the game) or in a
-/// portrait of one seat.
+/// seen from a high corner, from seat 0's eyes (seat 0's head cut away, as in the game), in a
+/// portrait of one seat or close up from its front right.
 /// </summary>
 public static class ContentPreview
 {
@@ -40,7 +40,7 @@ public static class ContentPreview
             case PreviewView.Seat0:
             {
                 var head = models[0].Head.position;
-                CutHead(models[0], head, 0.24f);
+                CutHead(models[0], head, 0.32f);
                 cam.transform.position = head + new Vector3(0, 0.03f, 0.04f);
                 cam.transform.LookAt(new Vector3(0, TableLayout.TableTopY + 0.2f, 0.1f));
                 cam.fieldOfView = 60;
@@ -54,6 +54,17 @@ public static class ContentPreview
                 cam.transform.position = head + forward * 0.95f + new Vector3(0, 0.02f, 0);
                 cam.transform.LookAt(head + new Vector3(0, -0.08f, 0));
                 cam.fieldOfView = 34;
+                break;
+            }
+            case PreviewView.Closeup:
+            {
+                // Three-quarters from the front right, framing the character and its side of the table.
+                int s = Math.Clamp(options.PortraitSeat, 0, 3);
+                var facing = TableLayout.SeatFacing(s);
+                var seatAt = TableLayout.SeatPosition(s);
+                cam.transform.position = seatAt + Vector3.Transform(new Vector3(0.95f, 1.45f, 1.25f), facing);
+                cam.transform.LookAt(seatAt + Vector3.Transform(new Vector3(0.05f, 0.95f, 0.25f), facing));
+                cam.fieldOfView = 45;
                 break;
             }
             default:

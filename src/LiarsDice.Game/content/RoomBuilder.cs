@@ -23,12 +23,12 @@ public static class RoomBuilder
         env.background = new Color(0.025f, 0.02f, 0.025f);
         env.fogColor = env.background;
 
-        var felt = ContentMaterials.Get(scene, "Felt", Color.Hex("#1E6A43"), 0.05f);
-        var tableWood = ContentMaterials.Get(scene, "Table Wood", Color.Hex("#6A3D20"), 0.55f);
+        var felt = ContentMaterials.Get(scene, "Felt", Color.Hex("#17553A"), 0.05f);
+        var tableWood = ContentMaterials.Get(scene, "Table Wood", Color.Hex("#5A3219"), 0.25f);
         var chairWood = ContentMaterials.Get(scene, "Chair Wood", Color.Hex("#4E2E1B"), 0.45f);
-        var cushion = ContentMaterials.Get(scene, "Chair Cushion", Color.Hex("#7C2630"), 0.15f);
+        var cushion = ContentMaterials.Get(scene, "Chair Cushion", Color.Hex("#5E1E26"), 0.15f);
         var floorMat = ContentMaterials.Get(scene, "Floor Boards", Color.Hex("#3A281B"), 0.3f);
-        var rugMat = ContentMaterials.Get(scene, "Rug", Color.Hex("#5B1D24"), 0.05f);
+        var rugMat = ContentMaterials.Get(scene, "Rug", Color.Hex("#33181A"), 0.05f);
         var wallMat = ContentMaterials.Get(scene, "Wall", Color.Hex("#231C1A"), 0.05f);
         var shadeMat = ContentMaterials.Get(scene, "Lamp Shade", Color.Hex("#2F4A3A"), 0.6f, Color.Hex("#0A0F0C"));
         var bulbMat = ContentMaterials.Get(scene, "Bulb", Color.Hex("#FFE2A8"), 0.9f, Color.Hex("#FFD28A"));
@@ -87,7 +87,7 @@ public static class RoomBuilder
         var lamp = lampGo.AddComponent<Light>();
         lamp.type = LightType.Spot;
         lamp.color = Color.Hex("#FFCF8E");
-        lamp.intensity = 2.4f;
+        lamp.intensity = 2.1f;
         lamp.range = 7f;
         lamp.spotAngle = 125f;
 

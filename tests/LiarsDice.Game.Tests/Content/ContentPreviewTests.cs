@@ -13,6 +13,7 @@ public class ContentPreviewTests : ContentTest
     [InlineData("overview")]
     [InlineData("seat0")]
     [InlineData("portrait:1")]
+    [InlineData("closeup:3")]
     public void The_preview_seats_the_four_animals_and_runs_cleanly(string view)
     {
         var host = Preview(PreviewOptions.Parse(view));
@@ -60,6 +61,7 @@ public class ContentPreviewTests : ContentTest
     [InlineData("portrait", PreviewView.Portrait, 2)]
     [InlineData("Portrait:3", PreviewView.Portrait, 3)]
     [InlineData("portrait:7", PreviewView.Portrait, 2)]
+    [InlineData("closeup:0", PreviewView.Closeup, 0)]
     [InlineData("seat0", PreviewView.Seat0, 2)]
     [InlineData("", PreviewView.Overview, 2)]
     [InlineData("somewhere", PreviewView.Overview, 2)]

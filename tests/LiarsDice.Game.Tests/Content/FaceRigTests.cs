@@ -17,12 +17,18 @@ public class FaceRigTests : ContentTest
     {
         var m = Seat(kind);
         Host.Step();
-        foreach (var side in new[] { "L", "R" })
+        var forward = m.Root.transform.forward;
+        void AssertOpen()
         {
-            var eye = Box(Part(m, "Eye " + side));
-            var open = Box(Part(m, "Lid " + side));
-            Assert.True(open.Min.Y > eye.Centre.Y, "an open lid hangs over the pupil");
+            foreach (var side in new[] { "L", "R" })
+            {
+                var eye = Box(Part(m, "Eye " + side));
+                var lid = Box(Part(m, "Lid " + side));
+                Assert.True(lid.Max.Y - lid.Min.Y < eye.Max.Y - eye.Min.Y, $"the open lid {side} is as big as the eye");
+                Assert.True(Vector3.Dot(lid.Centre - eye.Centre, forward) < 0, $"the open lid {side} is not tucked behind the eye");
+            }
         }
+        AssertOpen();
         SetWeight(m, CharacterModel.BlendEyeBlink, 100);
         foreach (var side in new[] { "L", "R" })
         {
@@ -32,7 +38,7 @@ public class FaceRigTests : ContentTest
                 $"the closed lid {side} leaves the eye showing");
         }
         SetWeight(m, CharacterModel.BlendEyeBlink, 0);
-        Assert.True(Box(Part(m, "Lid L")).Min.Y > Box(Part(m, "Eye L")).Centre.Y);
+        AssertOpen();
     }
 
     [Fact]
