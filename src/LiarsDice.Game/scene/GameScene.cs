@@ -11,8 +11,8 @@ namespace LiarsDice.SceneSetup;
 /// <summary>The game's one scene: builds every object and sets every reference.</summary>
 public static class GameScene
 {
-    /// <summary>The ad unit of the rewarded video.</summary>
-    public const string RewardedUnit = "rewarded-video";
+    /// <summary>The ad unit of the rewarded video (a per-build setting).</summary>
+    public static string RewardedUnit => AdUnitSettings.RewardedID;
 
     public static void Build(Engine engine)
     {
@@ -61,8 +61,8 @@ public static class GameScene
     private static void BuildServices(Scene scene)
     {
         var wrapper = new GameObject(scene, "Mediation Ads Wrapper").AddComponent<MediationAdsWrapper>();
-        wrapper.SdkKey = Environment.GetEnvironmentVariable("LIARSDICE_ADS_SDK_KEY") ?? "";
-        wrapper.RewardedID = RewardedUnit;
+        wrapper.SdkKey = AdUnitSettings.SdkKey;
+        wrapper.RewardedID = AdUnitSettings.RewardedID;
         new GameObject(scene, "Ads Handler").AddComponent<AdsHandler>();
         new GameObject(scene, "Analytics Bootstrap").AddComponent<AnalyticsBootstrap>();
     }
