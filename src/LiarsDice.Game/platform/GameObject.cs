@@ -118,6 +118,7 @@ public sealed class GameObject : EngineObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = true) where T : class
     {
         var list = new List<T>();
+        if (!includeInactive && !activeInHierarchy) return list; // hidden by an ancestor
         Collect(this, list, includeInactive);
         return list;
 
