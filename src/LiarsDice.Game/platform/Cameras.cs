@@ -69,7 +69,8 @@ public sealed class VirtualCamera : Component
 
     internal long ActivatedAt;
 
-    protected internal override void OnEnable() => ActivatedAt = Engine.Time.frameCount * 1000L + (Order % 1000);
+    // Among equal priorities the camera enabled last is live, even when several are enabled in one frame.
+    protected internal override void OnEnable() => ActivatedAt = gameObject.Scene.NextActivation();
 
     public PovAim? Pov => GetComponent<PovAim>();
 

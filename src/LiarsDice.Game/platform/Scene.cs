@@ -82,6 +82,11 @@ public sealed class Scene
 
     internal void MarkStructureChanged() => StructureVersion++;
 
+    private long _activations;
+
+    /// <summary>A number that grows with every call: the order in which things were switched on.</summary>
+    internal long NextActivation() => ++_activations;
+
     /// <summary>
     /// Inside a build, components added get Awake/OnEnable only when the outermost build ends,
     /// so the builder can set their references first, the way a loaded scene file would.
