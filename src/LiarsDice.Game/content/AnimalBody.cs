@@ -115,16 +115,16 @@ internal static class AnimalBody
         Shape(scene, "Chin", jaw, Mesh.Sphere, muzzle, new Vector3(0, -mz.Y * 0.1f, mz.Z * 0.32f), new Vector3(mz.X * 0.78f, mz.Y * 0.5f, mz.Z * 0.78f));
         rig.Drive(CharacterModel.BlendJawOpen, jaw, new FaceRig.Placement(jaw.localPosition, MathUtil.FromEuler(26, 0, 0), Vector3.One));
 
-        float mouthY = -mz.Y * 0.2f;
-        float mouthZ = mz.Z * 0.5f * MathF.Sqrt(1f - 0.16f) - 0.003f;
+        float mouthY = -mz.Y * 0.16f;
+        float mouthZ = mz.Z * 0.5f * MathF.Sqrt(1f - 0.32f * 0.32f) - 0.002f;
         foreach (int side in new[] { -1, 1 })
         {
             var corner = Pivot(scene, side < 0 ? "Mouth Corner L" : "Mouth Corner R", headCentre,
-                ma + new Vector3(0, mouthY, mouthZ), new Vector3(0, 0, 6 * side)).transform;
+                ma + new Vector3(0, mouthY, mouthZ), new Vector3(0, 0, 12 * side)).transform;
             Shape(scene, "Lip", corner, Mesh.Sphere, lip, new Vector3(side * mz.X * 0.16f, 0, -mz.Z * 0.05f),
-                new Vector3(mz.X * 0.34f, 0.011f, 0.012f), new Vector3(0, 18 * side, 0));
+                new Vector3(mz.X * 0.36f, 0.015f, 0.015f), new Vector3(0, 18 * side, 0));
             rig.Drive(CharacterModel.BlendSmile, corner,
-                new FaceRig.Placement(corner.localPosition + new Vector3(0, mz.Y * 0.05f, 0), MathUtil.FromEuler(0, 0, 30 * side), Vector3.One));
+                new FaceRig.Placement(corner.localPosition + new Vector3(0, mz.Y * 0.06f, 0.002f), MathUtil.FromEuler(0, 0, 38 * side), Vector3.One));
         }
 
         // Arms: shoulder and elbow pivots, each bone along its pivot's +Z.

@@ -39,11 +39,11 @@ public static class ContentPreview
         {
             case PreviewView.Seat0:
             {
-                var head = models[0].Head.position;
-                CutHead(models[0], head, 0.32f);
-                cam.transform.position = head + new Vector3(0, 0.03f, 0.04f);
-                cam.transform.LookAt(new Vector3(0, TableLayout.TableTopY + 0.2f, 0.1f));
-                cam.fieldOfView = 60;
+                // Where the game's own view sits: a little above the eyes, looking over the table.
+                CutHead(models[0], models[0].Head.position, 0.32f);
+                cam.transform.position = TableLayout.SeatPosition(0) + new Vector3(0, TableLayout.EyeHeight + 0.08f, 0.05f);
+                cam.transform.LookAt(new Vector3(0, TableLayout.TableTopY, 0.15f));
+                cam.fieldOfView = 62;
                 break;
             }
             case PreviewView.Portrait:

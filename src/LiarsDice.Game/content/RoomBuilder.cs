@@ -42,11 +42,13 @@ public static class RoomBuilder
         table.gameObject.layer = tableLayer;
         float top = TableLayout.TableTopY, d = TableLayout.TableRadius * 2;
         var tableTop = Pivot(scene, "Table Top", table, new Vector3(0, top, 0)).transform;
+        // Round things this big show their facets with the usual 24 segments.
+        var round = Mesh.Primitive(PrimitiveKind.Cylinder, segments: 72);
         var tableRenderers = new[]
         {
-            Shape(scene, "Felt", tableTop, Mesh.Cylinder, felt, new Vector3(0, -0.02f, 0), new Vector3(d, 0.04f, d)),
+            Shape(scene, "Felt", tableTop, round, felt, new Vector3(0, -0.02f, 0), new Vector3(d, 0.04f, d)),
             // The wooden slab under the felt shows as a rim around it.
-            Shape(scene, "Rim", tableTop, Mesh.Cylinder, tableWood, new Vector3(0, -0.045f, 0), new Vector3(d + 0.14f, 0.07f, d + 0.14f)),
+            Shape(scene, "Rim", tableTop, round, tableWood, new Vector3(0, -0.045f, 0), new Vector3(d + 0.14f, 0.07f, d + 0.14f)),
             Shape(scene, "Pedestal", table, Mesh.Cylinder, tableWood, new Vector3(0, (top - 0.08f) * 0.5f + 0.04f, 0), new Vector3(0.2f, top - 0.08f, 0.2f)),
             Shape(scene, "Foot", table, Mesh.Cone(0.3f), tableWood, new Vector3(0, 0.06f, 0), new Vector3(0.8f, 0.12f, 0.8f)),
         };
@@ -62,7 +64,7 @@ public static class RoomBuilder
         }
 
         Shape(scene, "Floor", root.transform, Mesh.Plane, floorMat, Vector3.Zero, new Vector3(WallDistance * 2, 1, WallDistance * 2));
-        Shape(scene, "Rug", root.transform, Mesh.Cylinder, rugMat, new Vector3(0, 0.005f, 0), new Vector3(4.4f, 0.01f, 4.4f));
+        Shape(scene, "Rug", root.transform, round, rugMat, new Vector3(0, 0.005f, 0), new Vector3(4.4f, 0.01f, 4.4f));
         for (int i = 0; i < 4; i++)
         {
             var wall = Pivot(scene, $"Wall {i}", root.transform, Vector3.Zero, new Vector3(0, i * 90, 0)).transform;
