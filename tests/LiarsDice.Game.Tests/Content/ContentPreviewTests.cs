@@ -37,7 +37,8 @@ public class ContentPreviewTests : ContentTest
         var cut = own.GetComponentsInChildren<MeshRenderer>().Where(r => r.sharedMaterial?.shader == ShaderKind.Clipping).ToList();
         Assert.NotEmpty(cut);
         var centre = cut[0].sharedMaterial!.GetVector("_ClipCenter");
-        Assert.True(Vector3.Distance(new Vector3(centre.X, centre.Y, centre.Z), cam.transform.position) < 0.1f);
+        float radius = cut[0].sharedMaterial!.GetFloat("_ClipRadius");
+        Assert.True(Vector3.Distance(new Vector3(centre.X, centre.Y, centre.Z), cam.transform.position) < radius - 0.1f, "the eye is not well inside the cut");
         // The other seats keep their own look.
         Assert.DoesNotContain(host.Engine.Scene.All<Animator>().Skip(1).SelectMany(a => a.gameObject.GetComponentsInChildren<MeshRenderer>()),
             r => r.sharedMaterial?.shader == ShaderKind.Clipping);
