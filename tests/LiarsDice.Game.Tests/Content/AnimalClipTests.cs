@@ -223,4 +223,26 @@ public class AnimalClipTests : ContentTest
                 }
             }
     }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void The_props_the_game_tweens_or_detaches_are_left_to_the_game_by_every_clip(AnimalKind kind)
+    {
+        var m = Seat(kind);
+        var free = new[] { m.Cup, m.PoisonBottle, m.BottleOnTable1, m.BottleOnTable2, m.DiceModel }.Select(g => g.transform).ToHashSet();
+        foreach (var clip in m.Animator.States.Values)
+            Assert.DoesNotContain(clip.Tracks, t => free.Contains(t.Target));
+    }
+
+    [Fact]
+    public void A_cup_taken_off_the_model_stays_where_it_was_while_the_clips_go_on()
+    {
+        var m = Seat(AnimalKind.Dog, seat: 1);
+        PlayFor(m, "idle", 1f);
+        m.Cup.transform.SetParent(null, true);
+        var left = m.Cup.transform.position;
+        m.Animator.Play("rolling");
+        Host.Advance(1f);
+        Assert.Equal(left, m.Cup.transform.position);
+    }
 }
