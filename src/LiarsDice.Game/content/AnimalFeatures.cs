@@ -40,6 +40,11 @@ internal static class AnimalFeatures
                 var collar = ContentMaterials.Get(scene, "Collar", Color.Hex("#C23A2E"), 0.5f);
                 Shape(scene, "Collar", parts.Body, Mesh.Cylinder, collar, parts.Neck + new Vector3(0, -0.02f, 0.005f),
                     new Vector3(look.TorsoWidth * 0.56f, 0.04f, look.TorsoDepth * 0.66f));
+                var brass = ContentMaterials.Get(scene, "Brass", Color.Hex("#C9982E"), 0.85f);
+                var tagAt = parts.Neck + new Vector3(0, -0.058f, 0);
+                float front = AnimalBody.SurfaceZ(parts.Torso.localScale, 0, tagAt.Y - parts.Torso.localPosition.Y);
+                Shape(scene, "Tag", parts.Body, Mesh.Cylinder, brass, tagAt with { Z = front + 0.002f },
+                    new Vector3(0.045f, 0.008f, 0.045f), new Vector3(80, 0, 0));
                 var tongue = ContentMaterials.Get(scene, "Tongue", Color.Hex("#E56F86"), 0.5f);
                 var mz = look.MuzzleSize;
                 Shape(scene, "Tongue", parts.Jaw, Mesh.Sphere, tongue, new Vector3(0.012f, -mz.Y * 0.02f, mz.Z * 0.62f), new Vector3(0.05f, 0.014f, 0.06f), new Vector3(12, 0, 0));

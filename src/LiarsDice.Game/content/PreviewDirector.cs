@@ -12,7 +12,13 @@ public sealed class PreviewDirector : Component
 
     protected internal override void Start()
     {
-        foreach (var m in Models) m.Animator.Play(Clip is { } c && m.Animator.HasState(c) ? c : "idle");
+        string state = Clip ?? "idle";
+        if (Models.Count > 0 && !Models[0].Animator.HasState(state))
+        {
+            Engine.Log.Warning($"Preview: there is no clip named {state}; the animals idle.");
+            state = "idle";
+        }
+        foreach (var m in Models) m.Animator.Play(state);
     }
 
     protected internal override void Update()

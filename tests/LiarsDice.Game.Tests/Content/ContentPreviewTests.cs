@@ -58,6 +58,15 @@ public class ContentPreviewTests : ContentTest
         Assert.All(host.Engine.Scene.Objects.Where(o => o.name == "Dice Under Cup"), d => Assert.True(d.activeSelf));
     }
 
+    [Fact]
+    public void An_unknown_clip_is_reported_and_the_animals_idle()
+    {
+        var host = Preview(PreviewOptions.Parse("overview", "dance"));
+        host.Step(3);
+        Assert.All(host.Engine.Scene.All<Animator>(), a => Assert.Equal("idle", a.CurrentStateName));
+        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("dance"));
+    }
+
     [Theory]
     [InlineData("portrait", PreviewView.Portrait, 2)]
     [InlineData("Portrait:3", PreviewView.Portrait, 3)]
