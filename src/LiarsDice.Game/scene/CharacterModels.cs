@@ -6,7 +6,7 @@ namespace LiarsDice.SceneSetup;
 /// <summary>The one place that chooses which character models and which room the scene builds.</summary>
 internal static class CharacterModels
 {
-    public static CharacterModel Build(Scene scene, AnimalKind kind) => PlaceholderModels.Build(scene, kind);
+    public static CharacterModel Build(Scene scene, AnimalKind kind) => AnimalModels.Build(scene, kind);
 
-    public static void BuildRoom(Scene scene) => PlaceholderRoom.Build(scene);
+    public static void BuildRoom(Scene scene) => RoomBuilder.Build(scene);
 }

@@ -103,9 +103,10 @@ internal static class Seats
         foreach (var kind in Enum.GetValues<AnimalKind>())
         {
             var go = new GameObject(scene, kind + " Clipping Sphere", holder.transform);
-            float headY = kind == AnimalKind.Bear ? 1.37f : kind == AnimalKind.Bunny ? 1.16f : 1.22f;
-            go.transform.position = TableLayout.SeatPosition(0) + new Vector3(0, headY, 0.02f);
-            go.transform.localScale = new Vector3(0.62f);
+            // Head centres of the seated models; a 0.3 m sphere takes in the snout and the ear roots.
+            float headY = kind switch { AnimalKind.Bear => 1.22f, AnimalKind.Bunny => 1.17f, AnimalKind.Dog => 1.185f, _ => 1.186f };
+            go.transform.position = TableLayout.SeatPosition(0) + new Vector3(0, headY, 0.01f);
+            go.transform.localScale = new Vector3(0.6f);
             go.AddComponent<ClippingCube>().clippingMaterial = clippingMaterialOf(kind);
             go.SetActive(false);
             result[kind] = go;
