@@ -61,12 +61,15 @@ internal sealed class PortraitStudio
             return null;
         }
         var centre = (min + max) * 0.5f;
-        float radius = Math.Max(0.05f, (max - min).Length() * 0.5f);
+        var extent = max - min;
         const float fov = 30f;
-        float distance = radius / MathF.Sin(fov * 0.5f * MathF.PI / 180f) * 1.02f;
+        // Fit the box's larger side into the square picture, from in front of its near face.
+        float half = Math.Max(0.05f, Math.Max(extent.X, extent.Y) * 0.5f * 1.08f);
+        float distance = half / MathF.Tan(fov * 0.5f * MathF.PI / 180f) + extent.Z * 0.5f;
         // The model faces +Z; the camera stands in front of it and looks back along -Z.
-        var eye = centre + new Vector3(0, radius * 0.12f, distance);
-        var view = new View(eye, MathUtil.LookRotation(centre - eye, Vector3.UnitY), fov, Math.Max(0.01f, distance - radius * 3), distance + radius * 3, 1f);
+        var eye = centre + new Vector3(0, 0, distance);
+        float depth = extent.Length() + 0.1f;
+        var view = new View(eye, MathUtil.LookRotation(-Vector3.UnitZ, Vector3.UnitY), fov, Math.Max(0.01f, distance - depth), distance + depth, 1f);
 
         var target = Raylib.LoadRenderTexture(size, size);
         Raylib.BeginTextureMode(target);
@@ -78,18 +81,24 @@ internal sealed class PortraitStudio
         return target;
     }
 
-    /// <summary>A child named like a head, searched depth first; portraits frame it when present.</summary>
+    /// <summary>The part named "Head", else the first named like one, depth first; portraits frame it when present.</summary>
     private static GameObject? HeadOf(GameObject root)
     {
+        GameObject? like = null;
         var stack = new Stack<Platform.Transform>();
         stack.Push(root.transform);
         while (stack.Count > 0)
         {
             var t = stack.Pop();
-            if (t != root.transform && t.gameObject.name.Contains("head", StringComparison.OrdinalIgnoreCase)) return t.gameObject;
+            var name = t.gameObject.name;
+            if (t != root.transform)
+            {
+                if (name.Equals("head", StringComparison.OrdinalIgnoreCase)) return t.gameObject;
+                if (like is null && name.Contains("head", StringComparison.OrdinalIgnoreCase)) like = t.gameObject;
+            }
             for (int i = t.childCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
         }
-        return null;
+        return like;
     }
 
     private static (Vector3 Min, Vector3 Max, bool Any) BoundsOf(GameObject root, GameObject? part)
@@ -116,8 +125,8 @@ internal sealed class PortraitStudio
         {
             // Head and shoulders: grow the head's box downwards and a little sideways.
             var size = max - min;
-            min -= new Vector3(size.X * 0.25f, size.Y * 0.45f, size.Z * 0.1f);
-            max += new Vector3(size.X * 0.25f, size.Y * 0.1f, size.Z * 0.1f);
+            min -= new Vector3(size.X * 0.2f, size.Y * 0.5f, 0);
+            max += new Vector3(size.X * 0.2f, size.Y * 0.06f, 0);
         }
         return (min, max, any);
     }
