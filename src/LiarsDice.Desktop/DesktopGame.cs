@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using LiarsDice.Desktop.Audio;
 using LiarsDice.Desktop.Rendering;
+using LiarsDice.Desktop.Ui;
 using LiarsDice.Platform;
 using Raylib_cs;
 
@@ -32,20 +33,20 @@ internal static class DesktopGame
             return Program.ExitFailure;
         }
 
+        var phases = Stopwatch.StartNew();
+        // The glyphs rasterise on worker threads while the window opens and the game builds.
+        using var fonts = FontSet.Prepare();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Size.Width, options.Size.Height, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("liars-dice: the window could not be opened (no usable OpenGL 3.3 display).");
-            return Program.ExitFailure;
-        }
+        // Multisampling on a software rasteriser costs more than the whole frame's CPU work, and it
+        // cannot be changed once the window is open: ask for it only where a GPU is likely.
+        bool msaa = options.Msaa && GlInfo.GpuLikely();
+        if (!OpenWindow(options.Size, msaa)) return Program.ExitFailure;
+        string glRenderer = GlInfo.Renderer();
         // Escape belongs to the game (back buttons, closing videos); the window closes by its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
         if (options.Fullscreen) Raylib.ToggleFullscreen();
+        double windowMs = phases.Elapsed.TotalMilliseconds;
 
         RaylibAudioBackend? audio = null;
         GameHost? host = null;
@@ -53,6 +54,7 @@ internal static class DesktopGame
         try
         {
             audio = new RaylibAudioBackend();
+            double audioMs = phases.Elapsed.TotalMilliseconds;
             var early = new List<string>();
             var ads = AdSettingsFile.Load(dataDir, early.Add);
             host = new GameHost(new GameHostOptions
@@ -70,8 +72,11 @@ internal static class DesktopGame
             AttachLogFile(host.Log, Path.Combine(dataDir, "game.log"));
             foreach (var w in early) host.Log.Warning(w);
             audio.AttachLog(host.Log);
-            host.Log.Info($"Desktop started: data in {dataDir}, window {options.Size}, audio {(audio.Ready ? "on" : "silent")}.");
-            renderer = new DesktopRenderer(host.Log);
+            double hostMs = phases.Elapsed.TotalMilliseconds;
+            host.Log.Info($"Desktop started: data in {dataDir}, window {options.Size}, OpenGL renderer \"{glRenderer}\"{(msaa ? " with 4x multisampling" : "")}, audio {(audio.Ready ? "on" : "silent")}.");
+            renderer = new DesktopRenderer(host.Log, fonts);
+            host.Log.Info(string.Format(CultureInfo.InvariantCulture, "Start-up: window {0:0} ms, audio {1:0} ms, game {2:0} ms, renderer {3:0} ms.",
+                windowMs, audioMs - windowMs, hostMs - audioMs, phases.Elapsed.TotalMilliseconds - hostMs));
             return Loop(host, audio, renderer, options);
         }
         finally
@@ -81,6 +86,17 @@ internal static class DesktopGame
             audio?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    private static bool OpenWindow(WindowSize size, bool msaa)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(size.Width, size.Height, Title);
+        if (Raylib.IsWindowReady()) return true;
+        Console.Error.WriteLine("liars-dice: the window could not be opened (no usable OpenGL 3.3 display).");
+        return false;
     }
 
     /// <summary>The log file starts with what was logged while the host was being built.</summary>
@@ -133,6 +149,7 @@ internal static class DesktopGame
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Route(engine.Input, screen);
             engine.Frame(dt);
+            double gameDone = clock.Elapsed.TotalSeconds;
             audio.Update();
             renderer.Prepare();
 
@@ -150,7 +167,7 @@ internal static class DesktopGame
                 host.Log.Info($"First frame presented {sinceStart:0} ms after the process started.");
                 StartupMs = sinceStart;
             }
-            if (frame >= warmup) stats.Add((submitted - start) * 1000, (presented - submitted) * 1000, renderer.MeshDraws, renderer.UiDraws);
+            if (frame >= warmup) stats.Add((submitted - start) * 1000, (presented - submitted) * 1000, renderer.MeshDraws, renderer.UiDraws, (gameDone - start) * 1000);
             if (engine.App.QuitRequested) break;
             if (!last) WaitForNextFrame(clock, start);
         }
@@ -167,6 +184,7 @@ internal static class DesktopGame
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(c, "bench: {0} frames at {1} (first {2} not counted)", s.Count, size, warmup));
         Console.WriteLine(string.Format(c, "bench: CPU per frame (input + game frame + draw submission): mean {0:0.00} ms, p95 {1:0.00} ms", s.MeanCpu, s.P95Cpu));
+        Console.WriteLine(string.Format(c, "bench: of which input and game frame: mean {0:0.00} ms; drawing: mean {1:0.00} ms", s.MeanGame, s.MeanCpu - s.MeanGame));
         Console.WriteLine(string.Format(c, "bench: present (swap) mean {0:0.00} ms", s.MeanPresent));
         Console.WriteLine(string.Format(c, "bench: draw calls per frame: {0:0.#} ({1:0.#} meshes, {2:0.#} UI)", s.MeshDrawsPerFrame + s.UiDrawsPerFrame, s.MeshDrawsPerFrame, s.UiDrawsPerFrame));
         Console.WriteLine(string.Format(c, "bench: first frame presented {0:0} ms after the process started", StartupMs));

@@ -5,13 +5,15 @@ public sealed class FrameStats
 {
     private readonly List<double> _cpuMs = new();
     private readonly List<double> _presentMs = new();
+    private readonly List<double> _gameMs = new();
     private long _meshes;
     private long _ui;
 
     public int Count => _cpuMs.Count;
 
-    public void Add(double cpuMs, double presentMs, int meshDraws, int uiDraws)
+    public void Add(double cpuMs, double presentMs, int meshDraws, int uiDraws, double gameMs = 0)
     {
+        _gameMs.Add(gameMs);
         _cpuMs.Add(cpuMs);
         _presentMs.Add(presentMs);
         _meshes += meshDraws;
@@ -20,6 +22,7 @@ public sealed class FrameStats
 
     public double MeanCpu => Mean(_cpuMs);
     public double MeanPresent => Mean(_presentMs);
+    public double MeanGame => Mean(_gameMs);
     public double P95Cpu => Percentile(_cpuMs, 0.95);
     public double MeshDrawsPerFrame => Count == 0 ? 0 : (double)_meshes / Count;
     public double UiDrawsPerFrame => Count == 0 ? 0 : (double)_ui / Count;

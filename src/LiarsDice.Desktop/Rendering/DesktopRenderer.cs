@@ -12,6 +12,7 @@ namespace LiarsDice.Desktop.Rendering;
 internal sealed class DesktopRenderer : IDisposable
 {
     private readonly ShaderProgram _lit;
+    private readonly ShaderProgram _clipping;
     private readonly ShaderProgram _unlit;
     private readonly GpuMeshes _meshes;
     private readonly SpriteTextures _sprites;
@@ -19,17 +20,18 @@ internal sealed class DesktopRenderer : IDisposable
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
 
-    public DesktopRenderer(GameLog log)
+    public DesktopRenderer(GameLog log, FontSet.Prepared fonts)
     {
-        _lit = new ShaderProgram("lit", ShaderSources.Lit);
+        _lit = new ShaderProgram("lit", ShaderSources.Lit(clipping: false));
+        _clipping = new ShaderProgram("clipping", ShaderSources.Lit(clipping: true));
         _unlit = new ShaderProgram("unlit", ShaderSources.Unlit);
-        foreach (var p in new[] { _lit, _unlit })
-            if (!p.Valid) log.Error($"The {p.Name} shader did not compile; its objects draw with raylib's default shader.");
+        foreach (var p in new[] { _lit, _clipping, _unlit })
+            if (!p.Valid) log.Error($"The {p.Name} shader did not compile; what uses it is not drawn.");
         _meshes = new GpuMeshes(log);
         SceneRenderer? scene = null;
         _sprites = new SpriteTextures(log, new PortraitStudio(log, () => scene!));
-        _scene = scene = new SceneRenderer(_meshes, _sprites, _lit, _unlit);
-        _fonts = new FontSet(log);
+        _scene = scene = new SceneRenderer(_meshes, _sprites, _lit, _clipping, _unlit);
+        _fonts = new FontSet(log, fonts);
         _ui = new UiRenderer(_fonts, _sprites);
     }
 
@@ -45,6 +47,7 @@ internal sealed class DesktopRenderer : IDisposable
         _scene.ResetCounters();
         Raylib.ClearBackground(Colors.ToRaylib(SceneRenderer.Background(engine.Scene) with { a = 1 }));
         float aspect = screen.Y > 0 ? screen.X / screen.Y : 16f / 9f;
+        _scene.PixelsPerUnit = screen.Y;
         _scene.Draw(engine.Scene, SceneRenderer.MainView(engine.Scene, aspect));
         _ui.Draw(engine, screen, realTime);
     }
@@ -55,6 +58,7 @@ internal sealed class DesktopRenderer : IDisposable
         _sprites.Dispose();
         _meshes.Dispose();
         _unlit.Unload();
+        _clipping.Unload();
         _lit.Unload();
     }
 }

@@ -8,24 +8,46 @@ internal sealed unsafe class GpuMeshes : IDisposable
 {
     public readonly record struct Entry(Raylib_cs.Mesh Gpu, Vector3 Min, Vector3 Max, bool Empty);
 
-    private readonly Dictionary<Platform.Mesh, Entry> _meshes = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Coarser versions of curved primitives: each level halves the segments, down to this many.</summary>
+    public const int Levels = 3;
+    private const int MinSegments = 6;
+
+    private readonly Dictionary<(Platform.Mesh Mesh, int Level), Entry> _meshes = new();
     private readonly GameLog _log;
 
     public GpuMeshes(GameLog log) => _log = log;
 
     public int Count => _meshes.Count;
 
-    public Entry Get(Platform.Mesh mesh)
+    /// <summary>
+    /// The mesh at a level of detail (0 = full). Curved primitives lose half their segments per level;
+    /// a software rasteriser shades every vertex on the drawing thread, so distant small parts must be cheap.
+    /// </summary>
+    public Entry Get(Platform.Mesh mesh, int level = 0)
     {
-        if (_meshes.TryGetValue(mesh, out var e)) return e;
-        e = Upload(mesh);
-        _meshes[mesh] = e;
+        level = PrimitiveGeometry.HasDetailLevels(mesh) ? Math.Clamp(level, 0, Levels - 1) : 0;
+        if (_meshes.TryGetValue((mesh, level), out var e)) return e;
+        e = Upload(mesh, level);
+        _meshes[(mesh, level)] = e;
         return e;
     }
 
-    private Entry Upload(Platform.Mesh mesh)
+    /// <summary>
+    /// The level for a curved part whose outline spans <paramref name="pixels"/> on screen: enough
+    /// segments that none is longer than about ten pixels.
+    /// </summary>
+    public static int LevelFor(Platform.Mesh mesh, float pixels)
     {
-        var data = PrimitiveGeometry.Build(mesh);
+        if (!PrimitiveGeometry.HasDetailLevels(mesh)) return 0;
+        float wanted = MathF.PI * pixels / 10f;
+        int level = 0;
+        for (int seg = mesh.Segments; level < Levels - 1 && seg / 2 >= MinSegments && seg / 2 >= wanted; seg /= 2) level++;
+        return level;
+    }
+
+    private Entry Upload(Platform.Mesh mesh, int level)
+    {
+        var data = PrimitiveGeometry.Build(mesh, Math.Max(MinSegments, mesh.Segments >> level));
         if (data.TriangleCount == 0)
         {
             _log.Warning($"Mesh {mesh.name} has no triangles; it is not drawn.");

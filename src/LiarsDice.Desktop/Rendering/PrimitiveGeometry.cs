@@ -11,18 +11,27 @@ namespace LiarsDice.Desktop.Rendering;
 /// </summary>
 public static class PrimitiveGeometry
 {
-    public static MeshData Build(Platform.Mesh mesh) => mesh.Kind switch
+    /// <summary>The mesh's triangles; curved primitives use <paramref name="segments"/> around (their own count by default).</summary>
+    public static MeshData Build(Platform.Mesh mesh, int? segments = null)
     {
-        PrimitiveKind.Cube => Cube(),
-        PrimitiveKind.Sphere => Ellipsoid(0.5f, 0.5f, 0f, mesh.Segments),
-        PrimitiveKind.Cylinder => Cone(1f, mesh.Segments),
-        PrimitiveKind.Cone => Cone(mesh.TopRatio, mesh.Segments),
-        PrimitiveKind.Capsule => Ellipsoid(0.5f, 0.25f, 0.25f, mesh.Segments),
-        PrimitiveKind.Torus => Torus(mesh.Thickness * 0.5f, mesh.Segments),
-        PrimitiveKind.Plane => Plane(),
-        PrimitiveKind.Quad => Quad(),
-        _ => Custom(mesh),
-    };
+        int seg = segments ?? mesh.Segments;
+        return mesh.Kind switch
+        {
+            PrimitiveKind.Cube => Cube(),
+            PrimitiveKind.Sphere => Ellipsoid(0.5f, 0.5f, 0f, seg),
+            PrimitiveKind.Cylinder => Cone(1f, seg),
+            PrimitiveKind.Cone => Cone(mesh.TopRatio, seg),
+            PrimitiveKind.Capsule => Ellipsoid(0.5f, 0.25f, 0.25f, seg),
+            PrimitiveKind.Torus => Torus(mesh.Thickness * 0.5f, seg),
+            PrimitiveKind.Plane => Plane(),
+            PrimitiveKind.Quad => Quad(),
+            _ => Custom(mesh),
+        };
+    }
+
+    /// <summary>Whether fewer segments give a coarser version of this mesh (curved primitives only).</summary>
+    public static bool HasDetailLevels(Platform.Mesh mesh) =>
+        mesh.Kind is PrimitiveKind.Sphere or PrimitiveKind.Cylinder or PrimitiveKind.Cone or PrimitiveKind.Capsule or PrimitiveKind.Torus;
 
     private static MeshData Custom(Platform.Mesh m)
     {

@@ -13,6 +13,7 @@ internal sealed unsafe class SceneRenderer
     private readonly GpuMeshes _meshes;
     private readonly SpriteTextures _sprites;
     private readonly ShaderProgram _lit;
+    private readonly ShaderProgram _clipping;
     private readonly ShaderProgram _unlit;
     private readonly Lighting _lighting = new();
     private readonly List<Item> _opaque = new();
@@ -33,11 +34,12 @@ internal sealed unsafe class SceneRenderer
         public bool Sprite;
     }
 
-    public SceneRenderer(GpuMeshes meshes, SpriteTextures sprites, ShaderProgram lit, ShaderProgram unlit)
+    public SceneRenderer(GpuMeshes meshes, SpriteTextures sprites, ShaderProgram lit, ShaderProgram clipping, ShaderProgram unlit)
     {
         _meshes = meshes;
         _sprites = sprites;
         _lit = lit;
+        _clipping = clipping;
         _unlit = unlit;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
@@ -83,21 +85,80 @@ internal sealed unsafe class SceneRenderer
         Submit(view, lighting);
     }
 
+    /// <summary>Window pixels per world unit at one unit from the eye, for choosing levels of detail.</summary>
+    public float PixelsPerUnit { get; set; } = 720f;
+
+    /// <summary>
+    /// Whether a mesh's bounding sphere can touch the view. What lies outside is not sent at all:
+    /// a software rasteriser would still shade all its vertices.
+    /// </summary>
+    internal static bool InView(in GpuMeshes.Entry mesh, in Matrix4x4 world, in Frustum f)
+    {
+        var centre = Vector3.Transform((mesh.Min + mesh.Max) * 0.5f, world);
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        float r = (mesh.Max - mesh.Min).Length() * 0.5f * scale;
+        var p = Vector3.Transform(centre, f.View);
+        if (p.Z + r < f.Near || p.Z - r > f.Far) return false;
+        if (MathF.Abs(p.X) - r * f.SlackX > p.Z * f.TanX) return false;
+        if (MathF.Abs(p.Y) - r * f.SlackY > p.Z * f.TanY) return false;
+        return true;
+    }
+
+    internal readonly struct Frustum
+    {
+        public Frustum(in View v)
+        {
+            View = v.ViewMatrix;
+            Near = v.Near;
+            Far = v.Far;
+            TanY = MathF.Tan(Math.Clamp(v.FieldOfView, 1f, 179f) * MathF.PI / 360f);
+            TanX = TanY * (v.Aspect > 0 ? v.Aspect : 1f);
+            // A sphere touches a side plane while its centre is within r / cos(angle) outside it.
+            SlackX = MathF.Sqrt(1 + TanX * TanX);
+            SlackY = MathF.Sqrt(1 + TanY * TanY);
+        }
+
+        public Matrix4x4 View { get; }
+        public float Near { get; }
+        public float Far { get; }
+        public float TanX { get; }
+        public float TanY { get; }
+        public float SlackX { get; }
+        public float SlackY { get; }
+    }
+
+    /// <summary>Renderers left out because they lay outside the view, in the last draw.</summary>
+    public int Culled { get; private set; }
+
+    private int Level(Platform.Mesh mesh, in Matrix4x4 world, Vector3 eye, float pixelsAtOne)
+    {
+        if (pixelsAtOne <= 0 || !PrimitiveGeometry.HasDetailLevels(mesh)) return 0;
+        float size = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        float distance = MathF.Max(0.01f, Vector3.Distance(eye, world.Translation) - size * 0.5f);
+        return GpuMeshes.LevelFor(mesh, size / distance * pixelsAtOne);
+    }
+
     private void Collect(IEnumerable<MeshRenderer> renderers, IEnumerable<SpriteRenderer> sprites, IEnumerable<Outline> outlines, View view)
     {
         _opaque.Clear();
         _transparent.Clear();
         _hulls.Clear();
         var eye = view.Position;
+        float pixelsAtOne = PixelsPerUnit * 0.5f / MathF.Tan(Math.Clamp(view.FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        var frustum = new Frustum(view);
+        Culled = 0;
         foreach (var r in renderers)
         {
             if (!r.isActiveAndEnabled || r.mesh is null) continue;
             int layer = r.gameObject.layer;
             if ((view.CullingMask & (1 << layer)) == 0) continue;
-            var entry = _meshes.Get(r.mesh);
-            if (entry.Empty) continue;
-            var mat = r.sharedMaterial ?? _fallback;
             var world = r.transform.localToWorldMatrix;
+            var entry = _meshes.Get(r.mesh, Level(r.mesh, world, eye, pixelsAtOne));
+            if (entry.Empty) continue;
+            if (!InView(entry, world, frustum)) { Culled++; continue; }
+            var mat = r.sharedMaterial ?? _fallback;
             var item = new Item
             {
                 Mesh = entry,
@@ -125,6 +186,7 @@ internal sealed unsafe class SceneRenderer
             var mesh = _meshes.Get(s.flat ? Platform.Mesh.Plane : Platform.Mesh.Quad);
             var local = s.flat ? Matrix4x4.CreateScale(w * k, 1, h * k) : Matrix4x4.CreateScale(w * k, h * k, 1);
             var world = local * s.transform.localToWorldMatrix;
+            if (!InView(mesh, world, frustum)) { Culled++; continue; }
             _transparent.Add(new Item
             {
                 Mesh = mesh,
@@ -144,13 +206,16 @@ internal sealed unsafe class SceneRenderer
             {
                 if (!r.isActiveAndEnabled || r.mesh is null) continue;
                 if ((view.CullingMask & (1 << r.gameObject.layer)) == 0) continue;
-                var entry = _meshes.Get(r.mesh);
-                if (entry.Empty) continue;
-                _hulls.Add(Hull(new Item { Mesh = entry, World = r.transform.localToWorldMatrix }, o.OutlineWidth, color));
+                var world = r.transform.localToWorldMatrix;
+                var entry = _meshes.Get(r.mesh, Level(r.mesh, world, eye, pixelsAtOne));
+                if (entry.Empty || !InView(entry, world, frustum)) continue;
+                _hulls.Add(Hull(new Item { Mesh = entry, World = world }, o.OutlineWidth, color));
             }
         }
-        // Back to front, so blended things show what is behind them.
-        _transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+        // Opaque front to back, so hidden surfaces fail the depth test before shading; blended ones
+        // back to front, so they show what is behind them.
+        _opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
     }
 
     /// <summary>The same mesh grown by <paramref name="width"/> world units on every side, for an inverted hull.</summary>
@@ -181,29 +246,35 @@ internal sealed unsafe class SceneRenderer
     private void Submit(View view, Lighting lighting)
     {
         Rlgl.DrawRenderBatchActive();
-        var savedProjection = Rlgl.GetMatrixProjection();
-        var savedModelview = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.ViewMatrix));
+        _viewProjection = view.ViewMatrix * view.Projection;
+        _current = null;
+        _boundTexture = uint.MaxValue;
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
+        Rlgl.ActiveTextureSlot(0);
 
-        _lit.Set(_lit.Ambient, lighting.Ambient);
-        _lit.Set(_lit.ViewPos, view.Position);
-        _lit.Set(_lit.Fog, lighting.Fog);
-        _lit.Set(_lit.LightCount, lighting.Count);
-        _lit.SetArray(_lit.LightPosition, lighting.Position, lighting.Count);
-        _lit.SetArray(_lit.LightDirection, lighting.Direction, lighting.Count);
-        _lit.SetArray(_lit.LightColor, lighting.Color, lighting.Count);
-        _lit.SetArray(_lit.LightCone, lighting.Cone, lighting.Count);
+        foreach (var p in new[] { _lit, _clipping })
+        {
+            if (!p.Valid) continue;
+            p.Use();
+            p.Set(p.Ambient, lighting.Ambient);
+            p.Set(p.ViewPos, view.Position);
+            p.Set(p.Fog, lighting.Fog);
+            p.Set(p.LightCount, lighting.Count);
+            p.SetArray(p.LightPosition, lighting.Position, lighting.Count);
+            p.SetArray(p.LightDirection, lighting.Direction, lighting.Count);
+            p.SetArray(p.LightColor, lighting.Color, lighting.Count);
+            p.SetArray(p.LightCone, lighting.Cone, lighting.Count);
+        }
+        _current = null;
 
         // Inverted hulls first: their back faces, in a flat colour, peek out around the model drawn next.
         if (_hulls.Count > 0)
         {
             Rlgl.SetCullFace(0);
-            foreach (var h in _hulls) DrawFlat(h, false);
+            foreach (var h in _hulls) DrawFlat(h);
             Rlgl.SetCullFace(1);
         }
         foreach (var it in _opaque) DrawSurface(it, lighting);
@@ -218,12 +289,51 @@ internal sealed unsafe class SceneRenderer
             Rlgl.EnableDepthMask();
         }
 
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedModelview);
+    }
+
+    private Matrix4x4 _viewProjection;
+    private ShaderProgram? _current;
+    private uint _boundTexture;
+
+    private bool Use(ShaderProgram p)
+    {
+        if (!p.Valid) return false;
+        if (!ReferenceEquals(p, _current))
+        {
+            Rlgl.EnableShader(p.Shader.Id);
+            _current = p;
+        }
+        return true;
+    }
+
+    private void Bind(Texture2D texture)
+    {
+        if (texture.Id == _boundTexture) return;
+        Rlgl.EnableTexture(texture.Id);
+        _boundTexture = texture.Id;
+    }
+
+    /// <summary>One mesh with the current program: its matrices, then the draw.</summary>
+    private void Draw(ShaderProgram p, in GpuMeshes.Entry mesh, in Matrix4x4 world)
+    {
+        p.SetMatrix(p.Mvp, world * _viewProjection);
+        p.SetMatrix(p.MatModel, world);
+        // The normal matrix is the inverse transpose of the model matrix; transposed once more on upload.
+        if (p.MatNormal >= 0)
+        {
+            Matrix4x4.Invert(world, out var inverse);
+            Rlgl.SetUniformMatrix(p.MatNormal, inverse);
+        }
+        Rlgl.EnableVertexArray(mesh.Gpu.VaoId);
+        if (mesh.Gpu.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.Gpu.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, mesh.Gpu.VertexCount);
+        DrawCalls++;
     }
 
     private void DrawSurface(in Item it, Lighting lighting)
@@ -231,50 +341,47 @@ internal sealed unsafe class SceneRenderer
         var mat = it.Material!;
         bool mirrored = it.World.GetDeterminant() < 0;
         bool twoSided = mat.doubleSided || mat.shader == ShaderKind.Clipping;
-        var prog = mat.shader == ShaderKind.Unlit ? _unlit : _lit;
+        var prog = mat.shader switch { ShaderKind.Unlit => _unlit, ShaderKind.Clipping => _clipping, _ => _lit };
+        if (!Use(prog)) return;
         var e = mat.emission;
         prog.SetSurface(it.Color, new Vector3(e.r, e.g, e.b), mat.smoothness);
-        prog.SetTexture(it.Texture?.Texture ?? _white);
-        if (prog == _lit)
+        Bind(it.Texture?.Texture ?? _white);
+        if (prog != _unlit)
         {
             prog.SetLightMask(lighting.MaskFor(it.Layer));
             prog.SetFaceSign(mirrored ? -1f : 1f);
-            if (mat.shader == ShaderKind.Clipping)
+            if (prog == _clipping)
             {
                 var c = mat.GetVector("_ClipCenter");
                 prog.SetClip(new Vector4(c.X, c.Y, c.Z, mat.GetFloat("_ClipRadius")));
             }
-            else prog.SetClip(Vector4.Zero);
         }
         else prog.SetUvFlip(it.Texture?.FlippedY ?? false);
 
         if (twoSided) Rlgl.DisableBackfaceCulling();
         else if (mirrored) Rlgl.SetCullFace(0);
-        Raylib.DrawMesh(it.Mesh.Gpu, prog.Material, Matrix4x4.Transpose(it.World));
-        DrawCalls++;
+        Draw(prog, it.Mesh, it.World);
         if (twoSided) Rlgl.EnableBackfaceCulling();
         else if (mirrored) Rlgl.SetCullFace(1);
     }
 
-    private void DrawFlat(in Item it, bool twoSided)
+    private void DrawFlat(in Item it)
     {
+        if (!Use(_unlit)) return;
         _unlit.SetSurface(it.Color, Vector3.Zero, 0);
-        _unlit.SetTexture(_white);
         _unlit.SetUvFlip(false);
-        if (twoSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(it.Mesh.Gpu, _unlit.Material, Matrix4x4.Transpose(it.World));
-        DrawCalls++;
-        if (twoSided) Rlgl.EnableBackfaceCulling();
+        Bind(_white);
+        Draw(_unlit, it.Mesh, it.World);
     }
 
     private void DrawSprite(in Item it)
     {
+        if (!Use(_unlit)) return;
         _unlit.SetSurface(it.Color, Vector3.Zero, 0);
-        _unlit.SetTexture(it.Texture!.Value.Texture);
-        _unlit.SetUvFlip(it.Texture.Value.FlippedY);
+        _unlit.SetUvFlip(it.Texture!.Value.FlippedY);
+        Bind(it.Texture.Value.Texture);
         Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(it.Mesh.Gpu, _unlit.Material, Matrix4x4.Transpose(it.World));
-        DrawCalls++;
+        Draw(_unlit, it.Mesh, it.World);
         Rlgl.EnableBackfaceCulling();
     }
 }

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace LiarsDice.Desktop.Rendering;
 
-/// <summary>A compiled program with its uniform locations, looked up once, and a material to draw with.</summary>
+/// <summary>A compiled program with its uniform locations, looked up once.</summary>
 internal sealed unsafe class ShaderProgram
 {
     private Vector4 _lastColor = new(float.NaN);
@@ -19,8 +19,6 @@ internal sealed unsafe class ShaderProgram
         Name = name;
         Shader = Raylib.LoadShaderFromMemory(ShaderSources.Vertex, fragment);
         Valid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
-        Material = Raylib.LoadMaterialDefault();
-        if (Valid) Material.Shader = Shader;
         BaseColor = Loc("baseColor");
         Emission = Loc("emission");
         Smoothness = Loc("smoothness");
@@ -36,11 +34,14 @@ internal sealed unsafe class ShaderProgram
         FaceSign = Loc("faceSign");
         Fog = Loc("fog");
         UvFlip = Loc("uvFlip");
+        Mvp = Loc("mvp");
+        MatModel = Loc("matModel");
+        MatNormal = Loc("matNormal");
+        Texture0 = Loc("texture0");
     }
 
     public string Name { get; }
     public Shader Shader { get; }
-    public Raylib_cs.Material Material;
     public bool Valid { get; }
 
     public int BaseColor { get; }
@@ -58,18 +59,34 @@ internal sealed unsafe class ShaderProgram
     public int FaceSign { get; }
     public int Fog { get; }
     public int UvFlip { get; }
+    public int Mvp { get; }
+    public int MatModel { get; }
+    public int MatNormal { get; }
+    public int Texture0 { get; }
+
+    /// <summary>Makes this the current program; the setters below write to the current program.</summary>
+    public void Use()
+    {
+        if (!Valid) return;
+        Rlgl.EnableShader(Shader.Id);
+        Set(Texture0, 0);
+    }
 
     private int Loc(string uniform) => Valid ? Raylib.GetShaderLocation(Shader, uniform) : -1;
 
-    public void Set(int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); }
-    public void Set(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); }
-    public void Set(int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float); }
-    public void Set(int loc, int v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Int); }
+    public void Set(int loc, Vector4 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1); }
+    public void Set(int loc, Vector3 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1); }
+    public void Set(int loc, float v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1); }
+    public void Set(int loc, int v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1); }
 
     public void SetArray(int loc, Vector4[] values, int count)
     {
-        if (loc >= 0 && count > 0) Raylib.SetShaderValueV(Shader, loc, values, ShaderUniformDataType.Vec4, count);
+        if (loc < 0 || count <= 0) return;
+        fixed (Vector4* p = values) Rlgl.SetUniform(loc, p, (int)ShaderUniformDataType.Vec4, count);
     }
+
+    /// <summary>A matrix as System.Numerics holds it (row vectors); OpenGL gets it the way round it expects.</summary>
+    public void SetMatrix(int loc, in Matrix4x4 rowVector) { if (loc >= 0) Rlgl.SetUniformMatrix(loc, Matrix4x4.Transpose(rowVector)); }
 
     // Per-draw values change rarely between neighbours; skip the uniform upload when they repeat.
     public void SetSurface(Vector4 color, Vector3 emission, float smoothness)
@@ -100,15 +117,8 @@ internal sealed unsafe class ShaderProgram
         if (f != _lastFlip) { Set(UvFlip, new Vector4(f, 0, 0, 0)); _lastFlip = f; }
     }
 
-    public void SetTexture(Texture2D texture) => Material.Maps[0].Texture = texture;
-
-    /// <summary>Frees the program and the material's map array (not the shared default texture).</summary>
     public void Unload()
     {
-        Material.Maps[0].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        // UnloadMaterial also unloads a non-default shader; hand it the default so the program is freed once, here.
-        Material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Material.Shader.Locs };
-        Raylib.UnloadMaterial(Material);
         if (Valid) Raylib.UnloadShader(Shader);
     }
 }

@@ -28,7 +28,12 @@ internal static class ShaderSources
     // Lights arrive packed: position.w is the kind (0 directional, 1 point, 2 spot), direction.w the
     // range, colour is premultiplied by intensity, cone.xy the cosines of the outer and inner edge.
     // lightMask has bit i set when light i reaches this object's layer.
-    public const string Lit = """
+    /// <summary>The lit program; with <paramref name="clipping"/> it discards inside the clip sphere.</summary>
+    public static string Lit(bool clipping) => LitSource.Replace("#version 330", clipping ? "#version 330\n#define CLIPPING" : "#version 330", StringComparison.Ordinal);
+
+    // A discard anywhere in a program turns off the early depth test for all its draws, which
+    // costs dearly on software rasterisers: only clipping materials use the program that has one.
+    private const string LitSource = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -51,7 +56,9 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
+        #ifdef CLIPPING
             if (clipSphere.w > 0.0 && distance(fragPosition, clipSphere.xyz) < clipSphere.w) discard;
+        #endif
             vec4 base = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) * baseColor;
             vec3 n = normalize(fragNormal) * faceSign;
             if (!gl_FrontFacing) n = -n;
@@ -108,9 +115,7 @@ internal static class ShaderSources
         void main()
         {
             vec2 uv = vec2(fragTexCoord.x, uvFlip.x > 0.5 ? fragTexCoord.y : 1.0 - fragTexCoord.y);
-            vec4 c = texture(texture0, uv) * baseColor + vec4(emission, 0.0);
-            if (c.a < 0.01) discard;
-            finalColor = c;
+            finalColor = texture(texture0, uv) * baseColor + vec4(emission, 0.0);
         }
         """;
 }

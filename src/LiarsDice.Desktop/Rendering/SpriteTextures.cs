@@ -72,13 +72,14 @@ internal sealed unsafe class SpriteTextures : IDisposable
             _log.Warning($"Sprite {sprite.name}: image {sprite.AssetPath} not found; it is not drawn.");
             return null;
         }
-        var tex = Raylib.LoadTexture(path);
-        if (!Raylib.IsTextureValid(tex))
+        var img = Raylib.LoadImage(path);
+        if (!Raylib.IsImageValid(img))
         {
             _log.Warning($"Sprite {sprite.name}: image {sprite.AssetPath} could not be decoded; it is not drawn.");
             return null;
         }
-        Raylib.GenTextureMipmaps(ref tex);
+        var tex = Upload(ref img);
+        Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         return new SpriteTexture(tex, false);
     }
@@ -104,11 +105,20 @@ internal sealed unsafe class SpriteTextures : IDisposable
         fixed (byte* p = pixels)
         {
             var img = new Image { Data = p, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
+            var copy = Raylib.ImageCopy(img);
+            tex = Upload(ref copy);
+            Raylib.UnloadImage(copy);
         }
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         return new SpriteTexture(tex, false);
+    }
+
+    // Mipmaps made on the CPU: the software GL's first mipmap pass alone costs a tenth of a second.
+    // The image's pixels move (they grow to hold the levels), so the caller must free the updated image.
+    private static Texture2D Upload(ref Image img)
+    {
+        Raylib.ImageMipmaps(ref img);
+        return Raylib.LoadTextureFromImage(img);
     }
 
     public void Dispose()

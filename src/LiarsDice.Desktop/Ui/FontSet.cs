@@ -3,19 +3,23 @@ using Raylib_cs;
 
 namespace LiarsDice.Desktop.Ui;
 
-/// <summary>The two faces of the UI, loaded once at a large size with the characters the game's texts use.</summary>
+/// <summary>
+/// The two faces of the UI, loaded once at a large size with the characters the game's texts use.
+/// Rasterising the glyphs is most of the start-up's cost and needs no GPU, so it runs on worker
+/// threads (<see cref="Prepare"/>) while the game builds its scene; only the upload waits for the window.
+/// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
     public const int LoadSize = 80;
+    private const int Padding = 4;
 
     private readonly Face _regular;
     private readonly Face _bold;
 
-    public FontSet(GameLog log)
+    public FontSet(GameLog log, Prepared prepared)
     {
-        var codepoints = Codepoints();
-        _regular = Face.Load("fonts/DejaVuSans.ttf", codepoints, log);
-        _bold = Face.Load("fonts/DejaVuSans-Bold.ttf", codepoints, log);
+        _regular = Face.Upload(prepared.Regular, log);
+        _bold = Face.Upload(prepared.Bold, log);
     }
 
     public Face Get(bool bold) => bold ? _bold : _regular;
@@ -30,10 +34,91 @@ internal sealed unsafe class FontSet : IDisposable
         return list.Distinct().ToArray();
     }
 
+    /// <summary>Starts rasterising both faces on worker threads.</summary>
+    public static Prepared Prepare() => new(
+        Task.Run(() => Rasterise("fonts/DejaVuSans.ttf")),
+        Task.Run(() => Rasterise("fonts/DejaVuSans-Bold.ttf")));
+
     public void Dispose()
     {
         _regular.Unload();
         _bold.Unload();
+    }
+
+    /// <summary>Glyphs and their atlas in main memory, not yet on the GPU.</summary>
+    internal sealed class Glyphs
+    {
+        public required string Asset { get; init; }
+        public string? Problem { get; init; }
+        public GlyphInfo* Info;
+        public Rectangle* Recs;
+        public Image Atlas;
+        public int Count;
+
+        public void Free()
+        {
+            if (Info != null) Raylib.UnloadFontData(Info, Count);
+            if (Recs != null) Raylib.MemFree(Recs);
+            if (Atlas.Data != null) Raylib.UnloadImage(Atlas);
+            Info = null;
+            Recs = null;
+            Atlas = default;
+        }
+    }
+
+    /// <summary>The faces being rasterised; whatever is not taken by a <see cref="FontSet"/> is freed on dispose.</summary>
+    internal sealed class Prepared : IDisposable
+    {
+        private readonly Task<Glyphs> _regular;
+        private readonly Task<Glyphs> _bold;
+
+        public Prepared(Task<Glyphs> regular, Task<Glyphs> bold)
+        {
+            _regular = regular;
+            _bold = bold;
+        }
+
+        public Glyphs Regular => _regular.GetAwaiter().GetResult();
+        public Glyphs Bold => _bold.GetAwaiter().GetResult();
+
+        public void Dispose()
+        {
+            foreach (var t in new[] { _regular, _bold })
+            {
+                try { t.GetAwaiter().GetResult().Free(); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+    }
+
+    private static Glyphs Rasterise(string asset)
+    {
+        var path = Assets.PathOf(asset);
+        if (!File.Exists(path)) return new Glyphs { Asset = asset, Problem = "not found" };
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new Glyphs { Asset = asset, Problem = e.Message };
+        }
+        var codepoints = Codepoints();
+        var g = new Glyphs { Asset = asset, Count = codepoints.Length };
+        fixed (byte* d = data)
+        fixed (int* cp = codepoints)
+        {
+            g.Info = Raylib.LoadFontData(d, data.Length, LoadSize, cp, codepoints.Length, FontType.Default);
+        }
+        if (g.Info == null) return new Glyphs { Asset = asset, Problem = "not a font raylib can read" };
+        Rectangle* recs = null;
+        g.Atlas = Raylib.GenImageFontAtlas(g.Info, &recs, g.Count, LoadSize, Padding, 0);
+        g.Recs = recs;
+        // Mipmaps keep small text smooth. Made here on the CPU: the software GL's own mipmap
+        // pass costs a tenth of a second the first time it runs.
+        Raylib.ImageMipmaps(ref g.Atlas);
+        return g;
     }
 
     internal sealed class Face
@@ -49,21 +134,26 @@ internal sealed unsafe class FontSet : IDisposable
 
         public Font Font { get; }
 
-        public static Face Load(string asset, int[] codepoints, GameLog log)
+        /// <summary>Puts the atlas on the GPU; the face then owns the glyph data. A face that failed is the built-in font.</summary>
+        public static Face Upload(Glyphs g, GameLog log)
         {
-            var path = Assets.PathOf(asset);
-            if (File.Exists(path))
+            if (g.Problem is null && g.Info != null && g.Atlas.Data != null)
             {
-                var f = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
-                if (Raylib.IsFontValid(f) && f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+                var tex = Raylib.LoadTextureFromImage(g.Atlas);
+                if (Raylib.IsTextureValid(tex))
                 {
-                    Raylib.GenTextureMipmaps(ref f.Texture);
-                    Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-                    return new Face(f, true);
+                    Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+                    var font = new Font { BaseSize = LoadSize, GlyphCount = g.Count, GlyphPadding = Padding, Texture = tex, Recs = g.Recs, Glyphs = g.Info };
+                    Raylib.UnloadImage(g.Atlas);
+                    g.Atlas = default;
+                    g.Info = null;
+                    g.Recs = null;
+                    return new Face(font, true);
                 }
-                log.Warning($"Font {asset} could not be loaded; using the built-in font.");
+                log.Warning($"Font {g.Asset} could not be put on the GPU; using the built-in font.");
             }
-            else log.Warning($"Font {asset} not found; using the built-in font.");
+            else log.Warning($"Font {g.Asset} could not be loaded ({g.Problem ?? "no glyphs"}); using the built-in font.");
+            g.Free();
             return new Face(Raylib.GetFontDefault(), false);
         }
 
