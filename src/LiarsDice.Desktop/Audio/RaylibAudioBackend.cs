@@ -17,7 +17,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private readonly Dictionary<string, Sound?> _sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly Func<double> _now;
     private readonly List<string> _pending = new();
     private GameLog? _log;
     private int _framesSincePrune;
@@ -33,10 +33,17 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public bool Stopped = true;
     }
 
-    public RaylibAudioBackend()
+    /// <param name="openDevice">False keeps it silent without asking for a device (tests).</param>
+    /// <param name="clock">Seconds of real time; a stopwatch by default.</param>
+    public RaylibAudioBackend(bool openDevice = true, Func<double>? clock = null)
     {
-        NativeStderr.Muted(Raylib.InitAudioDevice);
-        Ready = Raylib.IsAudioDeviceReady();
+        var watch = Stopwatch.StartNew();
+        _now = clock ?? (() => watch.Elapsed.TotalSeconds);
+        if (openDevice)
+        {
+            NativeStderr.Muted(Raylib.InitAudioDevice);
+            Ready = Raylib.IsAudioDeviceReady();
+        }
         if (!Ready) Warn("No audio device could be opened; the game runs silent.");
     }
 
@@ -56,7 +63,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         else _log.Warning(message);
     }
 
-    private double Now => _clock.Elapsed.TotalSeconds;
+    private double Now => _now();
 
     public void Play(AudioSource source)
     {
