@@ -33,7 +33,7 @@ public static class CommandLine
         var frames = Positive(new Option<int?>("--frames") { Description = "Quit after N frames.", HelpName = "N" });
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG at PATH.", HelpName = "PATH" };
         var bench = Positive(new Option<int?>("--bench-frames") { Description = "Run N frames, print the CPU time per frame and the draw calls, then quit.", HelpName = "N" });
-        var noMsaa = new Option<bool>("--no-msaa") { Description = "Turn off 4x multisampling (faster on software rendering)." };
+        var noMsaa = new Option<bool>("--no-msaa") { Description = "Turn off 4x multisampling (on where a GPU is found; software rendering goes without)." };
 
         // The content preview: look at the room and the animals without playing.
         var scene = new Option<string>("--scene") { Description = "What to show: game (default) or preview (the room and the four animals).", HelpName = "NAME", DefaultValueFactory = _ => "game" };
