@@ -63,6 +63,8 @@ internal static class DesktopGame
                 Seed = options.Seed,
                 WallClock = new SystemWallClock(),
                 UrlLauncher = new ProcessUrlLauncher(),
+                // The machine's own memory, not the headless default.
+                SystemMemoryMb = null,
                 Audio = audio,
                 AdSettings = ads with { Automatic = true },
                 Scene = options.Scene == "preview"
@@ -128,6 +130,8 @@ internal static class DesktopGame
         bool? focused = null;
         double previousStart = 0;
         int exitCode = Program.ExitOk;
+        int drawFaults = 0;
+        long allocatedAtWarmup = 0;
 
         for (int frame = 0; frame < limit; frame++)
         {
@@ -154,7 +158,16 @@ internal static class DesktopGame
             renderer.Prepare();
 
             Raylib.BeginDrawing();
-            renderer.Draw(engine, screen, clock.Elapsed.TotalSeconds);
+            try
+            {
+                renderer.Draw(engine, screen, clock.Elapsed.TotalSeconds);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A fault in drawing must not end the game; say it once, not sixty times a second.
+                if (drawFaults++ == 0) host.Log.Error($"Drawing the frame failed: {e.GetType().Name}: {e.Message}");
+                Rlgl.DrawRenderBatchActive();
+            }
             bool last = frame + 1 >= limit;
             if (last && options.Screenshot is { } shot && !SaveScreenshot(shot, host.Log)) exitCode = Program.ExitFailure;
             double submitted = clock.Elapsed.TotalSeconds;
@@ -167,12 +180,18 @@ internal static class DesktopGame
                 host.Log.Info($"First frame presented {sinceStart:0} ms after the process started.");
                 StartupMs = sinceStart;
             }
+            if (frame == warmup) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
             if (frame >= warmup) stats.Add((submitted - start) * 1000, (presented - submitted) * 1000, renderer.MeshDraws, renderer.UiDraws, (gameDone - start) * 1000);
             if (engine.App.QuitRequested) break;
             if (!last) WaitForNextFrame(clock, start);
         }
 
-        if (options.BenchFrames is not null) PrintBench(stats, warmup, options.Size);
+        if (options.BenchFrames is not null)
+        {
+            PrintBench(stats, warmup, options.Size);
+            double perFrame = stats.Count > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmup) / (double)stats.Count : 0;
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "bench: managed memory allocated per frame: {0:0.0} KB", perFrame / 1024));
+        }
         host.Log.Info("Desktop closing.");
         return exitCode;
     }
