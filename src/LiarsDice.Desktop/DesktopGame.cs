@@ -34,9 +34,9 @@ internal static class DesktopGame
         }
 
         var phases = Stopwatch.StartNew();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // The glyphs rasterise on worker threads while the window opens and the game builds.
         using var fonts = FontSet.Prepare();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // Multisampling on a software rasteriser costs more than the whole frame's CPU work, and it
         // cannot be changed once the window is open: ask for it only where a GPU is likely.
         bool msaa = options.Msaa && GlInfo.GpuLikely();

@@ -27,7 +27,16 @@ public static class Program
             Console.Error.WriteLine("liars-dice: no display found (DISPLAY and WAYLAND_DISPLAY are unset); start the game from a desktop session or under xvfb-run.");
             return ExitNoDisplay;
         }
-        return DesktopGame.Run(outcome.Options!);
+        try
+        {
+            return DesktopGame.Run(outcome.Options!);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Faults inside the game are logged by the engine; this is for the host itself.
+            Console.Error.WriteLine($"liars-dice: the game stopped on an unexpected fault: {e.GetType().Name}: {e.Message}");
+            return ExitFailure;
+        }
     }
 
     public static bool HasDisplay() =>
