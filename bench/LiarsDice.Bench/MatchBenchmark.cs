@@ -5,8 +5,8 @@ using LiarsDice.SceneSetup;
 namespace LiarsDice.Bench;
 
 /// <summary>
-/// Whole headless matches, the automatic player at seat 0 pressing the bid panel's buttons and
-/// answering the popups; reports matches per second and how much faster than real time they run.
+/// Whole headless matches, the game's automatic player at seat 0 pressing the bid panel's buttons
+/// and answering the popups; reports matches per second and how much faster than real time they run.
 /// </summary>
 public static class MatchBenchmark
 {
@@ -47,13 +47,14 @@ public static class MatchBenchmark
         host.Step();
         if (!MatchStarter.Start(host.Engine, character)) throw new InvalidOperationException("The match did not start.");
         var match = host.Find<LiarDiceGameManager>();
-        var player = new AutoPlayer(host);
+        // No pauses: the benchmark wants the table's pace, not a person's.
+        var player = AutoPlayer.Attach(host.Engine, new AutoPlayerSettings { MinPause = 0, MaxPause = 0 })
+            ?? throw new InvalidOperationException("The scene has no automatic player.");
         double start = host.Time.time;
         int frames = 0;
         // A match of 20 dice lasts some minutes of game time; an hour means something is stuck.
         while (!match.IsMatchOver && host.Time.time - start < 3600)
         {
-            player.Act();
             host.Step();
             frames++;
         }

@@ -24,14 +24,14 @@ public static class GameScene
         var turnMaterial = new Material("Seat Marker Turn", ShaderKind.Lit, Color.Hex("#FFD25C")) { doubleSided = true, emission = Color.Hex("#6A4A00") };
         var clipping = Enum.GetValues<AnimalKind>().ToDictionary(k => k, k =>
             new Material(k + " Clipping", ShaderKind.Clipping, Roster.BodyColour(k)) { doubleSided = true });
-        var roster = Roster.Build(k => clipping[k]);
+        var cameras = SceneCameras.Build(scene);
+        var roster = Roster.Build(k => clipping[k], cameras.Director);
         var seats = Seats.Build(scene, roster, defaultMaterial, k => clipping[k]);
-        var (gamePlayCamera, poisonCamera, cameraController) = BuildCameras(scene);
 
         var match = new GameObject(scene, "Game Manager").AddComponent<LiarDiceGameManager>();
         var menu = new GameObject(scene, "Main Menu Controller").AddComponent<mainmenucontroller>();
         BuildAudio(scene);
-        Hud.Build(scene, match, menu);
+        var hud = Hud.Build(scene, match, menu, cameras, seats);
 
         match.playerPositions = seats.Seats;
         match._playerInfo = seats.Infos;
@@ -48,13 +48,21 @@ public static class GameScene
         var nextRound = new GameObject(scene, "Next Round Marker");
         nextRound.SetActive(false);
         match._goTempGOForPlayNextRound = nextRound;
-        match.GamePlayCamera_VC = gamePlayCamera;
-        match.PoisonCamera_VC = poisonCamera;
+        match.GamePlayCamera_VC = cameras.GamePlay;
+        match.PoisonCamera_VC = cameras.Poison;
         match._mainmenucontroller = menu;
 
         menu.liarDiceGameManager = match;
         menu._playerInfo = seats.Infos.ToList();
-        menu._cameraController = cameraController;
+        menu._cameraController = cameras.Controller;
+
+        // The automatic player stays off unless the host switches it on (AutoPlayer.Attach).
+        var auto = new GameObject(scene, "Auto Player").AddComponent<AutoPlayer>();
+        auto.match = match;
+        auto.bids = hud.Bids;
+        auto.controls = hud.Controls;
+        auto.faces = DiceFaces.Faces;
+        auto.enabled = false;
     }
 
     // The services live for the whole run; copies made by a reload remove themselves.
@@ -65,34 +73,6 @@ public static class GameScene
         wrapper.RewardedID = AdUnitSettings.RewardedID;
         new GameObject(scene, "Ads Handler").AddComponent<AdsHandler>();
         new GameObject(scene, "Analytics Bootstrap").AddComponent<AnalyticsBootstrap>();
-    }
-
-    private static (VirtualCamera GamePlay, VirtualCamera Poison, CameraController Controller) BuildCameras(Scene scene)
-    {
-        var main = new GameObject(scene, "Main Camera");
-        main.AddComponent<Camera>().fieldOfView = 55;
-        main.AddComponent<CameraBrain>();
-
-        // The human's own eyes at seat 0, looking over the table.
-        var eye = new GameObject(scene, "GamePlay Camera");
-        eye.transform.position = TableLayout.SeatPosition(0) + new Vector3(0, TableLayout.EyeHeight + 0.08f, 0.05f);
-        eye.transform.LookAt(new Vector3(0, TableLayout.TableTopY, 0.15f));
-        var gamePlay = eye.AddComponent<VirtualCamera>();
-        gamePlay.Priority = 10;
-        gamePlay.fieldOfView = 62;
-        var controller = eye.AddComponent<CameraController>();
-        controller.enableAutoRotateY = false;
-        controller.minY = -35;
-        controller.maxY = 35;
-        controller.minX = -5;
-        controller.maxX = 45;
-
-        var poisonGo = new GameObject(scene, "Poison Camera");
-        poisonGo.transform.position = new Vector3(0, 2.1f, 0);
-        var poison = poisonGo.AddComponent<VirtualCamera>();
-        poison.Priority = 5;
-        poison.fieldOfView = 45;
-        return (gamePlay, poison, controller);
     }
 
     private static void BuildAudio(Scene scene)
@@ -127,9 +107,10 @@ public static class GameScene
         var go = new GameObject(scene, "Dice Marker");
         var sprite = go.AddComponent<SpriteRenderer>();
         sprite.sprite = DiceFaces.Faces[0];
-        sprite.size = 0.09f;
-        sprite.flat = true;
+        sprite.size = 0.1f;
+        sprite.flat = false;
         go.AddComponent<DiceSprite>().diceFaces = DiceFaces.Faces;
+        go.AddComponent<FaceTheView>().lift = sprite.size / 2 + 0.004f;
         return go;
     });
 }

@@ -10,11 +10,11 @@ internal static class Roster
     public sealed record Records(CharacterData Fox, CharacterData Dog, CharacterData Bear, CharacterData Bunny);
 
     /// <summary>The records; each model takes its character's clipping material on the human's seat.</summary>
-    public static Records Build(Func<AnimalKind, Material> clippingMaterialOf) => new(
-        Make("Fox", "fox", AnimalKind.Fox, CharacterData.Character.Fox, CharacterData.Gender.Female, 1.05f, Color.Hex("#F3C89A"), clippingMaterialOf(AnimalKind.Fox)),
-        Make("Dog", "dog", AnimalKind.Dog, CharacterData.Character.Dog, CharacterData.Gender.Male, 1.0f, Color.Hex("#BFD8F0"), clippingMaterialOf(AnimalKind.Dog)),
-        Make("Bear", "bear", AnimalKind.Bear, CharacterData.Character.Bear, CharacterData.Gender.Male, 0.92f, Color.Hex("#D9C2A5"), clippingMaterialOf(AnimalKind.Bear)),
-        Make("Bunny", "bunny", AnimalKind.Bunny, CharacterData.Character.Bunny, CharacterData.Gender.Female, 1.1f, Color.Hex("#F2C6D8"), clippingMaterialOf(AnimalKind.Bunny)));
+    public static Records Build(Func<AnimalKind, Material> clippingMaterialOf, PoisonCameraDirector poisonCamera) => new(
+        Make("Fox", "fox", AnimalKind.Fox, CharacterData.Character.Fox, CharacterData.Gender.Female, 1.05f, Color.Hex("#F3C89A"), clippingMaterialOf(AnimalKind.Fox), poisonCamera),
+        Make("Dog", "dog", AnimalKind.Dog, CharacterData.Character.Dog, CharacterData.Gender.Male, 1.0f, Color.Hex("#BFD8F0"), clippingMaterialOf(AnimalKind.Dog), poisonCamera),
+        Make("Bear", "bear", AnimalKind.Bear, CharacterData.Character.Bear, CharacterData.Gender.Male, 0.92f, Color.Hex("#D9C2A5"), clippingMaterialOf(AnimalKind.Bear), poisonCamera),
+        Make("Bunny", "bunny", AnimalKind.Bunny, CharacterData.Character.Bunny, CharacterData.Gender.Female, 1.1f, Color.Hex("#F2C6D8"), clippingMaterialOf(AnimalKind.Bunny), poisonCamera));
 
     /// <summary>The colour a character's clipped body is drawn in.</summary>
     public static Color BodyColour(AnimalKind kind) => kind switch
@@ -26,9 +26,9 @@ internal static class Roster
     };
 
     private static CharacterData Make(string displayName, string voice, AnimalKind kind, CharacterData.Character character,
-        CharacterData.Gender gender, float pitch, Color portraitBackground, Material clippingMaterial)
+        CharacterData.Gender gender, float pitch, Color portraitBackground, Material clippingMaterial, PoisonCameraDirector poisonCamera)
     {
-        var template = new Template(displayName, scene => BuildCharacter(scene, kind, clippingMaterial));
+        var template = new Template(displayName, scene => BuildCharacter(scene, kind, clippingMaterial, poisonCamera));
         return new CharacterData
         {
             Name = displayName,
@@ -44,7 +44,7 @@ internal static class Roster
     }
 
     /// <summary>A model with the character's animation, face and clipping components on its root.</summary>
-    private static GameObject BuildCharacter(Scene scene, AnimalKind kind, Material clippingMaterial)
+    private static GameObject BuildCharacter(Scene scene, AnimalKind kind, Material clippingMaterial, PoisonCameraDirector poisonCamera)
     {
         var model = CharacterModels.Build(scene, kind);
         var root = model.Root;
@@ -72,6 +72,10 @@ internal static class Roster
 
         // The glow of the character whose turn it is; the match switches it.
         root.AddComponent<Outline>().enabled = false;
+
+        var staging = root.AddComponent<CharacterStaging>();
+        staging.poisonCamera = poisonCamera;
+        staging.animator = model.Animator;
         return root;
     }
 }

@@ -83,7 +83,8 @@ internal static class Seats
         }
 
         var spawn = new GameObject(scene, "Player Dice Spawn");
-        spawn.transform.position = TableLayout.TableFront(0, 0.3f) + new Vector3(0, 0.004f, 0);
+        // The human's dice lie a little further in than the others', clear of the bid panel below them.
+        spawn.transform.position = TableLayout.TableFront(0, 0.42f) + new Vector3(0, 0.004f, 0);
 
         var pointer = new GameObject(scene, "Turn Pointer");
         pointer.transform.position = new Vector3(0, TableLayout.TableTopY + 0.03f, 0);

@@ -1,7 +1,7 @@
-using LiarsDice.Bench;
 using LiarsDice.Frontend;
 using LiarsDice.Match;
 using LiarsDice.Platform;
+using LiarsDice.Platform.Services;
 using LiarsDice.Platform.Ui;
 using LiarsDice.Presentation;
 using LiarsDice.SceneSetup;
@@ -20,14 +20,14 @@ public abstract class MatchTest : IDisposable
 
     protected MatchTest() : this(seed: 7) { }
 
-    protected MatchTest(int seed, bool sqlite = false)
+    protected MatchTest(int seed, bool sqlite = false, SimulatedAdSettings? ads = null)
     {
         if (sqlite)
         {
             _dataDir = Path.Combine(Path.GetTempPath(), "liarsdice-tests", Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(_dataDir);
         }
-        Host = new GameHost(new GameHostOptions { Seed = seed, DataDirectory = _dataDir });
+        Host = new GameHost(new GameHostOptions { Seed = seed, DataDirectory = _dataDir, AdSettings = ads });
         Match = Host.Find<LiarDiceGameManager>();
         Ui = Host.Find<UIManager>();
         Bids = Host.Find<BidManager>();
@@ -101,18 +101,16 @@ public abstract class MatchTest : IDisposable
         list.AddRange(dice);
     }
 
-    protected AutoPlayer Player(bool spendGems = false) => new(Host) { SpendGems = spendGems };
+    /// <summary>Switches on the scene's automatic player, pressing without pauses.</summary>
+    protected AutoPlayer Player(bool spendGems = false) =>
+        AutoPlayer.Attach(Host.Engine, new AutoPlayerSettings { MinPause = 0, MaxPause = 0, SpendGems = spendGems })
+        ?? throw new XunitException("The scene has no automatic player.");
 
     /// <summary>Lets the automatic player act for the human until <paramref name="condition"/> holds.</summary>
     protected void PlayUntil(AutoPlayer player, Func<bool> condition, float maxSeconds = 3600)
     {
-        int frames = (int)(maxSeconds / GameHost.FrameSeconds);
-        for (int i = 0; i < frames && !condition(); i++)
-        {
-            player.Act();
-            Host.Step();
-        }
-        Assert.True(condition(), "The match did not get there in time.");
+        Assert.True(player.enabled);
+        Assert.True(Host.RunUntil(condition, maxSeconds), "The match did not get there in time.");
     }
 
     public void Dispose()

@@ -1,0 +1,39 @@
+using LiarsDice.Match;
+using LiarsDice.Platform;
+using LiarsDice.Platform.Ui;
+
+namespace LiarsDice.SceneSetup;
+
+/// <summary>The bid panel's first line: the bid the player has to beat, in words.</summary>
+public sealed class BidHint : Component
+{
+    public LiarDiceGameManager? match;
+    public Text? label;
+
+    private int _q = -1, _f = -1;
+
+    protected internal override void OnEnable() => LateUpdate();
+
+    protected internal override void LateUpdate()
+    {
+        if (match == null || label == null) return;
+        int q = match.quantityBid, f = match.diceValueBid;
+        if (q == _q && f == _f) return;
+        _q = q;
+        _f = f;
+        label.text = Describe(q, f);
+    }
+
+    public static string Describe(int quantity, int face) =>
+        quantity <= 0
+            ? "You open: bid any count of any face"
+            : $"Beat {quantity} \u00D7 {FaceWord(face, quantity)}: more dice, or a higher face";
+
+    public static string FaceWord(int face, int quantity = 2)
+    {
+        string[] plural = ["ones", "twos", "threes", "fours", "fives", "sixes"];
+        string[] single = ["one", "two", "three", "four", "five", "six"];
+        if (face < 1 || face > 6) return "?";
+        return quantity == 1 ? single[face - 1] : plural[face - 1];
+    }
+}

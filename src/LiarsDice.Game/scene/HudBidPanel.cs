@@ -1,0 +1,79 @@
+using System.Numerics;
+using LiarsDice.Frontend;
+using LiarsDice.Match;
+using LiarsDice.Platform;
+using LiarsDice.Platform.Ui;
+using static LiarsDice.SceneSetup.UiKit;
+
+namespace LiarsDice.SceneSetup;
+
+/// <summary>The human's bid panel: quantity and face steppers, BID and LIAR, the last bid placed and the one-time tutorial.</summary>
+internal static partial class Hud
+{
+    private sealed record BidPanel(BidManager Manager, Button QuantityUp, Button QuantityDown, Button FaceUp, Button FaceDown,
+        Button Bid, Button Liar, Button TutorialDismiss);
+
+    // Beside the player's own dice, a little right of the centre.
+    private static readonly Vector2 BidPanelAt = new(46, 28);
+    private static readonly Vector2 BidPanelSize = new(900, 246);
+
+    private static BidPanel BuildBidPanel(Scene scene, Transform parent, LiarDiceGameManager match, UIManager ui)
+    {
+        var panel = Panel(scene, "Player Bid Panel", parent, BottomCentre, BidPanelAt, BidPanelSize);
+        var p = panel.transform;
+        var bids = panel.gameObject.AddComponent<BidManager>();
+        bids.gameManager = match;
+        bids._LiarDiceGameManager = match;
+        ui._goPlayerUIObject = panel.gameObject;
+
+        // What the composed bid has to beat, in words.
+        var hint = Label(scene, "Bid To Beat", p, TopCentre, new(0, -14), new(860, 44), "", BodySize, Gold, bold: true);
+        var hintView = panel.gameObject.AddComponent<BidHint>();
+        hintView.match = match;
+        hintView.label = hint;
+
+        var qty = At(scene, "Quantity", p, BottomLeft, new(24, 18), new(300, 160));
+        Label(scene, "Quantity Caption", qty.transform, TopCentre, Vector2.Zero, new(300, 40), "HOW MANY  [\u2191 \u2193]", CaptionSize, Muted, bold: true);
+        var down = Button(scene, "Quantity Down", qty.transform, BottomLeft, Vector2.Zero, new(86, 104), "\u2013", Kind.Secondary, () => bids.DecrementQuantity(1), Key.Down);
+        bids.quantityText = Label(scene, "Quantity Text", qty.transform, BottomCentre, Vector2.Zero, new(120, 104), "2", 72, Ink, bold: true);
+        var up = Button(scene, "Quantity Up", qty.transform, BottomRight, Vector2.Zero, new(86, 104), "+", Kind.Secondary, () => bids.IncrementQuantity(1), Key.Up);
+        Enlarge(down);
+        Enlarge(up);
+
+        var face = At(scene, "Face", p, BottomLeft, new(344, 18), new(300, 160));
+        bids.diceValueText = Label(scene, "Face Caption", face.transform, TopCentre, Vector2.Zero, new(300, 40), "WHICH FACE  [\u2190 \u2192]", CaptionSize, Muted, bold: true);
+        var faceDown = Button(scene, "Face Down", face.transform, BottomLeft, Vector2.Zero, new(86, 104), "\u2190", Kind.Secondary, bids.DecrementDiceValue, Key.Left);
+        bids._imgCurrentBidinDice = Picture(scene, "Face Picture", face.transform, BottomCentre, new(0, 2), new(100, 100), DiceFaces.Faces[0]);
+        var faceUp = Button(scene, "Face Up", face.transform, BottomRight, Vector2.Zero, new(86, 104), "\u2192", Kind.Secondary, bids.IncrementDiceValue, Key.Right);
+        Enlarge(faceDown);
+        Enlarge(faceUp);
+
+        var bid = Button(scene, "Bid Button", p, BottomRight, new(-24, 110), new(224, 86), "BID [Enter]", Kind.Primary, bids.PlaceBid, Key.Enter);
+        var liar = Button(scene, "Liar Button", p, BottomRight, new(-24, 18), new(224, 86), "LIAR! [L]", Kind.Danger, bids.CallLiar, Key.L);
+
+        // The player's last accepted bid, just above the panel.
+        bids.myBid = Label(scene, "My Bid", p, TopCentre, new(0, 8), new(600, 46), "", BodySize, Ink, bold: true, TextAnchor.MiddleCenter, BottomCentre);
+        panel.gameObject.SetActive(false);
+
+        // The one-time controls tutorial, over the bid panel, with its own dismiss control.
+        var tutorial = Panel(scene, "Controls Tutorial", parent, BottomCentre, BidPanelAt + new Vector2(0, BidPanelSize.Y + 64), new(900, 252), active: false);
+        tutorial.color = Color.Rgb(34, 28, 48, 236);
+        tutorial.borderColor = Gold.WithAlpha(0.55f);
+        Label(scene, "Tutorial Title", tutorial.transform, TopCentre, new(0, -12), new(860, 48), "HOW TO BID", CaptionSize + 4, Gold, bold: true);
+        Label(scene, "Tutorial Text", tutorial.transform, TopCentre, new(0, -58), new(860, 110),
+            "Guess how many dice of one face lie on the whole table. Set the count with \u2191 \u2193 and the face with \u2190 \u2192, then press BID [Enter]. " +
+            "Think the last bid is too high? Call LIAR! [L]", BodySize - 2, Ink);
+        var gotIt = Button(scene, "Tutorial Got It", tutorial.transform, BottomCentre, new(0, 16), new(300, 70), "Got it [Enter]", Kind.Primary,
+            () => tutorial.gameObject.SetActive(false), Key.Enter, Key.Space);
+        bids._goTutorialObjects = [tutorial.gameObject];
+
+        return new BidPanel(bids, up, down, faceUp, faceDown, bid, liar, gotIt);
+    }
+
+    // Stepper captions are single marks: draw them larger than a word would be.
+    private static void Enlarge(Button b)
+    {
+        var label = b.gameObject.GetComponentInChildren<Text>();
+        if (label != null) label.fontSize = 56;
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using LiarsDice.Economy;
+using LiarsDice.Frontend;
+using LiarsDice.Match;
+using LiarsDice.Platform;
+using LiarsDice.Platform.Ui;
+using static LiarsDice.SceneSetup.UiKit;
+
+namespace LiarsDice.SceneSetup;
+
+/// <summary>The popups of the match, the pause panel and the result panels; every choice is a word and a key.</summary>
+internal static partial class Hud
+{
+    private sealed record Popups(GameObject[] Layers, Button LosingGems, Button LosingVideo, Button LosingAccept, Button WellClaim, Button WellDouble,
+        Button IncorrectOk, Button NoVideoOk, Button PromptYes, Button PromptNo);
+
+    private sealed record PausePanel(GameObject Layer, Button Resume, Button Home, Button SoundOn, Button SoundOff, Button MusicOn, Button MusicOff);
+
+    private sealed record Results(GameObject Complete, GameObject Fail, Button CompleteDouble, Button CompleteOk, Button FailOk);
+
+    private static Popups BuildPopups(Scene scene, Transform root, LiarDiceGameManager match, UIManager ui)
+    {
+        int price = Constantf.GemsRequiredToNotLoseDice;
+        int reward = Constantf.REWARD_COINS_WHEN_INVOLVE_IN_ELEMINATION;
+
+        // Losing a die: the dice kept, the gem price against the wallet, and the three ways out.
+        var (losing, losingBox) = Popup(scene, "Losing Dice Popup", root, new(1180, 660), "You lose a die!");
+        ui._goPanelPlayerLosingDice = losing;
+        Label(scene, "Losing Dice Question", losingBox, TopCentre, new(0, -112), new(1080, 50),
+            $"Keep it: pay {price} gems or watch a video. Or accept, drink, and play on.", BodySize, Ink);
+        Label(scene, "Remaining Dice Caption", losingBox, TopCentre, new(0, -178), new(1080, 40), "THE DICE YOU KEEP IF YOU ACCEPT", CaptionSize, Muted, bold: true);
+        var remaining = At(scene, "Remaining Dice", losingBox, TopCentre, new(0, -226), new(4 * 104 + 92, 92));
+        ui._goRemainingDice = Enumerable.Range(0, 5)
+            .Select(k => Picture(scene, "Remaining Die " + k, remaining.transform, MidLeft, new(k * 104, 0), new(92, 92), DiceFaces.Faces[5]).gameObject)
+            .ToArray();
+        var gems = Label(scene, "Gem Balance", losingBox, BottomCentre, new(0, 150), new(1080, 48), "", BodySize, Gold, bold: true);
+        var gemView = losing.AddComponent<GemBalanceLine>();
+        gemView.label = gems;
+        gemView.price = price;
+        gemView.walletGems = ui._txt_Gems;
+        var losingGems = Button(scene, "Losing Dice Gems", losingBox, BottomCentre, new(-370, 40), new(340, 96), $"Pay {price} gems [G]", Kind.Primary,
+            () => { match.UseGemToAvoidDiceLose(); match.LoseDiceAfterRewardedConsent(); }, Key.G);
+        Icon(scene, losingGems.transform, HudIcons.Gem);
+        var losingVideo = Button(scene, "Losing Dice Video", losingBox, BottomCentre, new(0, 40), new(340, 96), "Watch video [V]", Kind.Secondary, match.WatchRewardedVideoToAvoidDiceLose, Key.V);
+        var losingAccept = Button(scene, "Losing Dice Accept", losingBox, BottomCentre, new(370, 40), new(340, 96), "Accept [A]", Kind.Danger, match.LoseDiceAfterRewardedConsent, Key.A);
+
+        var (well, wellBox) = Popup(scene, "Going Well Popup", root, new(1060, 500), "You won the challenge!");
+        ui._goPanelPlayerGoingWell = well;
+        Label(scene, "Going Well Text", wellBox, Centre, new(0, 30), new(960, 110),
+            $"Your rival loses a die. Take {reward} coins, or watch a video to double them to {2 * reward}.", BodySize + 2, Ink);
+        var wellClaim = Button(scene, "Going Well Claim", wellBox, BottomCentre, new(-230, 44), new(420, 96), $"Claim {reward} [C]", Kind.Primary, match.ClaimInvolmentPrice, Key.C);
+        Icon(scene, wellClaim.transform, HudIcons.Coin);
+        var wellDouble = Button(scene, "Going Well Double", wellBox, BottomCentre, new(230, 44), new(420, 96), $"Double: video [D]", Kind.Secondary, match.WatchRewardedVideoToDoubleCoins, Key.D);
+
+        var (incorrect, incorrectBox) = Popup(scene, "Incorrect Bid Popup", root, new(900, 420), "Bid higher!");
+        ui._goPopupIncorrectBid = incorrect;
+        Label(scene, "Incorrect Bid Text", incorrectBox, Centre, new(0, 24), new(800, 110), "A bid must beat the last one: more dice, or a higher face.", BodySize + 2, Ink);
+        var incorrectOk = Button(scene, "Incorrect Bid OK", incorrectBox, BottomCentre, new(0, 40), new(320, 96), "OK [Enter]", Kind.Primary, () => ui.IncorrectBID_Popup(false), Key.Enter);
+
+        var (prompt, promptBox) = Popup(scene, "Watch Rewarded Video Prompt", root, new(1000, 460), "Rewarded video");
+        ui._goWatchRewardedVideo = prompt;
+        ui._txtWatchRewardedVideo = Label(scene, "Prompt Question", promptBox, Centre, new(0, 24), new(900, 130), "", BodySize + 4, Ink);
+        var promptYes = Button(scene, "Prompt Yes", promptBox, BottomCentre, new(-190, 40), new(340, 96), "Watch video [V]", Kind.Primary, ui.Okay_WatchRewardedVideo, Key.V);
+        var promptNo = Button(scene, "Prompt No", promptBox, BottomCentre, new(190, 40), new(340, 96), "No thanks [N]", Kind.Secondary, ui.DontWatchRewardedVideo, Key.N);
+        promptNo.IsBackButton = true;
+
+        var (noVideo, noVideoBox) = Popup(scene, "Rewarded Video Not Available", root, new(900, 400), "No video right now");
+        ui._goRewardedVideoNotAvailable = noVideo;
+        Label(scene, "No Video Text", noVideoBox, Centre, new(0, 24), new(800, 100), "No video is available at the moment. Nothing was lost; choose again.", BodySize + 2, Ink);
+        var noVideoOk = Button(scene, "No Video OK", noVideoBox, BottomCentre, new(0, 40), new(320, 96), "OK [Enter]", Kind.Primary, ui.RewardedFailed_OKAY, Key.Enter);
+
+        return new Popups([losing, well, incorrect, prompt, noVideo], losingGems, losingVideo, losingAccept, wellClaim, wellDouble,
+            incorrectOk, noVideoOk, promptYes, promptNo);
+    }
+
+    // Above everything: the pause panel with its switches. Each switch says what is on now.
+    private static PausePanel BuildPausePanel(Scene scene, Transform root, UIManager ui)
+    {
+        var (pause, box) = Popup(scene, "Pause Panel", root, new(760, 660), "Paused");
+        ui._goPausePanel = pause;
+        var resume = Button(scene, "Resume", box, TopCentre, new(0, -134), new(460, 100), "Resume [Esc]", Kind.Primary, ui.Resume, Key.Escape);
+        var soundOn = Button(scene, "Sound On", box, Centre, new(-150, -10), new(280, 96), "Sound: off [S]", Kind.Secondary, ui.ToggleSound, Key.S);
+        var soundOff = Button(scene, "Sound Off", box, Centre, new(-150, -10), new(280, 96), "Sound: on [S]", Kind.Secondary, ui.ToggleSound, Key.S);
+        var musicOn = Button(scene, "Music On", box, Centre, new(150, -10), new(280, 96), "Music: off [M]", Kind.Secondary, ui.ToggleMusic, Key.M);
+        var musicOff = Button(scene, "Music Off", box, Centre, new(150, -10), new(280, 96), "Music: on [M]", Kind.Secondary, ui.ToggleMusic, Key.M);
+        var home = Button(scene, "Home", box, BottomCentre, new(0, 76), new(460, 96), "Home [H]", Kind.Danger, ui.HomeFromPause, Key.H);
+        home.IsBackButton = true;
+        ui._goSoundOn = soundOn.gameObject;
+        ui._goSoundOff = soundOff.gameObject;
+        ui._goMusicOn = musicOn.gameObject;
+        ui._goMusicOff = musicOff.gameObject;
+        Label(scene, "Home Note", box, BottomCentre, new(0, 24), new(600, 40), "Home leaves this match.", CaptionSize, Muted);
+        return new PausePanel(pause, resume, home, soundOn, soundOff, musicOn, musicOff);
+    }
+
+    private static Results BuildResultPanels(Scene scene, Transform root, mainmenucontroller menu)
+    {
+        var (complete, completeBox) = Popup(scene, "Complete Panel", root, new(920, 540), "You win!");
+        menu.panel_Complete = complete;
+        Label(scene, "Complete Caption", completeBox, Centre, new(0, 86), new(800, 44), "Every rival has fallen. Coins won at this table:", BodySize, Ink);
+        menu._txtTotalCoinsOnComplete = Label(scene, "Complete Coins", completeBox, Centre, new(0, 10), new(700, 96), "0 COINS", 64, Gold, bold: true);
+        var completeDouble = Button(scene, "Complete Double", completeBox, BottomCentre, new(-200, 48), new(360, 100), "Double: video [D]", Kind.Secondary, menu.WatchRewardedVideoOnLevelCompelteFor2X, Key.D);
+        var completeOk = Button(scene, "Complete OK", completeBox, BottomCentre, new(200, 48), new(360, 100), "Collect [Enter]", Kind.Primary, menu.OKAY_ON_COMPLETE_AND_FAIL, Key.Enter);
+
+        var (fail, failBox) = Popup(scene, "Fail Panel", root, new(920, 540), "You lose");
+        menu.panel_Fail = fail;
+        Label(scene, "Fail Caption", failBox, Centre, new(0, 86), new(800, 44), "Your last die is gone. Coins won at this table:", BodySize, Ink);
+        menu._txtTotalCoinsOnFail = Label(scene, "Fail Coins", failBox, Centre, new(0, 10), new(700, 96), "0 COINS", 64, Gold, bold: true);
+        var failOk = Button(scene, "Fail OK", failBox, BottomCentre, new(0, 48), new(360, 100), "OK [Enter]", Kind.Primary, menu.OKAY_ON_COMPLETE_AND_FAIL, Key.Enter);
+        menu.AllPanels = [complete, fail];
+        return new Results(complete, fail, completeDouble, completeOk, failOk);
+    }
+}

@@ -1,0 +1,105 @@
+using LiarsDice.Platform.Ui;
+using LiarsDice.SceneSetup;
+using LiarsDice.Tests.Match;
+
+namespace LiarsDice.Tests.Staging;
+
+/// <summary>What the HUD tells about the table: the opponents' tags, the standing bid, the outcome of a call and the gem price.</summary>
+public class HudViewTests : MatchTest
+{
+    private static readonly int[][] NoSixes = [[1, 1, 1, 1, 1], [2, 2, 2, 2, 2], [3, 3, 3, 3, 3], [4, 4, 4, 4, 4]];
+    private static readonly double[] Seat1Raises = [1, 1, 0], Calls = [1];
+
+    private Text Label(string name) => Host.FindAll<Text>().First(t => t.gameObject.name == name);
+
+    private string Name(int seat) => Match._playerInfo[seat].characterData!.Name;
+
+    [Fact]
+    public void Each_opponent_tag_follows_the_seat_at_its_index_through_an_elimination()
+    {
+        StartWithHands(NoSixes);
+        BidByButtons(1, 6);
+        Host.Step();
+        Assert.Equal(Name(1), Label("Opponent Tag Name 1").text);
+        Assert.Equal("5 dice  \u2022  to move", Label("Opponent Tag Dice 1").text);
+        Assert.Equal("5 dice", Label("Opponent Tag Dice 2").text);
+
+        string second = Name(2), third = Name(3);
+        Match.RemoveAt(1);
+        Host.Step();
+        Assert.Equal(second, Label("Opponent Tag Name 1").text);
+        Assert.Equal(third, Label("Opponent Tag Name 2").text);
+        Assert.False(Label("Opponent Tag Name 3").isActiveAndEnabled);
+    }
+
+    [Fact]
+    public void A_reveal_tells_the_bid_what_the_table_holds_and_who_pays_then_steps_aside()
+    {
+        StartWithHands(NoSixes);
+        BidByButtons(1, 6);
+        Host.Random.Script([.. Seat1Raises, .. Calls]);
+        RunUntil(() => Match._txtCurrentBid!.text == "calls liar!", 11);
+        Host.Step();
+        Assert.True(Label("Challenge Verdict").isActiveAndEnabled);
+        Assert.Equal("The bid: 2 \u00D7 sixes. On the table: 0.", Label("Challenge Verdict").text);
+        Assert.Equal($"The bid was a lie. {Name(1)} loses a die.", Label("Challenge Outcome").text);
+        Host.Advance(4.6f);
+        Assert.False(Label("Challenge Verdict").isActiveAndEnabled);
+    }
+
+    [Fact]
+    public void A_call_before_any_bid_is_told_as_such_and_the_player_pays()
+    {
+        StartWithHands(NoSixes);
+        Assert.Equal("You open: bid any count of any face", Label("Bid To Beat").text);
+        Assert.Equal("No bids yet", Label("No Bid Yet Text").text);
+        Assert.True(Label("No Bid Yet Text").isActiveAndEnabled);
+        Press("Liar Button");
+        RunUntil(() => Shown("Losing Dice Accept"), 3);
+        Host.Step();
+        Assert.Equal("Liar was called before anyone bid.", Label("Challenge Verdict").text);
+        Assert.Equal("You lose a die.", Label("Challenge Outcome").text);
+    }
+
+    [Fact]
+    public void The_last_bid_panel_shows_the_bidder_once_a_bid_stands()
+    {
+        StartWithHands(NoSixes);
+        Assert.False(Label("Bidder Name").isActiveAndEnabled);
+        BidByButtons(1, 6);
+        Host.Random.Script(Seat1Raises);
+        RunUntil(() => Match.quantityBid == 2, 6);
+        Host.Step();
+        Assert.False(Label("No Bid Yet Text").isActiveAndEnabled);
+        Assert.True(Label("Bidder Name").isActiveAndEnabled);
+        Assert.Equal(Name(1), Label("Bidder Name").text);
+    }
+
+    [Theory]
+    [InlineData(3, 4, "Beat 3 \u00D7 fours: more dice, or a higher face")]
+    [InlineData(1, 2, "Beat 1 \u00D7 two: more dice, or a higher face")]
+    [InlineData(0, 1, "You open: bid any count of any face")]
+    public void The_bid_panel_names_the_bid_to_beat(int quantity, int face, string hint)
+    {
+        StartWithHands(NoSixes);
+        Match.quantityBid = quantity;
+        Match.diceValueBid = face;
+        Host.Step();
+        Assert.Equal(hint, Label("Bid To Beat").text);
+    }
+
+    [Theory]
+    [InlineData(10, "You have 10 gems.")]
+    [InlineData(2, "You have 2 gems.")]
+    [InlineData(1, "You have 1 gem: not enough to pay, so paying would lose the die.")]
+    public void The_losing_popup_weighs_the_gem_price_against_the_wallet(int gems, string line)
+    {
+        StartWithHands(NoSixes);
+        LiarsDice.Economy.PlayerUtilites.Gems_Transaction(gems - LiarsDice.Economy.PlayerUtilites.GetGems());
+        Press("Liar Button");
+        RunUntil(() => Shown("Losing Dice Accept"), 3);
+        Host.Step();
+        Assert.Equal(line, Label("Gem Balance").text);
+        Assert.Equal("Pay 2 gems [G]", Label("Losing Dice Gems Label").text);
+    }
+}
