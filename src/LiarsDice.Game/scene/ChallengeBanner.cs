@@ -26,7 +26,7 @@ public sealed class ChallengeBanner : Component
     protected internal override void LateUpdate()
     {
         if (match == null || banner == null) return;
-        bool revealed = Revealed();
+        bool revealed = TableSigns.Revealed(match);
         if (revealed && !_wasRevealed)
         {
             Describe();
@@ -36,16 +36,6 @@ public sealed class ChallengeBanner : Component
         if (_left > 0) _left -= Time.deltaTime;
         bool show = _left > 0;
         if (banner.activeSelf != show) banner.SetActive(show);
-    }
-
-    // Every marker on the table stands open only after a call.
-    private bool Revealed()
-    {
-        var markers = match!._diceOnTable;
-        if (markers.Count == 0) return false;
-        foreach (var m in markers)
-            if (m != null && !m.activeSelf) return false;
-        return true;
     }
 
     private void Describe()

@@ -43,12 +43,13 @@ internal static partial class Hud
     // What a call revealed and who pays, for a few seconds after every reveal.
     private static void BuildChallengeBanner(Scene scene, Transform parent, LiarDiceGameManager match)
     {
-        var box = Panel(scene, "Challenge Banner", parent, BottomCentre, new(0, 210), new(1120, 150), active: false);
+        // Beside the own dice panel, below the player's own dice on the table.
+        var box = Panel(scene, "Challenge Banner", parent, BottomCentre, new(150, 28), new(1000, 150), active: false);
         box.raycastTarget = false;
         box.borderColor = Gold.WithAlpha(0.55f);
         box.borderWidth = 3;
-        var verdict = Label(scene, "Challenge Verdict", box.transform, TopCentre, new(0, -14), new(1060, 60), "", HeadingSize, Ink, bold: true);
-        var outcome = Label(scene, "Challenge Outcome", box.transform, BottomCentre, new(0, 16), new(1060, 52), "", BodySize + 4, Gold, bold: true);
+        var verdict = Label(scene, "Challenge Verdict", box.transform, TopCentre, new(0, -14), new(950, 60), "", HeadingSize, Ink, bold: true);
+        var outcome = Label(scene, "Challenge Outcome", box.transform, BottomCentre, new(0, 16), new(950, 52), "", BodySize + 4, Gold, bold: true);
         var view = parent.gameObject.AddComponent<ChallengeBanner>();
         view.match = match;
         view.banner = box.gameObject;
@@ -62,6 +63,11 @@ internal static partial class Hud
         var pill = Panel(scene, "Whose Turn Panel", parent, TopCentre, new(0, -28), new(520, 150));
         pill.raycastTarget = false;
         match._txtBidderNameOnTable = Label(scene, "Whose Turn", pill.transform, Centre, Vector2.Zero, new(480, 136), "", 54, Ink, bold: true);
+        var between = Label(scene, "Between Rounds", pill.transform, Centre, Vector2.Zero, new(480, 136), "New round\nrolling the dice", HeadingSize, Muted, bold: true);
+        var view = pill.gameObject.AddComponent<TurnLabelView>();
+        view.match = match;
+        view.turnLabel = match._txtBidderNameOnTable.gameObject;
+        view.betweenRounds = between.gameObject;
     }
 
     // A tag beside each opponent: name, dice left, whether it is to move, and its row of dice for the reveal.

@@ -58,7 +58,7 @@ public sealed class OpponentTags : Component
             if (tag.Box.gameObject.activeSelf != show) tag.Box.gameObject.SetActive(show);
             if (!show) continue;
 
-            bool toMove = match.currentPlayer == i && !match.IsMatchOver;
+            bool toMove = TableSigns.SeatToMove(match) == i;
             tag.Name.text = name;
             tag.Dice.text = (dice == 1 ? "1 die" : dice + " dice") + (toMove ? "  \u2022  to move" : "");
             tag.Box.borderColor = toMove ? TurnEdge : Edge;

@@ -24,6 +24,7 @@ public sealed class PoisonCameraDirector : Component
     public int restingPriority = 5;
 
     private Animator? _drinker;
+    private Outline? _hiddenGlow;
 
     /// <summary>True while the poison camera is asked to be the live view.</summary>
     public bool IsShowing => _drinker is not null;
@@ -37,6 +38,13 @@ public sealed class PoisonCameraDirector : Component
             return;
         }
         _drinker = drinker;
+        // The turn glow is for the table view; up close it would only hide the drinker.
+        var glow = drinker.gameObject.GetComponent<Outline>();
+        if (glow != null && glow.enabled)
+        {
+            glow.enabled = false;
+            _hiddenGlow = glow;
+        }
         Frame();
         poisonCamera.Priority = gamePlayCamera.Priority + 1;
     }
@@ -62,6 +70,8 @@ public sealed class PoisonCameraDirector : Component
     private void StandDown()
     {
         _drinker = null;
+        if (_hiddenGlow != null && !_hiddenGlow.enabled) _hiddenGlow.enabled = true;
+        _hiddenGlow = null;
         if (poisonCamera != null) poisonCamera.Priority = restingPriority;
     }
 

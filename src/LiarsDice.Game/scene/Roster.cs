@@ -70,12 +70,15 @@ internal static class Roster
         materials._graphicsObjectMaterials = model.BodyRenderers;
         materials._clipingMaterial = clippingMaterial;
 
-        // The glow of the character whose turn it is; the match switches it.
-        root.AddComponent<Outline>().enabled = false;
+        // The glow of the character whose turn it is; the match switches it. Thin: it is seen up close too.
+        var glow = root.AddComponent<Outline>();
+        glow.enabled = false;
+        glow.OutlineWidth = 0.012f;
 
         var staging = root.AddComponent<CharacterStaging>();
         staging.poisonCamera = poisonCamera;
         staging.animator = model.Animator;
+        staging.head = model.Head;
         return root;
     }
 }

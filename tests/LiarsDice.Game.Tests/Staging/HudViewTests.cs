@@ -33,6 +33,31 @@ public class HudViewTests : MatchTest
     }
 
     [Fact]
+    public void Between_rounds_the_turn_label_says_the_table_is_rolling_instead_of_naming_the_last_mover()
+    {
+        StartMatch();
+        Host.Advance(1f);
+        Assert.True(Label("Between Rounds").isActiveAndEnabled);
+        Assert.False(Label("Whose Turn").isActiveAndEnabled);
+
+        RunUntil(() => Shown("Bid Button"), 10);
+        Host.Step();
+        Assert.False(Label("Between Rounds").isActiveAndEnabled);
+        Assert.Equal("Your\nTURN", Label("Whose Turn").text);
+        Assert.True(Label("Whose Turn").isActiveAndEnabled);
+
+        // The player calls at the opening, accepts the loss, and the next round starts rolling.
+        DismissTutorial();
+        Press("Liar Button");
+        RunUntil(() => Shown("Losing Dice Accept"), 3);
+        Press("Losing Dice Accept");
+        RunUntil(() => Events.Contains("Round2"), 6);
+        Host.Step();
+        Assert.True(Label("Between Rounds").isActiveAndEnabled);
+        Assert.All(Enumerable.Range(1, 3), i => Assert.DoesNotContain("to move", Label("Opponent Tag Dice " + i).text));
+    }
+
+    [Fact]
     public void A_reveal_tells_the_bid_what_the_table_holds_and_who_pays_then_steps_aside()
     {
         StartWithHands(NoSixes);

@@ -62,6 +62,28 @@ public class SceneCameraTests : MatchTest
         }
     }
 
+    [Theory]
+    [InlineData(CharacterAnimations.Clips.liar)]
+    [InlineData(CharacterAnimations.Clips.rolling)]
+    [InlineData(CharacterAnimations.Clips.drink)]
+    public void The_cut_around_the_players_head_follows_the_head_through_a_clip(CharacterAnimations.Clips clip)
+    {
+        StartWithHands(NoSixes);
+        var model = Match._playerAnimators[0]!;
+        var head = model.gameObject.GetComponent<CharacterStaging>()!.head!;
+        var cut = Host.FindAll<ClippingCube>().Single(c => c.gameObject.activeInHierarchy);
+        var rest = head.position;
+        model.PlayAnimation(clip);
+        float moved = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            Host.Step();
+            moved = MathF.Max(moved, Vector3.Distance(rest, head.position));
+            Assert.True(Vector3.Distance(head.position, cut.transform.position) < 1e-4f, $"frame {i}: the head left its cut");
+        }
+        Assert.True(moved > 0.02f, "the clip did not move the head");
+    }
+
     [Fact]
     public void The_view_turns_only_a_little_under_a_drag_and_never_on_its_own()
     {
