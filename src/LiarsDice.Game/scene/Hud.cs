@@ -65,6 +65,11 @@ internal static partial class Hud
             PlayerDice = playerDice,
         };
 
+        // On windows narrower than 16:9 everything shrinks alike about its anchor.
+        var scaler = canvasGo.AddComponent<HudScaler>();
+        scaler.canvas = canvas;
+        scaler.elements = ScaledElements(game.transform, root, [results.Complete, results.Fail, .. popups.Layers, pausePanel.Layer]);
+
         // Only the topmost popup's buttons (and their keys) answer; what lies beneath waits.
         var modality = canvasGo.AddComponent<HudModality>();
         modality.layers = [results.Complete, results.Fail, .. popups.Layers, pausePanel.Layer];
@@ -72,6 +77,25 @@ internal static partial class Hud
         modality.video = scene.All<SimulatedVideoOverlay>().FirstOrDefault();
 
         return new Built(canvasGo, ui, bid.Manager, controls, modality);
+    }
+
+    // The match panel's own elements (each tag rather than the tags' full-screen holder), the
+    // wallet header, and the box of every popup.
+    private static RectTransform[] ScaledElements(Transform game, Transform root, GameObject[] popups)
+    {
+        var list = new List<RectTransform>();
+        for (int i = 0; i < game.childCount; i++)
+        {
+            var child = game.GetChild(i).gameObject;
+            if (child.name == "Opponent Tags")
+                for (int k = 0; k < child.transform.childCount; k++) list.Add(Rect(child.transform.GetChild(k).gameObject));
+            else list.Add(Rect(child));
+        }
+        for (int i = 0; i < root.childCount; i++)
+            if (root.GetChild(i).gameObject.name == "Header Economy") list.Add(Rect(root.GetChild(i).gameObject));
+        foreach (var layer in popups)
+            if (layer.transform.childCount > 0) list.Add(Rect(layer.transform.GetChild(0).gameObject));
+        return list.ToArray();
     }
 
     /// <summary>A small picture at the left end of a button, its caption moved over to make room.</summary>

@@ -39,6 +39,9 @@ internal static class SceneCameras
         var gamePlay = eye.AddComponent<VirtualCamera>();
         gamePlay.Priority = GamePlayPriority;
         gamePlay.fieldOfView = GamePlayFieldOfView;
+        var steady = eye.AddComponent<SteadyWidthView>();
+        steady.view = gamePlay;
+        steady.fieldOfView = GamePlayFieldOfView;
 
         // A player looks around a little by dragging; the view never drifts away on its own, turns
         // gently (about a tenth of a degree per pixel) and settles within a fraction of a second.

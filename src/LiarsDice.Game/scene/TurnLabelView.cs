@@ -19,5 +19,11 @@ public sealed class TurnLabelView : Component
         bool someone = TableSigns.SeatToMove(match) >= 0 || match.IsMatchOver;
         if (turnLabel.activeSelf != someone) turnLabel.SetActive(someone);
         if (betweenRounds.activeSelf == someone) betweenRounds.SetActive(!someone);
+        if (someone) return;
+        foreach (var character in match._playerAnimators)
+        {
+            var glow = character == null ? null : character.gameObject.GetComponent<Outline>();
+            if (glow != null && glow.enabled) glow.enabled = false;
+        }
     }
 }

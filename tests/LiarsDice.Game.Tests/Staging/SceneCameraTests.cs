@@ -17,19 +17,25 @@ public class SceneCameraTests : MatchTest
     private VirtualCamera GamePlay => Match.GamePlayCamera_VC!;
     private VirtualCamera Poison => Match.PoisonCamera_VC!;
 
-    /// <summary>Where a world point falls in a 16:9 frame of the live camera: -1..1 each way inside it.</summary>
+    /// <summary>Where a world point falls in the window's frame of the live camera: -1..1 each way inside it.</summary>
     private Vector2 OnScreen(Vector3 world)
     {
         var cam = Brain.GetComponent<Camera>()!;
         var local = Vector3.Transform(world - cam.transform.position, Quaternion.Inverse(cam.transform.rotation));
         Assert.True(local.Z > 0, $"{world} is behind the eye");
         float t = MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
-        return new Vector2(local.X / (local.Z * t * 16f / 9f), local.Y / (local.Z * t));
+        var screen = Host.Input.ScreenSize;
+        return new Vector2(local.X / (local.Z * t * screen.X / screen.Y), local.Y / (local.Z * t));
     }
 
-    [Fact]
-    public void From_the_players_eyes_the_opponents_the_own_dice_and_the_table_centre_are_in_the_frame()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 800)]
+    [InlineData(1280, 1024)]
+    [InlineData(2560, 1080)]
+    public void From_the_players_eyes_the_opponents_the_own_dice_and_the_table_centre_are_in_the_frame(int width, int height)
     {
+        Host.Input.ScreenSize = new Vector2(width, height);
         StartWithHands(NoSixes);
         Assert.Same(GamePlay, Brain.Live);
         var points = new List<(string What, Vector3 Where)> { ("table centre", new Vector3(0, TableLayout.TableTopY, 0)) };
