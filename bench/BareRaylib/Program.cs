@@ -52,7 +52,9 @@ var placements = Enumerable.Range(0, meshes).Select(_ => Matrix4x4.Transpose(
     Matrix4x4.CreateTranslation((float)rnd.NextDouble() * 4 - 2, (float)rnd.NextDouble() * 1.5f, (float)rnd.NextDouble() * 4 - 2))).ToArray();
 
 var times = new List<double>(frames);
+var swaps = new List<double>(frames);
 var sw = new Stopwatch();
+var swap = new Stopwatch();
 for (int i = 0; i < frames + 30 && !Raylib.WindowShouldClose(); i++)
 {
     sw.Restart();
@@ -68,13 +70,16 @@ for (int i = 0; i < frames + 30 && !Raylib.WindowShouldClose(); i++)
     Raylib.EndMode3D();
     for (int t = 0; t < 12; t++) Raylib.DrawText($"label {t}", 20, 20 + t * 24, 20, Color.RayWhite);
     sw.Stop(); // the submission; EndDrawing's swap and wait are not the game's CPU work
+    swap.Restart();
     Raylib.EndDrawing();
-    if (i >= 30) times.Add(sw.Elapsed.TotalMilliseconds);
+    swap.Stop();
+    if (i >= 30) { times.Add(sw.Elapsed.TotalMilliseconds); swaps.Add(swap.Elapsed.TotalMilliseconds); }
 }
 times.Sort();
 double mean = times.Average();
 double p95 = times[(int)Math.Min(times.Count - 1, Math.Ceiling(times.Count * 0.95) - 1)];
 Console.WriteLine($"bare raylib: {meshes} meshes, {times.Count} frames at {width}x{height}: mean {mean:0.00} ms, p95 {p95:0.00} ms CPU per frame");
+Console.WriteLine($"bare raylib: present (swap) mean {swaps.Average():0.00} ms");
 Raylib.UnloadMesh(cube); Raylib.UnloadMesh(sphere); Raylib.UnloadMesh(cyl); Raylib.UnloadShader(shader);
 Raylib.CloseWindow();
 return 0;

@@ -6,6 +6,9 @@ namespace LiarsDice.Desktop;
 /// <summary>The game's command line. Errors come back as one clear line, never a stack of help text.</summary>
 public static class CommandLine
 {
+    /// <summary>Faster than this and a drawn frame would carry more game than a test can watch.</summary>
+    public const float MaxSpeed = 64f;
+
     public sealed record Outcome(DesktopOptions? Options, string? Error, ParseResult Result);
 
     public static RootCommand Build(out Func<ParseResult, DesktopOptions> read)
@@ -35,6 +38,36 @@ public static class CommandLine
         var bench = Positive(new Option<int?>("--bench-frames") { Description = "Run N frames, print the CPU time per frame and the draw calls, then quit.", HelpName = "N" });
         var noMsaa = new Option<bool>("--no-msaa") { Description = "Turn off 4x multisampling (on where a GPU is found; software rendering goes without)." };
 
+        // Straight into a match, played by hand or by the automatic player, at any pace.
+        var quickMatch = new Option<string?>("--quick-match") { Description = "Start a match at once as fox, dog, bear or bunny.", HelpName = "NAME" };
+        quickMatch.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is string name && !Frontend.mainmenucontroller.IsCharacterName(name))
+                r.AddError($"--quick-match expects fox, dog, bear or bunny, not '{name}'.");
+        });
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the automatic player press the player's buttons." };
+        var speed = new Option<float>("--speed") { Description = "Multiply game time by X (frames stay at 60 per second).", HelpName = "X", DefaultValueFactory = _ => 1f };
+        speed.Validators.Add(r =>
+        {
+            float x = r.GetValueOrDefault<float>();
+            if (!(x > 0 && x <= MaxSpeed)) r.AddError($"--speed expects a factor above 0 and at most {MaxSpeed}, not {x}.");
+        });
+        var quitAfterResult = new Option<float?>("--quit-after-result") { Description = "Quit this many seconds after the match's result shows.", HelpName = "SECONDS" };
+        quitAfterResult.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<float?>() is float s && !(s >= 0 && s < 3600)) r.AddError($"--quit-after-result expects 0 to 3600 seconds, not {s}.");
+        });
+        var screenshotAt = new Option<string[]>("--screenshot-at")
+        {
+            Description = "Save the frame as a PNG when a moment of the match comes: deal, peek, reveal, drink or result (MOMENT=PATH, comma-separated or repeated).",
+            HelpName = "MOMENT=PATH",
+            AllowMultipleArgumentsPerToken = false,
+        };
+        screenshotAt.Validators.Add(r =>
+        {
+            if (MomentShots.Parse(r.GetValueOrDefault<string[]>() ?? [], out var error) is null) r.AddError(error!);
+        });
+
         // The content preview: look at the room and the animals without playing.
         var scene = new Option<string>("--scene") { Description = "What to show: game (default) or preview (the room and the four animals).", HelpName = "NAME", DefaultValueFactory = _ => "game" };
         scene.AcceptOnlyFromAmong("game", "preview");
@@ -46,6 +79,7 @@ public static class CommandLine
         var root = new RootCommand("Liar's Dice: bluff your way past three animals at a round table.")
         {
             dataDir, seed, size, fullscreen, frames, screenshot, bench, noMsaa,
+            quickMatch, autoplay, speed, quitAfterResult, screenshotAt,
             scene, previewCamera, previewClip, previewAt, previewFace,
         };
         read = r => new DesktopOptions
@@ -58,6 +92,11 @@ public static class CommandLine
             Screenshot = r.GetValue(screenshot),
             BenchFrames = r.GetValue(bench),
             Msaa = !r.GetValue(noMsaa),
+            QuickMatch = r.GetValue(quickMatch)?.ToLowerInvariant(),
+            Autoplay = r.GetValue(autoplay),
+            Speed = r.GetValue(speed),
+            QuitAfterResult = r.GetValue(quitAfterResult),
+            ShotsAt = MomentShots.Parse(r.GetValue(screenshotAt) ?? [], out _) ?? new Dictionary<string, string>(),
             Scene = r.GetValue(scene) ?? "game",
             PreviewCamera = r.GetValue(previewCamera),
             PreviewClip = r.GetValue(previewClip),

@@ -5,6 +5,7 @@ using LiarsDice.Desktop.Audio;
 using LiarsDice.Desktop.Rendering;
 using LiarsDice.Desktop.Ui;
 using LiarsDice.Platform;
+using LiarsDice.SceneSetup;
 using Raylib_cs;
 
 namespace LiarsDice.Desktop;
@@ -42,6 +43,7 @@ internal static class DesktopGame
         bool msaa = options.Msaa && GlInfo.GpuLikely();
         if (!OpenWindow(options.Size, msaa)) return Program.ExitFailure;
         string glRenderer = GlInfo.Renderer();
+        int depthBits = GlInfo.DepthBits(), stencilBits = GlInfo.StencilBits();
         // Escape belongs to the game (back buttons, closing videos); the window closes by its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
@@ -75,10 +77,11 @@ internal static class DesktopGame
             foreach (var w in early) host.Log.Warning(w);
             audio.AttachLog(host.Log);
             double hostMs = phases.Elapsed.TotalMilliseconds;
-            host.Log.Info($"Desktop started: data in {dataDir}, window {options.Size}, OpenGL renderer \"{glRenderer}\"{(msaa ? " with 4x multisampling" : "")}, audio {(audio.Ready ? "on" : "silent")}.");
+            host.Log.Info($"Desktop started: data in {dataDir}, window {options.Size}, OpenGL renderer \"{glRenderer}\"{(msaa ? " with 4x multisampling" : "")}, {depthBits}-bit depth, {stencilBits}-bit stencil, audio {(audio.Ready ? "on" : "silent")}.");
             renderer = new DesktopRenderer(host.Log, fonts);
             host.Log.Info(string.Format(CultureInfo.InvariantCulture, "Start-up: window {0:0} ms, audio {1:0} ms, game {2:0} ms, renderer {3:0} ms.",
                 windowMs, audioMs - windowMs, hostMs - audioMs, phases.Elapsed.TotalMilliseconds - hostMs));
+            if (!StartMatch(host, options)) return Program.ExitFailure;
             return Loop(host, audio, renderer, options);
         }
         finally
@@ -88,6 +91,28 @@ internal static class DesktopGame
             audio?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The quick match goes through the same hand-off as the menu's; the automatic player takes seat 0.</summary>
+    private static bool StartMatch(GameHost host, DesktopOptions options)
+    {
+        if (options.QuickMatch is { } name)
+        {
+            // One frame first, so that every component has started as it has when the menu hands over.
+            host.Engine.Frame((float)FrameBudget);
+            if (!MatchStarter.Start(host.Engine, name))
+            {
+                Console.Error.WriteLine($"liars-dice: the match as {name} could not start; see {Path.Combine(options.ResolveDataDirectory(), "game.log")}.");
+                return false;
+            }
+            host.Log.Info($"Quick match as the {name}.");
+        }
+        if (options.Autoplay && AutoPlayer.Attach(host.Engine) is null)
+        {
+            Console.Error.WriteLine("liars-dice: the automatic player could not take the seat; see the game's log.");
+            return false;
+        }
+        return true;
     }
 
     private static bool OpenWindow(WindowSize size, bool msaa)
@@ -132,6 +157,8 @@ internal static class DesktopGame
         int exitCode = Program.ExitOk;
         int drawFaults = 0;
         long allocatedAtWarmup = 0;
+        var moments = Watch(host, options);
+        double? quitAt = null;
 
         for (int frame = 0; frame < limit; frame++)
         {
@@ -152,7 +179,8 @@ internal static class DesktopGame
 
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Route(engine.Input, screen);
-            engine.Frame(dt);
+            var (steps, stepSeconds) = GameSteps.For(dt, options.Speed);
+            for (int s = 0; s < steps && !engine.App.QuitRequested; s++) engine.Frame(stepSeconds);
             double gameDone = clock.Elapsed.TotalSeconds;
             audio.Update();
             renderer.Prepare();
@@ -170,6 +198,20 @@ internal static class DesktopGame
             }
             bool last = frame + 1 >= limit;
             if (last && options.Screenshot is { } shot && !SaveScreenshot(shot, host.Log)) exitCode = Program.ExitFailure;
+            if (moments is not null)
+            {
+                foreach (var name in moments.Reached)
+                {
+                    if (name == MatchMoments.Result && options.QuitAfterResult is float after && quitAt is null)
+                    {
+                        quitAt = start + after;
+                        host.Log.Info($"The match has a result; the game quits in {after} s.");
+                    }
+                    if (!options.ShotsAt.TryGetValue(name, out var path) || !moments.Taken.Add(name)) continue;
+                    if (!SaveScreenshot(path, host.Log)) exitCode = Program.ExitFailure;
+                }
+                moments.Reached.Clear();
+            }
             double submitted = clock.Elapsed.TotalSeconds;
             Raylib.EndDrawing();
             double presented = clock.Elapsed.TotalSeconds;
@@ -182,7 +224,7 @@ internal static class DesktopGame
             }
             if (frame == warmup) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
             if (frame >= warmup) stats.Add((submitted - start) * 1000, (presented - submitted) * 1000, renderer.MeshDraws, renderer.UiDraws, (gameDone - start) * 1000);
-            if (engine.App.QuitRequested) break;
+            if (engine.App.QuitRequested || (quitAt is double q && presented >= q)) break;
             if (!last) WaitForNextFrame(clock, start);
         }
 
@@ -192,8 +234,34 @@ internal static class DesktopGame
             double perFrame = stats.Count > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmup) / (double)stats.Count : 0;
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "bench: managed memory allocated per frame: {0:0.0} KB", perFrame / 1024));
         }
+        if (moments is not null)
+            foreach (var name in options.ShotsAt.Keys)
+                if (!moments.Taken.Contains(name))
+                {
+                    host.Log.Error($"The screenshot at the moment {name} was not taken: the moment did not come.");
+                    Console.Error.WriteLine($"liars-dice: the screenshot at the moment {name} was not taken: the moment did not come.");
+                    exitCode = Program.ExitFailure;
+                }
+        if (options.QuitAfterResult is not null && quitAt is null)
+            host.Log.Warning("The game closed before the match had a result.");
         host.Log.Info("Desktop closing.");
         return exitCode;
+    }
+
+    /// <summary>What the match's moments asked for since the last drawn frame, and the shots already taken.</summary>
+    private sealed class MomentLog
+    {
+        public readonly List<string> Reached = new();
+        public readonly HashSet<string> Taken = new(StringComparer.Ordinal);
+    }
+
+    // The moments are watched only when something waits for them.
+    private static MomentLog? Watch(GameHost host, DesktopOptions options)
+    {
+        if (options.ShotsAt.Count == 0 && options.QuitAfterResult is null) return null;
+        var log = new MomentLog();
+        MatchMoments.Attach(host.Engine).Reached += log.Reached.Add;
+        return log;
     }
 
     private static double StartupMs;

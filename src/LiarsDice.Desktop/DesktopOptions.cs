@@ -21,6 +21,21 @@ public sealed record DesktopOptions
     /// <summary>Multisampled edges; costly on software renderers.</summary>
     public bool Msaa { get; init; } = true;
 
+    /// <summary>Start a match at once for this character ("fox", "dog", "bear" or "bunny").</summary>
+    public string? QuickMatch { get; init; }
+
+    /// <summary>The automatic player takes the human's seat.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Game seconds per real second.</summary>
+    public float Speed { get; init; } = 1f;
+
+    /// <summary>Quit this many real seconds after the match's result shows.</summary>
+    public float? QuitAfterResult { get; init; }
+
+    /// <summary>PNG paths by moment of the match ("deal", "peek", "reveal", "drink", "result").</summary>
+    public IReadOnlyDictionary<string, string> ShotsAt { get; init; } = new Dictionary<string, string>();
+
     /// <summary>"game" (the default) or "preview": the content preview of the room and the four animals.</summary>
     public string Scene { get; init; } = "game";
 

@@ -44,6 +44,17 @@ public class CommandLineTests
     [InlineData("--seed", "abc", "abc")]
     [InlineData("--colour", "red", "--colour")]
     [InlineData("--scene", "menu", "menu")]
+    [InlineData("--quick-match", "cat", "cat")]
+    [InlineData("--quick-match", "fox,dog", "fox,dog")]
+    [InlineData("--speed", "0", "--speed")]
+    [InlineData("--speed", "-2", "--speed")]
+    [InlineData("--speed", "1000", "--speed")]
+    [InlineData("--speed", "NaN", "--speed")]
+    [InlineData("--quit-after-result", "-1", "--quit-after-result")]
+    [InlineData("--screenshot-at", "/tmp/a.png", "--screenshot-at")]
+    [InlineData("--screenshot-at", "lunch=/tmp/a.png", "lunch")]
+    [InlineData("--screenshot-at", "deal=", "--screenshot-at")]
+    [InlineData("--screenshot-at", "deal=/tmp/a.png,deal=/tmp/b.png", "deal")]
     public void A_mistaken_option_gives_one_line_naming_it(string option, string value, string named)
     {
         var outcome = CommandLine.Parse([option, value]);
@@ -52,6 +63,59 @@ public class CommandLineTests
         Assert.NotNull(outcome.Error);
         Assert.DoesNotContain('\n', outcome.Error);
         Assert.Contains(named, outcome.Error);
+    }
+
+    [Fact]
+    public void A_quick_match_played_automatically_at_speed_reaches_the_game()
+    {
+        var plain = CommandLine.Parse([]).Options!;
+        Assert.Null(plain.QuickMatch);
+        Assert.False(plain.Autoplay);
+        Assert.Equal(1f, plain.Speed);
+        Assert.Null(plain.QuitAfterResult);
+        Assert.Empty(plain.ShotsAt);
+
+        var o = CommandLine.Parse(["--quick-match", "Bunny", "--autoplay", "--speed", "12.5", "--quit-after-result", "1.5",
+            "--screenshot-at", "deal=/tmp/deal.png,peek=/tmp/a,b.png", "--screenshot-at", "drink=/tmp/drink.png"]).Options!;
+        Assert.Equal("bunny", o.QuickMatch);
+        Assert.True(o.Autoplay);
+        Assert.Equal(12.5f, o.Speed);
+        Assert.Equal(1.5f, o.QuitAfterResult);
+        Assert.Equal(new Dictionary<string, string> { ["deal"] = "/tmp/deal.png", ["peek"] = "/tmp/a,b.png", ["drink"] = "/tmp/drink.png" }, o.ShotsAt);
+    }
+
+    [Theory]
+    [InlineData("fox")]
+    [InlineData("dog")]
+    [InlineData("bear")]
+    [InlineData("BUNNY")]
+    public void Every_character_can_be_chosen_for_a_quick_match(string name)
+    {
+        Assert.Equal(name.ToLowerInvariant(), CommandLine.Parse(["--quick-match", name]).Options!.QuickMatch);
+    }
+
+    public static TheoryData<float, float, int, float> Splits => new()
+    {
+        // real frame, speed, engine frames, seconds each
+        { 1 / 60f, 1f, 1, 1 / 60f },
+        { 1 / 60f, 0.5f, 1, 1 / 120f },
+        { 1 / 60f, 8f, 8, 1 / 60f },
+        { 1 / 60f, 2.5f, 3, 2.5f / 180f },
+        { 0.1f, 16f, 16, 0.1f },
+        { 1 / 60f, 0f, 1, 1 / 60f },
+        { 1 / 60f, float.NaN, 1, 1 / 60f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Splits))]
+    public void Above_normal_speed_a_frame_runs_several_engine_frames_none_longer_than_the_real_one(float real, float speed, int count, float each)
+    {
+        var (n, seconds) = GameSteps.For(real, speed);
+
+        Assert.Equal(count, n);
+        Assert.Equal(each, seconds, 6);
+        Assert.True(seconds <= real + 1e-7f);
+        if (speed > 0) Assert.Equal(real * speed, n * seconds, 5);
     }
 
     [Fact]

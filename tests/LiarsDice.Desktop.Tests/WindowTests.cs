@@ -1,6 +1,7 @@
 namespace LiarsDice.Desktop.Tests;
 
 /// <summary>The real game in a real window on the (virtual) screen.</summary>
+[Collection(GameWindowCollection.Name)]
 public class WindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);

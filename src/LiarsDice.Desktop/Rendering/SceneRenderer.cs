@@ -19,6 +19,7 @@ internal sealed unsafe class SceneRenderer
     private readonly List<Item> _opaque = new();
     private readonly List<Item> _transparent = new();
     private readonly List<Item> _hulls = new();
+    private readonly HashSet<MeshRenderer> _outlined = new(ReferenceEqualityComparer.Instance);
     private readonly Texture2D _white;
     private readonly Platform.Material _fallback = new("Default", ShaderKind.Lit, new Platform.Color(0.7f, 0.7f, 0.7f));
 
@@ -32,6 +33,8 @@ internal sealed unsafe class SceneRenderer
         public int Layer;
         public float Depth;
         public bool Sprite;
+        // Part of the object whose outline is drawn: its pixels mask the outline out.
+        public bool Outlined;
     }
 
     public SceneRenderer(GpuMeshes meshes, SpriteTextures sprites, ShaderProgram lit, ShaderProgram clipping, ShaderProgram unlit)
@@ -149,6 +152,24 @@ internal sealed unsafe class SceneRenderer
         float pixelsAtOne = PixelsPerUnit * 0.5f / MathF.Tan(Math.Clamp(view.FieldOfView, 1f, 179f) * MathF.PI / 360f);
         var frustum = new Frustum(view);
         Culled = 0;
+        _outlined.Clear();
+        foreach (var o in outlines)
+        {
+            if (!o.isActiveAndEnabled) continue;
+            var color = o.OutlineColor.ToVector4();
+            foreach (var r in o.gameObject.GetComponentsInChildren<MeshRenderer>(false))
+            {
+                if (!r.isActiveAndEnabled || r.mesh is null) continue;
+                if ((view.CullingMask & (1 << r.gameObject.layer)) == 0) continue;
+                var world = r.transform.localToWorldMatrix;
+                var entry = _meshes.Get(r.mesh, Level(r.mesh, world, eye, pixelsAtOne));
+                if (entry.Empty || !InView(entry, world, frustum)) continue;
+                var hull = Hull(new Item { Mesh = entry, World = world }, o.OutlineWidth, color);
+                if (!HullReadsAsOutline(r.sharedMaterial, hull.Mesh, hull.World, eye, view.Near)) continue;
+                _hulls.Add(hull);
+                _outlined.Add(r);
+            }
+        }
         foreach (var r in renderers)
         {
             if (!r.isActiveAndEnabled || r.mesh is null) continue;
@@ -168,8 +189,13 @@ internal sealed unsafe class SceneRenderer
                 Texture = mat.mainTexture is { } tex ? _sprites.Get(tex) : null,
                 Layer = layer,
                 Depth = Vector3.DistanceSquared(eye, world.Translation),
+                Outlined = _outlined.Contains(r),
             };
-            if (mat.shader == ShaderKind.Outline) _hulls.Add(Hull(item, 0.02f, item.Color));
+            if (mat.shader == ShaderKind.Outline)
+            {
+                var hull = Hull(item, 0.02f, item.Color);
+                if (HullReadsAsOutline(null, hull.Mesh, hull.World, eye, view.Near)) _hulls.Add(hull);
+            }
             else if (item.Color.W < 0.999f) _transparent.Add(item);
             else _opaque.Add(item);
         }
@@ -198,24 +224,30 @@ internal sealed unsafe class SceneRenderer
                 Sprite = true,
             });
         }
-        foreach (var o in outlines)
-        {
-            if (!o.isActiveAndEnabled) continue;
-            var color = o.OutlineColor.ToVector4();
-            foreach (var r in o.gameObject.GetComponentsInChildren<MeshRenderer>(false))
-            {
-                if (!r.isActiveAndEnabled || r.mesh is null) continue;
-                if ((view.CullingMask & (1 << r.gameObject.layer)) == 0) continue;
-                var world = r.transform.localToWorldMatrix;
-                var entry = _meshes.Get(r.mesh, Level(r.mesh, world, eye, pixelsAtOne));
-                if (entry.Empty || !InView(entry, world, frustum)) continue;
-                _hulls.Add(Hull(new Item { Mesh = entry, World = world }, o.OutlineWidth, color));
-            }
-        }
         // Opaque front to back, so hidden surfaces fail the depth test before shading; blended ones
         // back to front, so they show what is behind them.
         _opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+    }
+
+    /// <summary>
+    /// An inverted hull reads as an outline only from outside it. The player's own model is cut
+    /// around the eye (a clipping material), and any hull holding the eye would paint the whole
+    /// view in its colour: those get none.
+    /// </summary>
+    internal static bool HullReadsAsOutline(Platform.Material? material, in GpuMeshes.Entry mesh, in Matrix4x4 hullWorld, Vector3 eye, float near)
+    {
+        if (material is { shader: ShaderKind.Clipping }) return false;
+        if (!Matrix4x4.Invert(hullWorld, out var toLocal)) return false;
+        var local = Vector3.Transform(eye, toLocal);
+        // The near plane cuts open a hull the eye sits just outside of, too.
+        static float Pad(float near, float m1, float m2, float m3) => near / MathF.Max(1e-6f, new Vector3(m1, m2, m3).Length());
+        var pad = new Vector3(Pad(near, hullWorld.M11, hullWorld.M12, hullWorld.M13), Pad(near, hullWorld.M21, hullWorld.M22, hullWorld.M23),
+            Pad(near, hullWorld.M31, hullWorld.M32, hullWorld.M33));
+        bool inside = local.X >= mesh.Min.X - pad.X && local.X <= mesh.Max.X + pad.X
+            && local.Y >= mesh.Min.Y - pad.Y && local.Y <= mesh.Max.Y + pad.Y
+            && local.Z >= mesh.Min.Z - pad.Z && local.Z <= mesh.Max.Z + pad.Z;
+        return !inside;
     }
 
     /// <summary>The same mesh grown by <paramref name="width"/> world units on every side, for an inverted hull.</summary>
@@ -270,14 +302,29 @@ internal sealed unsafe class SceneRenderer
         }
         _current = null;
 
-        // Inverted hulls first: their back faces, in a flat colour, peek out around the model drawn next.
-        if (_hulls.Count > 0)
+        // The outlined object's own pixels go into the stencil as they are drawn; its inverted hulls
+        // (back faces, a flat colour) then show only outside them, so the glow rings the whole
+        // figure and never the seams between its parts.
+        bool outlines = _hulls.Count > 0;
+        if (outlines) GlStencil.BeginMarking();
+        bool marking = false;
+        foreach (var it in _opaque)
         {
+            if (outlines && it.Outlined != marking)
+            {
+                marking = it.Outlined;
+                GlStencil.Mark(marking ? 1 : 0);
+            }
+            DrawSurface(it, lighting);
+        }
+        if (outlines)
+        {
+            GlStencil.DrawOutside(1);
             Rlgl.SetCullFace(0);
             foreach (var h in _hulls) DrawFlat(h);
             Rlgl.SetCullFace(1);
+            GlStencil.End();
         }
-        foreach (var it in _opaque) DrawSurface(it, lighting);
         if (_transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();

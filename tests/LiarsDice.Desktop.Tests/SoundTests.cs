@@ -1,0 +1,29 @@
+namespace LiarsDice.Desktop.Tests;
+
+/// <summary>The game heard through a PulseAudio null sink.</summary>
+[Collection(GameWindowCollection.Name)]
+public class SoundTests
+{
+    [SoundFact]
+    public void A_match_played_for_a_few_bids_is_heard()
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        var wav = dir.File("match.wav");
+        using var sink = SoundSink.Open();
+
+        sink.StartRecording(wav);
+        // At four times the pace, 300 frames hold the deal and a few bids of every seat.
+        var run = GameProcess.Run(["--quick-match", "dog", "--autoplay", "--speed", "4", "--frames", "300", "--seed", "5", "--data-dir", data],
+            TimeSpan.FromSeconds(90), env => env["PULSE_SINK"] = sink.Name);
+        sink.StopRecording();
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.StdErr}");
+        var log = File.ReadAllText(Path.Combine(data, "game.log"));
+        Assert.Contains("audio on", log);
+        int bids = System.Text.RegularExpressions.Regex.Matches(log, @" bids \d+ x \d").Count;
+        Assert.True(bids >= 3, $"only {bids} bids were placed while recording");
+        double rms = SoundSink.Rms(wav);
+        Assert.True(rms > 0.01, $"the recording is silent: RMS amplitude {rms}");
+    }
+}
