@@ -34,9 +34,9 @@ public class MatchWindowTests
             content[m] = ShotContent.Of(png);
             content[m].AssertShowsAScene(m);
         }
-        // At the deal only the player's own dice show; at the reveal every seat's do.
-        Assert.True(content["reveal"].DicePixels > content["deal"].DicePixels * 3 / 2,
-            $"dice pixels: {content["deal"].DicePixels} at the deal, {content["reveal"].DicePixels} at the reveal");
+        // At the deal the opponents' dice are hidden; at the reveal every seat's lie on the table.
+        int dealt = content["deal"].PipPixels, revealed = content["reveal"].PipPixels;
+        Assert.True(revealed > 2 * dealt + 50, $"pips: {dealt} seen at the deal, {revealed} at the reveal");
     }
 
     [Fact]

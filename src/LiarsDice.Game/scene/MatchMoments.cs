@@ -8,7 +8,8 @@ namespace LiarsDice.SceneSetup;
 
 /// <summary>
 /// Watches the match and names the moments worth a picture: "deal" (the fresh dice lie on the
-/// table), "peek" (an opponent holds its cup up and looks), "reveal" (every cup is off), "drink"
+/// table), "peek" (an opponent holds its cup up and looks), "reveal" (the cups are off, seen from
+/// the player's seat), "drink"
 /// (a bottle is at a mouth and the poison camera's view has settled on it) and "result" (the result panel is up). It
 /// only reads the scene; tools such as the desktop's screenshots listen to <see cref="Reached"/>.
 /// </summary>
@@ -24,7 +25,7 @@ public sealed class MatchMoments : Component
 
     // Game seconds into a clip where its pose is fully taken: the cup high, the cup off, the bottle up.
     public const float PeekFrom = AnimalClips.OpenDiceAt + 0.7f;
-    public const float RevealFrom = 1.4f;
+    public const float RevealFrom = 0.8f;
     public const float DrinkFrom = 1.6f;
     // A fresh deal is named once the cross-fade out of the roll has ended.
     public const float DealHold = 0.4f;
@@ -73,7 +74,7 @@ public sealed class MatchMoments : Component
             else if (state == nameof(CharacterAnimations.Clips.peaking) && !ReferenceEquals(seat, _human)
                      && seat!._goDiceModel != null && seat._goDiceModel.activeSelf && t >= PeekFrom)
                 peek = true;
-            else if (state == nameof(CharacterAnimations.Clips.reveal) && t >= RevealFrom) reveal = true;
+            else if (state == nameof(CharacterAnimations.Clips.reveal) && t >= RevealFrom && SeenFromTheSeat()) reveal = true;
             else if (state == nameof(CharacterAnimations.Clips.drink) && t >= DrinkFrom && t < AnimalClips.DropBottleAt && SeenByPoisonCamera())
                 drink = true;
         }
@@ -95,6 +96,13 @@ public sealed class MatchMoments : Component
         Hold(Reveal, reveal);
         Hold(Drink, drink);
         Hold(Result, result);
+    }
+
+    // The reveal is the table as the player sees it: a reveal the poison camera turns away from is not one.
+    private bool SeenFromTheSeat()
+    {
+        if (brain == null) return true;
+        return !brain.IsBlending && (match!.PoisonCamera_VC == null || !ReferenceEquals(brain.Live, match.PoisonCamera_VC));
     }
 
     // A drink is shown through the poison camera once the view has settled on it.
