@@ -163,12 +163,17 @@ public sealed class AutoPlayer : Component
         for (int i = 1; i < m.playerDiceValues.Length; i++) others += m.playerDiceValues[i]?.Count ?? 0;
         float Likely(int face) => own.Count(d => d == face) + others / 6f;
 
-        if (q > 0 && q > Likely(f) + 1.5f) return Press(c.Liar);
-
         // The face the hand holds most of (the higher on a tie): one more of it, or as many if it is a higher face.
         int best = Enumerable.Range(1, 6).OrderByDescending(v => own.Count(d => d == v)).ThenByDescending(v => v).First();
         int wantQty = best > f ? Math.Max(q, 1) : q + 1;
-        if (wantQty > b.maxQuantity || (q > 0 && wantQty > Likely(best) + 2.5f)) return Press(c.Liar);
+
+        // Call when the standing bid is well above what the table likely holds, or when even the
+        // best raise would be a worse stretch than the bid it has to beat.
+        if (q > 0)
+        {
+            float standing = q - Likely(f), raise = wantQty - Likely(best);
+            if (standing > 1.5f || (raise > 1f && raise > standing + 1f) || wantQty > b.maxQuantity) return Press(c.Liar);
+        }
 
         if (b.quantity < wantQty) return Press(c.QuantityUp);
         if (b.quantity > wantQty) return Press(c.QuantityDown);

@@ -24,7 +24,7 @@ internal static partial class Hud
         var frame = Box(scene, "Bidder Portrait Frame", p, MidLeft, new(18, 0), new(160, 160), Color.Rgb(255, 255, 255, 30), 18);
         frame.raycastTarget = false;
         match._imgCurrentBidder = Picture(scene, "Bidder Portrait", frame.transform, Centre, Vector2.Zero, new(150, 150), DiceFaces.Empty);
-        Label(scene, "Bidder Caption", p, TopLeft, new(196, -14), new(400, 40), "LAST BID", CaptionSize, Muted, bold: true, TextAnchor.MiddleLeft);
+        var caption = Label(scene, "Bidder Caption", p, TopLeft, new(196, -14), new(400, 40), "LAST BID", CaptionSize, Muted, bold: true, TextAnchor.MiddleLeft);
         match._txtBidderName = Label(scene, "Bidder Name", p, TopLeft, new(196, -52), new(400, 56), "", HeadingSize, Gold, bold: true, TextAnchor.MiddleLeft);
         match._txtCurrentBid = Label(scene, "Current Bid", p, BottomLeft, new(196, 16), new(250, 92), "", 64, Ink, bold: true, TextAnchor.MiddleRight);
         match._imgCurrentBidinDice = Picture(scene, "Current Bid Face", p, BottomLeft, new(456, 20), new(84, 84), null);
@@ -38,6 +38,8 @@ internal static partial class Hud
         view.match = match;
         view.content = content;
         view.noBid = none;
+        view.caption = caption;
+        view.portrait = match._imgCurrentBidder;
     }
 
     // What a call revealed and who pays, for a few seconds after every reveal.
@@ -77,10 +79,10 @@ internal static partial class Hud
         var tags = new OpponentTags.Tag[4];
         for (int i = 1; i <= 3; i++)
         {
-            var box = Panel(scene, "Opponent Tag " + i, holder.transform, BottomLeft, Vector2.Zero, new(250, 140), Centre, radius: 20);
+            var box = Panel(scene, "Opponent Tag " + i, holder.transform, BottomLeft, Vector2.Zero, new(264, 140), Centre, radius: 20);
             box.raycastTarget = false;
-            var name = Label(scene, "Opponent Tag Name " + i, box.transform, TopCentre, new(0, -8), new(234, 46), "", 38, Gold, bold: true);
-            var count = Label(scene, "Opponent Tag Dice " + i, box.transform, TopCentre, new(0, -52), new(234, 36), "", CaptionSize, Ink);
+            var name = Label(scene, "Opponent Tag Name " + i, box.transform, TopCentre, new(0, -8), new(248, 46), "", 38, Gold, bold: true);
+            var count = Label(scene, "Opponent Tag Dice " + i, box.transform, TopCentre, new(0, -52), new(248, 36), "", CaptionSize, Ink);
             var row = DiceRow(scene, "Dice Row " + i, box.transform, BottomCentre, new(0, 12), TagDieSize, TagDieStep, BottomCentre);
             tags[i] = new OpponentTags.Tag(box, name, count);
             switch (i)

@@ -93,12 +93,15 @@ public class HudViewTests : MatchTest
         StartWithHands(NoSixes);
         Assert.False(Label("Bidder Name").isActiveAndEnabled);
         BidByButtons(1, 6);
+        Host.Step();
+        Assert.Equal("YOUR LAST BID", Label("Bidder Caption").text);
         Host.Random.Script(Seat1Raises);
         RunUntil(() => Match.quantityBid == 2, 6);
         Host.Step();
         Assert.False(Label("No Bid Yet Text").isActiveAndEnabled);
         Assert.True(Label("Bidder Name").isActiveAndEnabled);
         Assert.Equal(Name(1), Label("Bidder Name").text);
+        Assert.Equal("LAST BID", Label("Bidder Caption").text);
     }
 
     [Theory]
