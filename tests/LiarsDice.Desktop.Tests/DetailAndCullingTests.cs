@@ -69,4 +69,21 @@ public class DetailAndCullingTests
         Assert.False(SceneRenderer.InView(UnitCube, beside, Eye));
         Assert.True(SceneRenderer.InView(UnitCube, bigBeside, Eye));
     }
+
+    [Theory]
+    [InlineData("an eye inside the cut around the head", "Clipping", 0.3f, 0.05f, false)]
+    [InlineData("an ear poking out of the cut", "Clipping", 0.3f, 0.25f, true)]
+    [InlineData("a paw below the cut", "Clipping", 0.3f, -0.6f, true)]
+    [InlineData("a lit part inside the sphere", "Lit", 0.3f, 0.05f, true)]
+    [InlineData("a clipping material with no cut yet", "Clipping", 0f, 0.05f, true)]
+    public void Parts_the_cut_around_the_head_takes_away_whole_are_not_sent(string _, string shader, float clipRadius, float above, bool drawn)
+    {
+        var material = new Material("Fur", Enum.Parse<ShaderKind>(shader), new Color(0.8f, 0.5f, 0.2f));
+        material.SetVector("_ClipCenter", new Vector4(0, 1.2f, 0, 1));
+        material.SetFloat("_ClipRadius", clipRadius);
+        // A part 10 cm across (its bounding sphere 8.7 cm in radius), above or below the head's centre.
+        var world = Matrix4x4.CreateScale(0.1f) * Matrix4x4.CreateTranslation(0, 1.2f + above, 0);
+
+        Assert.Equal(drawn, !SceneRenderer.WhollyClipped(UnitCube, world, material));
+    }
 }

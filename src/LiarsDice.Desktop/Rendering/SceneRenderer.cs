@@ -97,15 +97,35 @@ internal sealed unsafe class SceneRenderer
     /// </summary>
     internal static bool InView(in GpuMeshes.Entry mesh, in Matrix4x4 world, in Frustum f)
     {
-        var centre = Vector3.Transform((mesh.Min + mesh.Max) * 0.5f, world);
-        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        float r = (mesh.Max - mesh.Min).Length() * 0.5f * scale;
+        var (centre, r) = Bounds(mesh, world);
         var p = Vector3.Transform(centre, f.View);
         if (p.Z + r < f.Near || p.Z - r > f.Far) return false;
         if (MathF.Abs(p.X) - r * f.SlackX > p.Z * f.TanX) return false;
         if (MathF.Abs(p.Y) - r * f.SlackY > p.Z * f.TanY) return false;
         return true;
+    }
+
+    /// <summary>A sphere around the mesh as placed in the world.</summary>
+    private static (Vector3 Centre, float Radius) Bounds(in GpuMeshes.Entry mesh, in Matrix4x4 world)
+    {
+        var centre = Vector3.Transform((mesh.Min + mesh.Max) * 0.5f, world);
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        return (centre, (mesh.Max - mesh.Min).Length() * 0.5f * scale);
+    }
+
+    /// <summary>
+    /// Whether a clipping material cuts away all of the mesh (the parts of the player's own head):
+    /// such a mesh is not sent, as a software rasteriser would shade its vertices for nothing.
+    /// </summary>
+    internal static bool WhollyClipped(in GpuMeshes.Entry mesh, in Matrix4x4 world, Platform.Material material)
+    {
+        if (material.shader != ShaderKind.Clipping) return false;
+        float radius = material.GetFloat("_ClipRadius");
+        if (!(radius > 0)) return false;
+        var c = material.GetVector("_ClipCenter");
+        var (centre, r) = Bounds(mesh, world);
+        return Vector3.Distance(centre, new Vector3(c.X, c.Y, c.Z)) + r < radius;
     }
 
     internal readonly struct Frustum
@@ -180,6 +200,7 @@ internal sealed unsafe class SceneRenderer
             if (entry.Empty) continue;
             if (!InView(entry, world, frustum)) { Culled++; continue; }
             var mat = r.sharedMaterial ?? _fallback;
+            if (WhollyClipped(entry, world, mat)) { Culled++; continue; }
             var item = new Item
             {
                 Mesh = entry,

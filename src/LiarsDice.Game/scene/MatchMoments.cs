@@ -10,7 +10,8 @@ namespace LiarsDice.SceneSetup;
 /// Watches the match and names the moments worth a picture: "deal" (the fresh dice lie on the
 /// table), "peek" (an opponent holds its cup up and looks), "reveal" (the cups are off, seen from
 /// the player's seat), "drink"
-/// (a bottle is at a mouth and the poison camera's view has settled on it) and "result" (the result panel is up). It
+/// (a bottle is at a mouth and the poison camera's view has settled on it), both with no popup over
+/// the table, and "result" (the result panel is up). It
 /// only reads the scene; tools such as the desktop's screenshots listen to <see cref="Reached"/>.
 /// </summary>
 public sealed class MatchMoments : Component
@@ -33,6 +34,7 @@ public sealed class MatchMoments : Component
     public LiarDiceGameManager? match;
     public mainmenucontroller? menu;
     public CameraBrain? brain;
+    public HudModality? popups;
 
     /// <summary>Raised once each time a moment begins (the name is one of <see cref="Names"/>).</summary>
     public event Action<string>? Reached;
@@ -52,6 +54,7 @@ public sealed class MatchMoments : Component
         moments.match = engine.Scene.All<LiarDiceGameManager>().FirstOrDefault();
         moments.menu = engine.Scene.All<mainmenucontroller>().FirstOrDefault();
         moments.brain = engine.Scene.All<CameraBrain>().FirstOrDefault();
+        moments.popups = engine.Scene.All<HudModality>().FirstOrDefault();
         if (moments.match == null) engine.Log.Warning("Match moments: the scene has no match to watch.");
         return moments;
     }
@@ -74,8 +77,8 @@ public sealed class MatchMoments : Component
             else if (state == nameof(CharacterAnimations.Clips.peaking) && !ReferenceEquals(seat, _human)
                      && seat!._goDiceModel != null && seat._goDiceModel.activeSelf && t >= PeekFrom)
                 peek = true;
-            else if (state == nameof(CharacterAnimations.Clips.reveal) && t >= RevealFrom && SeenFromTheSeat()) reveal = true;
-            else if (state == nameof(CharacterAnimations.Clips.drink) && t >= DrinkFrom && t < AnimalClips.DropBottleAt && SeenByPoisonCamera())
+            else if (state == nameof(CharacterAnimations.Clips.reveal) && t >= RevealFrom && SeenFromTheSeat() && Unhidden()) reveal = true;
+            else if (state == nameof(CharacterAnimations.Clips.drink) && t >= DrinkFrom && t < AnimalClips.DropBottleAt && SeenByPoisonCamera() && Unhidden())
                 drink = true;
         }
 
@@ -97,6 +100,9 @@ public sealed class MatchMoments : Component
         Hold(Drink, drink);
         Hold(Result, result);
     }
+
+    // No popup or video lies over the table.
+    private bool Unhidden() => popups == null || (popups.Top == null && !popups.VideoShowing);
 
     // The reveal is the table as the player sees it: a reveal the poison camera turns away from is not one.
     private bool SeenFromTheSeat()

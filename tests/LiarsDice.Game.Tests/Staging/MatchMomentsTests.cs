@@ -7,7 +7,7 @@ namespace LiarsDice.Tests.Staging;
 
 public class MatchMomentsTests : MatchTest
 {
-    public MatchMomentsTests() : base(seed: 11) { }
+    public MatchMomentsTests() : base(seed: 21) { }
 
     private sealed record Seen(string Moment, double Time, string Proof);
 
@@ -63,6 +63,7 @@ public class MatchMomentsTests : MatchTest
         var human = seats[0];
         string? State(CharacterAnimations? a) => a == null ? null : a._Animator?.CurrentStateName;
         bool poisonLive = ReferenceEquals(brain.Live, Match.PoisonCamera_VC);
+        var popup = Host.Find<HudModality>().Top;
         switch (moment)
         {
             case MatchMoments.Deal:
@@ -77,9 +78,11 @@ public class MatchMomentsTests : MatchTest
             case MatchMoments.Reveal:
                 if (!seats.Any(a => State(a) == "reveal")) return "no cup is lifted";
                 if (Match._diceOnTable.Any(d => d != null && !d.activeSelf)) return "a die on the table is still hidden";
+                if (popup != null) return $"the popup {popup.name} covers the table";
                 return poisonLive || brain.IsBlending ? "the view is not the player's" : "";
             case MatchMoments.Drink:
                 if (!seats.Any(a => State(a) == "drink")) return "no one drinks";
+                if (popup != null) return $"the popup {popup.name} covers the drink";
                 return poisonLive && !brain.IsBlending ? "" : "the poison camera is not the settled view";
             case MatchMoments.Result:
                 return Match.IsMatchOver && (Shown("Complete OK") || Shown("Fail OK")) ? "" : "no result panel";
