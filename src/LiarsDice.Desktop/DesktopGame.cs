@@ -96,7 +96,14 @@ internal static class DesktopGame
     /// <summary>The quick match goes through the same hand-off as the menu's; the automatic player takes seat 0.</summary>
     private static bool StartMatch(GameHost host, DesktopOptions options)
     {
-        if (options.QuickMatch is { } name)
+        // Until the game has its menus, a plain start sits down at once as the last chosen animal.
+        var name = options.QuickMatch;
+        if (name is null && options.Scene == "game")
+        {
+            name = host.Prefs.GetString(Economy.Constantf.CURRENT_SELECTED_PLAYER, "bear");
+            if (!Frontend.mainmenucontroller.IsCharacterName(name)) name = "bear";
+        }
+        if (name is not null)
         {
             // One frame first, so that every component has started as it has when the menu hands over.
             host.Engine.Frame((float)FrameBudget);
