@@ -13,8 +13,8 @@ public class SoundTests
         using var sink = SoundSink.Open();
 
         sink.StartRecording(wav);
-        // At four times the pace, 300 frames hold the deal and a few bids of every seat.
-        var run = GameProcess.Run(["--quick-match", "dog", "--autoplay", "--speed", "4", "--frames", "300", "--seed", "5", "--data-dir", data],
+        // At six times the pace, 480 frames hold at least 48 s of play: the deal and a few bids of every seat.
+        var run = GameProcess.Run(["--quick-match", "dog", "--autoplay", "--speed", "6", "--frames", "480", "--seed", "5", "--data-dir", data],
             TimeSpan.FromSeconds(90), env => env["PULSE_SINK"] = sink.Name);
         sink.StopRecording();
 
