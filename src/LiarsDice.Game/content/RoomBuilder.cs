@@ -33,7 +33,7 @@ public static class RoomBuilder
         var shadeMat = ContentMaterials.Get(scene, "Lamp Shade", Color.Hex("#2F4A3A"), 0.6f, Color.Hex("#0A0F0C"));
         var bulbMat = ContentMaterials.Get(scene, "Bulb", Color.Hex("#FFE2A8"), 0.9f, Color.Hex("#FFD28A"));
         var cordMat = ContentMaterials.Get(scene, "Cord", Color.Hex("#141212"), 0.3f);
-        var windowMat = ContentMaterials.Get(scene, "Night Window", Color.Hex("#1B2740"), 0.1f, Color.Hex("#15213A"));
+        var windowMat = ContentMaterials.Get(scene, "Night Window", Color.Hex("#151C2B"), 0.1f, Color.Hex("#0C1220"));
         var shelfMat = ContentMaterials.Get(scene, "Shelf", Color.Hex("#3A2416"), 0.3f);
         var jarMat = ContentMaterials.Get(scene, "Jar", Color.Hex("#4C6B3A"), 0.8f, Color.Hex("#0C1408"));
 
@@ -72,7 +72,8 @@ public static class RoomBuilder
             if (i == 0)
             {
                 // A moonlit window across from the player and a shelf of jars beside it.
-                Shape(scene, "Window", wall, Mesh.Cube, windowMat, new Vector3(-1.4f, 1.9f, WallDistance - 0.11f), new Vector3(1.1f, 1.3f, 0.02f));
+                // Off to the side and dim, so it never reads as a panel behind the turn label.
+                Shape(scene, "Window", wall, Mesh.Cube, windowMat, new Vector3(-2.3f, 1.9f, WallDistance - 0.11f), new Vector3(1.1f, 1.3f, 0.02f));
                 Shape(scene, "Shelf", wall, Mesh.Cube, shelfMat, new Vector3(1.5f, 1.5f, WallDistance - 0.2f), new Vector3(1.4f, 0.05f, 0.22f));
                 Shape(scene, "Jars", wall, Mesh.Cylinder, jarMat, new Vector3(1.3f, 1.62f, WallDistance - 0.2f), new Vector3(0.16f, 0.2f, 0.16f));
             }

@@ -23,8 +23,13 @@ public sealed class PoisonCameraDirector : Component
     /// <summary>Below the game-play camera while no one drinks.</summary>
     public int restingPriority = 5;
 
+    /// <summary>Game seconds the table view holds after the drink begins, so the revealed dice and
+    /// who lost can be read before the close-up.</summary>
+    public float holdTableView = 1.2f;
+
     private Animator? _drinker;
     private Outline? _hiddenGlow;
+    private double _liveAt;
 
     /// <summary>True while the poison camera is asked to be the live view.</summary>
     public bool IsShowing => _drinker is not null;
@@ -46,7 +51,8 @@ public sealed class PoisonCameraDirector : Component
             _hiddenGlow = glow;
         }
         Frame();
-        poisonCamera.Priority = gamePlayCamera.Priority + 1;
+        _liveAt = Engine.Time.time + holdTableView;
+        if (holdTableView <= 0) poisonCamera.Priority = gamePlayCamera.Priority + 1;
     }
 
     /// <summary>The drink of <paramref name="drinker"/> has ended: hand the view back.</summary>
@@ -65,6 +71,8 @@ public sealed class PoisonCameraDirector : Component
             return;
         }
         Frame();
+        if (poisonCamera != null && gamePlayCamera != null && Engine.Time.time >= _liveAt)
+            poisonCamera.Priority = gamePlayCamera.Priority + 1;
     }
 
     private void StandDown()

@@ -123,7 +123,13 @@ public class SceneCameraTests : MatchTest
         var drinker = Match._playerInfo[1];
         Assert.Same(drinker._poisonCameraTarget, Poison.LookAt);
 
-        RunUntil(() => Brain.Live == Poison, 0.5f, "the poison camera did not take the view");
+        // The table view holds a moment first, so the revealed dice and the loser can be read.
+        for (int i = 0; i < 60; i++)
+        {
+            Host.Step();
+            Assert.Same(GamePlay, Brain.Live);
+        }
+        RunUntil(() => Brain.Live == Poison, 1f, "the poison camera did not take the view");
         Assert.True(Brain.IsBlending);
         Assert.True(Poison.Priority > GamePlay.Priority);
         // It stands in front of the drinker's face, towards the table centre.
@@ -160,7 +166,7 @@ public class SceneCameraTests : MatchTest
         StartWithHands(NoSixes);
         BidByButtons(1, 6);
         Host.Random.Script([.. Seat1Raises, .. Calls]);
-        RunUntil(() => Brain.Live == Poison, 11);
+        RunUntil(() => Brain.Live == Poison, 14);
         Match._playerAnimators[1]!.PlayAnimation(CharacterAnimations.Clips.idle);
         Host.Step(2);
         Assert.Same(GamePlay, Brain.Live);
