@@ -15,10 +15,13 @@ public sealed class PoisonCameraDirector : Component
     public VirtualCamera? poisonCamera;
 
     /// <summary>Where the camera stands, from the drinker's face towards the table centre, in metres.</summary>
-    public float distance = 1.5f;
+    public float distance = 1.3f;
 
     /// <summary>How far above the drinker's face the camera stands, in metres.</summary>
-    public float height = 0.2f;
+    public float height = 0.3f;
+
+    /// <summary>How far to the side the camera stands, so the raised bottle is seen in profile, not end-on.</summary>
+    public float side = 0.75f;
 
     /// <summary>Below the game-play camera while no one drinks.</summary>
     public int restingPriority = 5;
@@ -92,6 +95,7 @@ public sealed class PoisonCameraDirector : Component
         var toCentre = new Vector3(-face.X, 0, -face.Z);
         if (toCentre.LengthSquared() < 1e-6f) return;
         toCentre = Vector3.Normalize(toCentre);
-        poisonCamera.transform.position = face + toCentre * distance + new Vector3(0, height, 0);
+        var across = Vector3.Cross(Vector3.UnitY, toCentre);
+        poisonCamera.transform.position = face + toCentre * distance + across * side + new Vector3(0, height, 0);
     }
 }
