@@ -18,18 +18,7 @@ public sealed class AdsHandler : Component
     // A copy waits for the end of the frame to be destroyed; until then it must not start anything.
     private bool _isCopy;
 
-    protected internal override void Awake()
-    {
-        var live = Instance;
-        if (live != null && !ReferenceEquals(live, this))
-        {
-            _isCopy = true;
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
-        gameObject.MarkKeepOnReload();
-    }
+    protected internal override void Awake() => _isCopy = !SurvivingSingleton.Claim(this, Instance, i => Instance = i);
 
     protected internal override void Start()
     {

@@ -32,18 +32,7 @@ public sealed class MediationAdsWrapper : Component
 
     private IAdMediationService Service => Engine.Services.Ads;
 
-    protected internal override void Awake()
-    {
-        var live = Instance;
-        if (live != null && !ReferenceEquals(live, this))
-        {
-            _isCopy = true;
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
-        gameObject.MarkKeepOnReload();
-    }
+    protected internal override void Awake() => _isCopy = !SurvivingSingleton.Claim(this, Instance, i => Instance = i);
 
     /// <summary>Configures and starts the service; <paramref name="agree"/> is not consulted.</summary>
     public void initialize(bool agree)
