@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using LiarsDice.Match;
 using LiarsDice.SceneSetup;
+using LiarsDice.Automation;
 
 namespace LiarsDice.Bench;
 

@@ -7,6 +7,7 @@ using LiarsDice.Desktop.Ui;
 using LiarsDice.Platform;
 using LiarsDice.SceneSetup;
 using Raylib_cs;
+using LiarsDice.Automation;
 
 namespace LiarsDice.Desktop;
 
@@ -70,7 +71,7 @@ internal static class DesktopGame
                 Audio = audio,
                 AdSettings = ads with { Automatic = true },
                 Scene = options.Scene == "preview"
-                    ? e => Content.ContentPreview.Build(e, Content.PreviewOptions.Parse(options.PreviewCamera, options.PreviewClip, options.PreviewAt, options.PreviewFace))
+                    ? e => Automation.ContentPreview.Build(e, Automation.PreviewOptions.Parse(options.PreviewCamera, options.PreviewClip, options.PreviewAt, options.PreviewFace))
                     : null,
             });
             AttachLogFile(host.Log, Path.Combine(dataDir, "game.log"));

@@ -1,4 +1,5 @@
 using LiarsDice.SceneSetup;
+using LiarsDice.Automation;
 
 namespace LiarsDice.Desktop;
 

@@ -5,6 +5,7 @@ using LiarsDice.Match;
 using LiarsDice.Platform;
 using LiarsDice.Presentation;
 using LiarsDice.Services;
+using LiarsDice.Automation;
 
 namespace LiarsDice.SceneSetup;
 

@@ -4,6 +4,7 @@ using LiarsDice.Platform;
 using LiarsDice.Platform.Services;
 using LiarsDice.Platform.Ui;
 using static LiarsDice.SceneSetup.UiKit;
+using LiarsDice.Frontend.Hud;
 
 namespace LiarsDice.SceneSetup;
 

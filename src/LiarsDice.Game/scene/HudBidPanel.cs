@@ -4,6 +4,7 @@ using LiarsDice.Match;
 using LiarsDice.Platform;
 using LiarsDice.Platform.Ui;
 using static LiarsDice.SceneSetup.UiKit;
+using LiarsDice.Frontend.Hud;
 
 namespace LiarsDice.SceneSetup;
 

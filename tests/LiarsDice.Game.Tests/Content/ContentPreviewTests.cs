@@ -1,6 +1,7 @@
 using System.Numerics;
 using LiarsDice.Content;
 using LiarsDice.Platform;
+using LiarsDice.Automation;
 
 namespace LiarsDice.Tests.Content;
 

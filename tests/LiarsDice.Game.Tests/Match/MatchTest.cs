@@ -6,6 +6,7 @@ using LiarsDice.Platform.Ui;
 using LiarsDice.Presentation;
 using LiarsDice.SceneSetup;
 using Xunit.Sdk;
+using LiarsDice.Automation;
 
 namespace LiarsDice.Tests.Match;
 

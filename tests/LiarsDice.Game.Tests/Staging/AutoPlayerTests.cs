@@ -1,6 +1,7 @@
 using LiarsDice.SceneSetup;
 using LiarsDice.Tests.Match;
 using LiarsDice.Tests.Platform;
+using LiarsDice.Automation;
 
 namespace LiarsDice.Tests.Staging;
 

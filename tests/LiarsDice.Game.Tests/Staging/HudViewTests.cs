@@ -1,6 +1,7 @@
 using LiarsDice.Platform.Ui;
 using LiarsDice.SceneSetup;
 using LiarsDice.Tests.Match;
+using LiarsDice.Frontend.Hud;
 
 namespace LiarsDice.Tests.Staging;
 
@@ -169,7 +170,7 @@ public class HudLayoutTests : MatchTest
         Assert.False(Overlap(RectOf("Header Economy"), RectOf("Pause Button")));
         // Body text stays legible: at least 13 window pixels high.
         var canvas = Host.Find<Canvas>();
-        float k = canvas.ScaleFor(screen) * Host.Find<LiarsDice.SceneSetup.HudScaler>().Scale;
+        float k = canvas.ScaleFor(screen) * Host.Find<LiarsDice.Frontend.Hud.HudScaler>().Scale;
         Assert.True(LiarsDice.SceneSetup.UiKit.CaptionSize * k >= 13f, $"captions are {LiarsDice.SceneSetup.UiKit.CaptionSize * k:0.0} px high");
     }
 }

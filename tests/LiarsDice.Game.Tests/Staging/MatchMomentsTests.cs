@@ -2,6 +2,8 @@ using LiarsDice.Platform;
 using LiarsDice.Presentation;
 using LiarsDice.SceneSetup;
 using LiarsDice.Tests.Match;
+using LiarsDice.Frontend.Hud;
+using LiarsDice.Automation;
 
 namespace LiarsDice.Tests.Staging;
 

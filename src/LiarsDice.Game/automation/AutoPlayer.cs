@@ -3,8 +3,9 @@ using LiarsDice.Match;
 using LiarsDice.Platform;
 using LiarsDice.Platform.Services;
 using LiarsDice.Platform.Ui;
+using LiarsDice.SceneSetup;
 
-namespace LiarsDice.SceneSetup;
+namespace LiarsDice.Automation;
 
 /// <summary>How the automatic player behaves; the defaults play like an unhurried person.</summary>
 public sealed record AutoPlayerSettings

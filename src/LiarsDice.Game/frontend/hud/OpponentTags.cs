@@ -4,7 +4,7 @@ using LiarsDice.Platform;
 using LiarsDice.Platform.Ui;
 using LiarsDice.Presentation;
 
-namespace LiarsDice.SceneSetup;
+namespace LiarsDice.Frontend.Hud;
 
 /// <summary>
 /// A tag beside each opponent on screen: its name, how many dice it has left, whether it is to move,

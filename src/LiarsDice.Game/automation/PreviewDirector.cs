@@ -1,6 +1,7 @@
 using LiarsDice.Platform;
+using LiarsDice.Content;
 
-namespace LiarsDice.Content;
+namespace LiarsDice.Automation;
 
 /// <summary>Plays one clip on every previewed character, optionally freezing it, and holds face weights.</summary>
 public sealed class PreviewDirector : Component

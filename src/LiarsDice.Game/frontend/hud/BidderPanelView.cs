@@ -1,7 +1,7 @@
 using LiarsDice.Match;
 using LiarsDice.Platform;
 
-namespace LiarsDice.SceneSetup;
+namespace LiarsDice.Frontend.Hud;
 
 /// <summary>
 /// Shows "No bids yet" in the last-bid panel while no bid stands, so it never shows the last round's

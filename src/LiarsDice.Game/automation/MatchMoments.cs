@@ -3,8 +3,9 @@ using LiarsDice.Frontend;
 using LiarsDice.Match;
 using LiarsDice.Platform;
 using LiarsDice.Presentation;
+using LiarsDice.Frontend.Hud;
 
-namespace LiarsDice.SceneSetup;
+namespace LiarsDice.Automation;
 
 /// <summary>
 /// Watches the match and names the moments worth a picture: "deal" (the fresh dice lie on the

@@ -1,6 +1,7 @@
 using LiarsDice.Platform;
+using LiarsDice.Content;
 
-namespace LiarsDice.Content;
+namespace LiarsDice.Automation;
 
 /// <summary>In the preview, where the game's own components are absent, shows the props the clip events name.</summary>
 public sealed class PreviewPropEvents : Component, IAnimationEventReceiver

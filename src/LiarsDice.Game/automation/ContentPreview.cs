@@ -1,7 +1,8 @@
 using System.Numerics;
 using LiarsDice.Platform;
+using LiarsDice.Content;
 
-namespace LiarsDice.Content;
+namespace LiarsDice.Automation;
 
 /// <summary>
 /// A scene for looking at the content: the room with the fox, dog, bear and bunny at seats 0..3,

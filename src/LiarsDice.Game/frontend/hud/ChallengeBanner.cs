@@ -2,7 +2,7 @@ using LiarsDice.Match;
 using LiarsDice.Platform;
 using LiarsDice.Platform.Ui;
 
-namespace LiarsDice.SceneSetup;
+namespace LiarsDice.Frontend.Hud;
 
 /// <summary>
 /// When a call reveals every die, says what the table shows and who pays: the bid, how many dice

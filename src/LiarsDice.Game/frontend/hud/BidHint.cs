@@ -2,7 +2,7 @@ using LiarsDice.Match;
 using LiarsDice.Platform;
 using LiarsDice.Platform.Ui;
 
-namespace LiarsDice.SceneSetup;
+namespace LiarsDice.Frontend.Hud;
 
 /// <summary>The bid panel's first line: the bid the player has to beat, in words.</summary>
 public sealed class BidHint : Component

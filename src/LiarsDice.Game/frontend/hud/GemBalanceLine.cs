@@ -2,7 +2,7 @@ using LiarsDice.Economy;
 using LiarsDice.Platform;
 using LiarsDice.Platform.Ui;
 
-namespace LiarsDice.SceneSetup;
+namespace LiarsDice.Frontend.Hud;
 
 /// <summary>The losing-a-die popup's line about the wallet: how many gems the player has, and whether that pays.</summary>
 public sealed class GemBalanceLine : Component

@@ -1,7 +1,7 @@
 using LiarsDice.Platform;
 using LiarsDice.Presentation;
 
-namespace LiarsDice.SceneSetup;
+namespace LiarsDice.Presentation;
 
 /// <summary>
 /// How a seated character is shown. On the human's own seat the cut around the head follows the

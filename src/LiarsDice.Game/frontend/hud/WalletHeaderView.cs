@@ -1,7 +1,7 @@
 using LiarsDice.Frontend;
 using LiarsDice.Platform;
 
-namespace LiarsDice.SceneSetup;
+namespace LiarsDice.Frontend.Hud;
 
 /// <summary>The wallet header's binding for the energy amount, which nothing else writes: read it whenever the header opens.</summary>
 public sealed class WalletHeaderView : Component

@@ -1,6 +1,6 @@
 using LiarsDice.Platform;
 
-namespace LiarsDice.SceneSetup;
+namespace LiarsDice.Presentation;
 
 /// <summary>
 /// Keeps the game-play camera's sideways view at least as wide as on a 16:9 window: on a narrower

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LiarsDice.Platform;
 
-namespace LiarsDice.SceneSetup;
+namespace LiarsDice.Presentation;
 
 /// <summary>
 /// Stands a die marker up on its spot and turns it to face the live view, so its pips read from

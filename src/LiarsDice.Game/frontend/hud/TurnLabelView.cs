@@ -1,7 +1,7 @@
 using LiarsDice.Match;
 using LiarsDice.Platform;
 
-namespace LiarsDice.SceneSetup;
+namespace LiarsDice.Frontend.Hud;
 
 /// <summary>
 /// The whose-turn label between rounds: while no seat is marked to move (the opening roll, the deal,

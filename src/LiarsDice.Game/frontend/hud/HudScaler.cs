@@ -1,7 +1,7 @@
 using LiarsDice.Platform;
 using LiarsDice.Platform.Ui;
 
-namespace LiarsDice.SceneSetup;
+namespace LiarsDice.Frontend.Hud;
 
 /// <summary>
 /// The HUD is laid out for a 16:9 canvas 1920 units wide. A narrower window (16:10, 4:3) gives a

@@ -2,7 +2,7 @@ using LiarsDice.Platform;
 using LiarsDice.Platform.Services;
 using LiarsDice.Platform.Ui;
 
-namespace LiarsDice.SceneSetup;
+namespace LiarsDice.Frontend.Hud;
 
 /// <summary>
 /// Keeps what lies beneath a popup from answering. The dimmed layer of a popup already catches the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LiarsDice.Platform;
 
-namespace LiarsDice.SceneSetup;
+namespace LiarsDice.Presentation;
 
 /// <summary>
 /// Makes the poison camera the live view while an opponent drinks. The drinker's model reports the

@@ -1,7 +1,7 @@
 using LiarsDice.Match;
 using LiarsDice.Platform;
 
-namespace LiarsDice.SceneSetup;
+namespace LiarsDice.Frontend.Hud;
 
 /// <summary>What the table itself shows, read the way the HUD's views need it.</summary>
 internal static class TableSigns

@@ -1,6 +1,7 @@
 using System.Globalization;
+using LiarsDice.Content;
 
-namespace LiarsDice.Content;
+namespace LiarsDice.Automation;
 
 public enum PreviewView { Overview, Seat0, Portrait, Closeup }
 
