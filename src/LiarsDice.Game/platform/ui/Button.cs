@@ -22,8 +22,11 @@ public sealed class Button : Component
 
     public ButtonClickedEvent onClick => new(_onClick);
 
-    /// <summary>Shown and interactable: active, enabled, and not on a canvas that is switched off.</summary>
-    public bool CanBePressed => isActiveAndEnabled && interactable && !UnderDisabledCanvas;
+    /// <summary>
+    /// Shown and interactable: active, enabled, not on a canvas that is switched off, and on the
+    /// screen layer that is on top (nothing beneath a popup answers).
+    /// </summary>
+    public bool CanBePressed => isActiveAndEnabled && interactable && !UnderDisabledCanvas && Engine.Ui.Screens.Answers(this);
 
     private bool UnderDisabledCanvas
     {

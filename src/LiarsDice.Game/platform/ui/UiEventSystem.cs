@@ -16,6 +16,9 @@ public sealed class UiEventSystem
 
     public InputField? Focused { get; private set; }
 
+    /// <summary>The shown panels and popups; only the top one takes input.</summary>
+    public ScreenStack Screens { get; } = new();
+
     /// <summary>Every button click, in order: (game time, button name). For tests and diagnostics.</summary>
     public List<(double Time, string Button)> Clicks { get; } = new();
 
@@ -146,7 +149,7 @@ public sealed class UiEventSystem
         foreach (var b in _buttons)
         {
             if (!b.isActiveAndEnabled) continue;
-            b.State = !b.interactable ? ButtonState.Disabled
+            b.State = !b.interactable || !Screens.Answers(b) ? ButtonState.Disabled
                 : ReferenceEquals(b, _pressed) && input.GetMouseButton(0) ? ButtonState.Pressed
                 : ReferenceEquals(b, hover) ? ButtonState.Highlighted
                 : ButtonState.Normal;
@@ -158,6 +161,7 @@ public sealed class UiEventSystem
             if (_pressed is not null) _pressed.State = ButtonState.Pressed;
             InputField? field = null;
             for (var t = hit?.transform; t is not null && field is null; t = t.parent) field = t.gameObject.GetComponent<InputField>();
+            if (field is not null && !Screens.Answers(field)) field = null;
             if (!ReferenceEquals(field, Focused))
             {
                 Focused?.EndEdit();
@@ -184,6 +188,8 @@ public sealed class UiEventSystem
         foreach (var key in AllKeys)
         {
             if (key == Key.None || !input.GetKeyDown(key)) continue;
+            // Esc backs out of the layer on top when it has a way back.
+            if (key == Key.Escape && Screens.Top?.backButton is { CanBePressed: true } back) { Press(back); continue; }
             // A click can change the UI, so each key looks at the order as it is now.
             var order = CurrentDrawOrder();
             for (int i = order.Count - 1; i >= 0; i--)

@@ -1,0 +1,27 @@
+namespace LiarsDice.Platform.Ui;
+
+/// <summary>
+/// Marks the root of a full-screen panel, a popup, the pause panel or the video overlay. While the
+/// object is shown it sits on the engine's screen stack; only the layer on top of the stack takes
+/// pointer, keys and focus, so nothing beneath a popup can be pressed.
+/// </summary>
+public sealed class ScreenLayer : Component
+{
+    /// <summary>
+    /// A panel is a base screen (the main menu, the match's HUD): buttons outside every layer (the
+    /// wallet header) answer together with it. A popup answers alone.
+    /// </summary>
+    public ScreenLayerKind kind = ScreenLayerKind.Popup;
+
+    /// <summary>Pressed by Esc while this layer is on top; Esc then presses nothing else.</summary>
+    public Button? backButton;
+
+    /// <summary>The button that takes the keyboard focus when this layer comes on top.</summary>
+    public Button? firstFocus;
+
+    protected internal override void OnEnable() => Engine.Ui.Screens.Push(this);
+
+    protected internal override void OnDisable() => Engine.Ui.Screens.Remove(this);
+
+    protected internal override void OnDestroy() => Engine.Ui.Screens.Remove(this);
+}

@@ -1,0 +1,3 @@
+namespace LiarsDice.Platform.Ui;
+
+public enum ScreenLayerKind { Panel, Popup }
