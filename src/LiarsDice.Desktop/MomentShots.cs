@@ -18,7 +18,7 @@ public static class MomentShots
         {
             foreach (var piece in Split(value))
             {
-                int eq = piece.IndexOf('=');
+                int eq = piece.IndexOf('=', StringComparison.Ordinal);
                 string moment = eq > 0 ? piece[..eq].Trim().ToLowerInvariant() : "";
                 string path = eq > 0 ? piece[(eq + 1)..].Trim() : "";
                 if (!MatchMoments.Names.Contains(moment) || path.Length == 0)

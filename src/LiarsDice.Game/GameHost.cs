@@ -46,10 +46,11 @@ public sealed class GameHost : IDisposable
         IPreferenceStore prefs;
         string? analyticsPath = null;
         var engineLog = new List<string>();
+        var clock = options.WallClock ?? new ManualWallClock();
         if (options.Preferences is not null) prefs = options.Preferences;
         else if (options.DataDirectory is not null)
         {
-            var store = new SqlitePreferenceStore(Path.Combine(options.DataDirectory, "preferences.db"), engineLog.Add);
+            var store = new SqlitePreferenceStore(Path.Combine(options.DataDirectory, "preferences.db"), engineLog.Add, clock);
             _owned.Add(store);
             prefs = store;
             analyticsPath = Path.Combine(options.DataDirectory, "analytics.db");
@@ -60,7 +61,7 @@ public sealed class GameHost : IDisposable
         {
             Seed = options.Seed,
             Preferences = prefs,
-            WallClock = options.WallClock ?? new ManualWallClock(),
+            WallClock = clock,
             Audio = options.Audio,
             UrlLauncher = options.UrlLauncher,
             Platform = options.Platform,
@@ -69,8 +70,8 @@ public sealed class GameHost : IDisposable
         foreach (var line in engineLog) Engine.Log.Warning(line);
 
         Ads = new SimulatedAdMediationService(options.AdSettings);
-        Analytics = new LocalAnalyticsService(analyticsPath, Engine.Log.Warning);
-        Attribution = new LocalAttributionService(analyticsPath, Engine.Log.Warning);
+        Analytics = new LocalAnalyticsService(analyticsPath, Engine.Log.Warning, clock);
+        Attribution = new LocalAttributionService(analyticsPath, Engine.Log.Warning, clock);
         _owned.Add(Analytics);
         _owned.Add(Attribution);
         Engine.Services.Ads = Ads;

@@ -54,7 +54,7 @@ public class AdSettingsFileTests
 
         Assert.Equal(Defaults, s);
         var w = Assert.Single(warnings);
-        Assert.Contains("ads.json", w);
+        Assert.Contains("ads.json", w, StringComparison.Ordinal);
         Assert.Equal(content, File.ReadAllText(dir.File("ads.json")));
     }
 }

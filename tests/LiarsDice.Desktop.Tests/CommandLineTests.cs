@@ -62,7 +62,7 @@ public class CommandLineTests
         Assert.Null(outcome.Options);
         Assert.NotNull(outcome.Error);
         Assert.DoesNotContain('\n', outcome.Error);
-        Assert.Contains(named, outcome.Error);
+        Assert.Contains(named, outcome.Error, StringComparison.Ordinal);
     }
 
     [Fact]

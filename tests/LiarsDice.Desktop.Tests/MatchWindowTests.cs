@@ -20,10 +20,10 @@ public class MatchWindowTests
         Assert.False(run.TimedOut, "the match did not end, or the game did not quit after its result");
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.StdErr}");
         var log = File.ReadAllText(Path.Combine(data, "game.log"));
-        Assert.Contains("Quick match as the fox.", log);
-        Assert.Contains("The automatic player takes the human's seat.", log);
-        Assert.Contains("The match has a result", log);
-        Assert.DoesNotContain("[Error]", log);
+        Assert.Contains("Quick match as the fox.", log, StringComparison.Ordinal);
+        Assert.Contains("The automatic player takes the human's seat.", log, StringComparison.Ordinal);
+        Assert.Contains("The match has a result", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("[Error]", log, StringComparison.Ordinal);
 
         var content = new Dictionary<string, ShotContent>();
         foreach (var m in moments)
@@ -46,7 +46,7 @@ public class MatchWindowTests
 
         Assert.Equal(Program.ExitUsage, run.ExitCode);
         var line = Assert.Single(run.ErrLines);
-        Assert.Contains("'cat'", line);
-        Assert.Contains("fox", line);
+        Assert.Contains("'cat'", line, StringComparison.Ordinal);
+        Assert.Contains("fox", line, StringComparison.Ordinal);
     }
 }

@@ -67,7 +67,7 @@ public class SilentAudioTests
         source.Play();
 
         var warning = Assert.Single(engine.Log.Warnings);
-        Assert.Contains("silent", warning.Message);
+        Assert.Contains("silent", warning.Message, StringComparison.Ordinal);
         audio.Dispose();
     }
 }

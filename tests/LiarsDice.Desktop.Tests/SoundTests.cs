@@ -20,8 +20,8 @@ public class SoundTests
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.StdErr}");
         var log = File.ReadAllText(Path.Combine(data, "game.log"));
-        Assert.Contains("audio on", log);
-        int bids = System.Text.RegularExpressions.Regex.Matches(log, @" bids \d+ x \d").Count;
+        Assert.Contains("audio on", log, StringComparison.Ordinal);
+        int bids = System.Text.RegularExpressions.Regex.Count(log, @" bids \d+ x \d");
         Assert.True(bids >= 3, $"only {bids} bids were placed while recording");
         double rms = SoundSink.Rms(wav);
         Assert.True(rms > 0.01, $"the recording is silent: RMS amplitude {rms}");

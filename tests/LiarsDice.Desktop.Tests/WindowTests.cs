@@ -37,8 +37,8 @@ public class WindowTests
         foreach (var file in new[] { "preferences.db", "analytics.db", "ads.json", "game.log" })
             Assert.True(File.Exists(Path.Combine(data, file)), $"{file} missing from the data folder");
         var log = File.ReadAllText(Path.Combine(data, "game.log"));
-        Assert.DoesNotContain("[Error]", log);
-        Assert.Contains("Screenshot saved", log);
+        Assert.DoesNotContain("[Error]", log, StringComparison.Ordinal);
+        Assert.Contains("Screenshot saved", log, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public class WindowTests
         Assert.False(run.TimedOut);
         Assert.Equal(Program.ExitUsage, run.ExitCode);
         var line = Assert.Single(run.ErrLines);
-        Assert.Contains(option, line);
+        Assert.Contains(option, line, StringComparison.Ordinal);
         Assert.Equal("", run.StdOut.Trim());
     }
 }

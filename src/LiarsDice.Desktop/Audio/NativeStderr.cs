@@ -20,13 +20,14 @@ internal static partial class NativeStderr
         {
             saved = Dup(StderrFd);
             devnull = Open("/dev/null", OWriteOnly);
-            if (saved >= 0 && devnull >= 0) Dup2(devnull, StderrFd);
+            if (saved >= 0 && devnull >= 0) _ = Dup2(devnull, StderrFd);
             action();
         }
         finally
         {
-            if (saved >= 0) { Dup2(saved, StderrFd); Close(saved); }
-            if (devnull >= 0) Close(devnull);
+            // Restoring is best effort: a failure leaves stderr on /dev/null, which loses only text.
+            if (saved >= 0) { _ = Dup2(saved, StderrFd); _ = Close(saved); }
+            if (devnull >= 0) _ = Close(devnull);
         }
     }
 

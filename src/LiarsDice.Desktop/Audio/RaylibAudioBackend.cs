@@ -187,7 +187,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    private void ReleaseVoice(Voice v)
+    private static void ReleaseVoice(Voice v)
     {
         if (v.HasAlias) Raylib.UnloadSoundAlias(v.Alias);
         if (v.HasMusic) Raylib.UnloadMusicStream(v.Music);

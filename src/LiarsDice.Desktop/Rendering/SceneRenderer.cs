@@ -154,7 +154,7 @@ internal sealed unsafe class SceneRenderer
     /// <summary>Renderers left out because they lay outside the view, in the last draw.</summary>
     public int Culled { get; private set; }
 
-    private int Level(Platform.Mesh mesh, in Matrix4x4 world, Vector3 eye, float pixelsAtOne)
+    private static int Level(Platform.Mesh mesh, in Matrix4x4 world, Vector3 eye, float pixelsAtOne)
     {
         if (pixelsAtOne <= 0 || !PrimitiveGeometry.HasDetailLevels(mesh)) return 0;
         float size = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),

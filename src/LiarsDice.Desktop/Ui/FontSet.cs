@@ -24,13 +24,16 @@ internal sealed unsafe class FontSet : IDisposable
 
     public Face Get(bool bold) => bold ? _bold : _regular;
 
+    private static readonly int[] Typographic =
+        [0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2022, 0x00D7, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2013, 0x2014, 0x20AC, 0x2605, 0x2665];
+
     /// <summary>ASCII, Latin-1 and the typographic marks, arrows and ticks the texts use.</summary>
     public static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange(new[] { 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2022, 0x00D7, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2013, 0x2014, 0x20AC, 0x2605, 0x2665 });
+        list.AddRange(Typographic);
         return list.Distinct().ToArray();
     }
 

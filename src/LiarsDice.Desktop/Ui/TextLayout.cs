@@ -20,7 +20,7 @@ public static class TextLayout
     public static List<Line> Lines(string text, float size, float maxWidth, bool wrap, Func<string, float> measure)
     {
         var lines = new List<Line>();
-        foreach (var raw in text.Replace("\r\n", "\n").Split('\n'))
+        foreach (var raw in text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n'))
         {
             if (!wrap || maxWidth <= 0 || measure(raw) * size <= maxWidth)
             {

@@ -37,7 +37,7 @@ internal sealed class AnimalPoser
 
     public AnimalRig Rig => _rig;
 
-    public Quaternion BodyRotation(AnimalPose p) => MathUtil.FromEuler(p.BodyTurn);
+    public static Quaternion BodyRotation(AnimalPose p) => MathUtil.FromEuler(p.BodyTurn);
 
     public Vector3 BodyPosition(AnimalPose p) => _rig.BodyRest + p.BodyShift;
 
@@ -51,7 +51,7 @@ internal sealed class AnimalPoser
     public Vector3 Mouth(AnimalPose p) =>
         FromBody(p, _rig.Neck + Vector3.Transform(_rig.Mouth, MathUtil.FromEuler(p.HeadTurn)));
 
-    public Quaternion CupRotation(AnimalPose p) => MathUtil.FromEuler(p.CupTurn);
+    public static Quaternion CupRotation(AnimalPose p) => MathUtil.FromEuler(p.CupTurn);
 
     public Vector3 CupPosition(AnimalPose p) => _rig.CupRest + p.CupShift;
 

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace LiarsDice.Economy;
 
 /// <summary>Every preference key, every default and every number of the economy.</summary>
@@ -20,33 +22,33 @@ public static class Constantf
     public static readonly string ONAPPLICATIONFOCUSENERGYREWARD = "onapplicationenergyrewards";
 
     // ---- starting wallet ----
-    public static int default_COINS = 0;
-    public static int default_GEMS = 10;
-    public static int default_ENERGY = 2;
+    public const int default_COINS = 0;
+    public const int default_GEMS = 10;
+    public const int default_ENERGY = 2;
 
     // ---- match rewards and prices ----
-    public static int GemsRequiredToNotLoseDice = 2;
-    public static int REWARD_COINS_WHEN_INVOLVE_IN_ELEMINATION = 200;
-    public static int REWARD_COINS_WHEN_NOT_INVOLVE_IN_ELEMINATION = 10;
-    public static int REWARDED_COINS_ON_MAIN_MENU = 500;
+    public const int GemsRequiredToNotLoseDice = 2;
+    public const int REWARD_COINS_WHEN_INVOLVE_IN_ELEMINATION = 200;
+    public const int REWARD_COINS_WHEN_NOT_INVOLVE_IN_ELEMINATION = 10;
+    public const int REWARDED_COINS_ON_MAIN_MENU = 500;
 
     // ---- energy ----
-    public static int EnergyToPlayEpisode = 15;
-    public static int EnergyUnit_FillTime = 120;
-    public static int EnergyBars_MaxLimit = 110;
+    public const int EnergyToPlayEpisode = 15;
+    public const int EnergyUnit_FillTime = 120;
+    public const int EnergyBars_MaxLimit = 110;
 
     // ---- volumes ----
-    public static float Default_MUSIC_VOLUME = 0.6f;
-    public static float Default_SOUNDFX_VOLUME = 0.7f;
+    public const float Default_MUSIC_VOLUME = 0.6f;
+    public const float Default_SOUNDFX_VOLUME = 0.7f;
 
     // ---- gem shop: bundle i holds STORE_GemsBundle[i] gems for STORE_GemsBundle_PriceInCoins[i] coins ----
-    public static int[] STORE_GemsBundle = [10, 20, 30, 50];
+    public static readonly ImmutableArray<int> STORE_GemsBundle = [10, 20, 30, 50];
 
     // The first bundle is deliberately the dearest.
-    public static int[] STORE_GemsBundle_PriceInCoins = [50000, 10000, 18000, 40000];
+    public static readonly ImmutableArray<int> STORE_GemsBundle_PriceInCoins = [50000, 10000, 18000, 40000];
 
     /// <summary>The privacy-policy page; a per-build setting, overridable through LIARSDICE_PRIVACY_URL.</summary>
-    public static string PRIVACY_POLICY_URL = Setting("LIARSDICE_PRIVACY_URL", "https://example.com/liars-dice/privacy");
+    public static readonly string PRIVACY_POLICY_URL = Setting("LIARSDICE_PRIVACY_URL", "https://example.com/liars-dice/privacy");
 
     private static string Setting(string variable, string fallback)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using LiarsDice.Economy;
 using LiarsDice.Frontend;
 using LiarsDice.Platform;
@@ -55,7 +56,7 @@ public sealed class BidManager : Component
 
     public void UpdateQuantityText()
     {
-        if (quantityText != null) quantityText.text = quantity.ToString();
+        if (quantityText != null) quantityText.text = quantity.ToString(CultureInfo.InvariantCulture);
     }
 
     public void UpdateDiceValueText()
@@ -80,7 +81,7 @@ public sealed class BidManager : Component
             UIManager.UIM?.IncorrectBID_Popup(true);
             return;
         }
-        Log.Info(string.Format("Bid placed: {0} dice with value {1}", quantity, diceValue));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Bid placed: {0} dice with value {1}", quantity, diceValue));
         if (myBid != null) myBid.text = "Your Bid : " + quantity + " X " + diceValue + "s";
         if (gameManager != null) gameManager.ReceivePlayerBid(quantity, diceValue);
         UIManager.UIM?.TogglePlayerUI(false);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Numerics;
 using LiarsDice.Economy;
@@ -203,7 +204,7 @@ public sealed class LiarDiceGameManager : Component
         var row = RowOf(p);
         if (row is null)
         {
-            Log.Warning(string.Format("No UI dice array found for player index {0}", p));
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "No UI dice array found for player index {0}", p));
             return;
         }
         for (int k = 0; k < row.Length; k++)
@@ -211,7 +212,7 @@ public sealed class LiarDiceGameManager : Component
             var img = row[k];
             if (img == null)
             {
-                Log.Warning(string.Format("Missing Image reference at index {0} for player {1}", k, p));
+                Log.Warning(string.Format(CultureInfo.InvariantCulture, "Missing Image reference at index {0} for player {1}", k, p));
                 continue;
             }
             if (k < n)
@@ -242,7 +243,7 @@ public sealed class LiarDiceGameManager : Component
     public int GetPlayerDiceCount(int playerIndex)
     {
         if (playerIndex >= 0 && playerIndex < playerDiceValues.Length) return playerDiceValues[playerIndex]?.Count ?? 0;
-        Log.Error(string.Format("Invalid player index: {0}", playerIndex));
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "Invalid player index: {0}", playerIndex));
         return 0;
     }
 

@@ -79,17 +79,17 @@ public sealed class HeadlessAudioBackend : IAudioBackend
 
     public List<PlayedSound> Played { get; } = new();
 
-    public void Play(AudioSource s)
+    public void Play(AudioSource source)
     {
-        var clip = s.clip!;
-        Played.Add(new PlayedSound(_engine.Time.time, _engine.Time.realtimeSinceStartup, s.gameObject.name, clip.name, s.volume, s.pitch));
-        double len = s.loop ? double.PositiveInfinity : clip.length / Math.Max(0.01f, Math.Abs(s.pitch));
-        _endsAt[s] = _engine.Time.realtimeSinceStartup + len;
+        var clip = source.clip!;
+        Played.Add(new PlayedSound(_engine.Time.time, _engine.Time.realtimeSinceStartup, source.gameObject.name, clip.name, source.volume, source.pitch));
+        double len = source.loop ? double.PositiveInfinity : clip.length / Math.Max(0.01f, Math.Abs(source.pitch));
+        _endsAt[source] = _engine.Time.realtimeSinceStartup + len;
     }
 
-    public void Stop(AudioSource s) => _endsAt.Remove(s);
+    public void Stop(AudioSource source) => _endsAt.Remove(source);
 
-    public bool IsPlaying(AudioSource s) => _endsAt.TryGetValue(s, out var end) && _engine.Time.realtimeSinceStartup < end;
+    public bool IsPlaying(AudioSource source) => _endsAt.TryGetValue(source, out var end) && _engine.Time.realtimeSinceStartup < end;
 
-    public void Changed(AudioSource s) { }
+    public void Changed(AudioSource source) { }
 }

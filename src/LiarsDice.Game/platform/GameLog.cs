@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace LiarsDice.Platform;
 
 public enum LogLevel { Trace, Info, Warning, Error }
@@ -47,14 +49,15 @@ public sealed class GameLog
     public void Clear() => _entries.Clear();
 
     /// <summary>A sink that appends to a text file, one line per entry.</summary>
-    public static Action<LogEntry> FileSink(string path)
+    public static Action<LogEntry> FileSink(string path, IWallClock? clock = null)
     {
+        clock ??= new SystemWallClock();
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var writer = new StreamWriter(path, append: false) { AutoFlush = true };
         return e =>
         {
-            try { writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{e.Level}] {e.Message}"); }
+            try { writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{clock.Now:HH:mm:ss.fff} [{e.Level}] {e.Message}")); }
             catch (IOException) { /* a full disk must not stop the game */ }
         };
     }

@@ -45,12 +45,18 @@ public sealed class GameTime
 /// <summary>The wall clock, for the few rules that count time spent away from the game.</summary>
 public interface IWallClock
 {
+    /// <summary>Local time, for rules that speak of the player's day.</summary>
     DateTime Now { get; }
+
+    /// <summary>Universal time, for what is stored or compared across a change of time zone.</summary>
+    DateTime UtcNow => Now.ToUniversalTime();
 }
 
+/// <summary>The system's clock: the one place of the game that reads it.</summary>
 public sealed class SystemWallClock : IWallClock
 {
     public DateTime Now => DateTime.Now;
+    public DateTime UtcNow => DateTime.UtcNow;
 }
 
 /// <summary>A wall clock a test can set and move.</summary>

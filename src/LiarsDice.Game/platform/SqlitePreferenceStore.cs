@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace LiarsDice.Platform;
@@ -11,6 +12,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
     private const int KindInt = 0, KindFloat = 1, KindString = 2;
     private readonly Action<string> _warn;
+    private readonly IWallClock _clock;
     private SqliteConnection? _db;
 
     public string Path { get; }
@@ -18,10 +20,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>The file a damaged store was moved to, if that happened at open.</summary>
     public string? SetAsidePath { get; private set; }
 
-    public SqlitePreferenceStore(string path, Action<string>? warn = null)
+    public SqlitePreferenceStore(string path, Action<string>? warn = null, IWallClock? clock = null)
     {
         Path = path;
         _warn = warn ?? (_ => { });
+        _clock = clock ?? new SystemWallClock();
         try
         {
             var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
@@ -119,9 +122,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private void SetAside(string reason)
     {
         SqliteConnection.ClearAllPools();
-        var aside = $"{Path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
+        var stamp = _clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{Path}.damaged-{stamp}";
         int n = 1;
-        while (File.Exists(aside)) aside = $"{Path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}-{n++}";
+        while (File.Exists(aside)) aside = $"{Path}.damaged-{stamp}-{n++}";
         try
         {
             if (File.Exists(Path)) File.Move(Path, aside);

@@ -65,7 +65,7 @@ public class ContentPreviewTests : ContentTest
         var host = Preview(PreviewOptions.Parse("overview", "dance"));
         host.Step(3);
         Assert.All(host.Engine.Scene.All<Animator>(), a => Assert.Equal("idle", a.CurrentStateName));
-        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("dance"));
+        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("dance", StringComparison.Ordinal));
     }
 
     [Theory]

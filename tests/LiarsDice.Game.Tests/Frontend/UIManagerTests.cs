@@ -21,7 +21,7 @@ public sealed class UIManagerTests : HostTest, IDisposable
 
     private GameHost Open() => NewHost(new GameHostOptions { DataDirectory = _dir.Path, Scene = HudFixture.Build });
 
-    private UIManager Hud => UIManager.UIM!;
+    private static UIManager Hud => UIManager.UIM!;
 
     private IEnumerable<string> Events => _host.Analytics.EventNames;
 

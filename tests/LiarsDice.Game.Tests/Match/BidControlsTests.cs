@@ -1,3 +1,4 @@
+using System.Globalization;
 using LiarsDice.Economy;
 
 namespace LiarsDice.Tests.Match;
@@ -19,7 +20,7 @@ public class BidControlsTests : MatchTest
         else if (button == "Quantity Up") Bids.IncrementQuantity(step);
         else Bids.DecrementQuantity(step);
         Assert.Equal(expected, Bids.quantity);
-        Assert.Equal(expected.ToString(), Bids.quantityText!.text);
+        Assert.Equal(expected.ToString(CultureInfo.InvariantCulture), Bids.quantityText!.text);
     }
 
     [Theory]

@@ -12,8 +12,8 @@ public class ChallengeTests : MatchTest
     private static readonly int[][] NoSixes = [[1, 1, 1, 1, 1], [2, 2, 2, 2, 2], [3, 3, 3, 3, 3], [4, 4, 4, 4, 4]];
     private static readonly double[] Seat1Raises = [1, 1, 0], Seat2Raises = [2, 1, 0], Seat3Raises = [2, 1, 0], Calls = [1];
 
-    private int Coins => PlayerUtilites.GetCoins();
-    private int Gems => PlayerUtilites.GetGems();
+    private static int Coins => PlayerUtilites.GetCoins();
+    private static int Gems => PlayerUtilites.GetGems();
     private string Drinking(int seat) => Match._playerAnimators[seat]!._Animator!.CurrentStateName!;
 
     private void HumanBidsOneSix(params double[][] opponents)

@@ -67,7 +67,7 @@ public sealed class AnalyticsTests : HostTest
         host.Step(3);
 
         var error = Assert.Single(host.Log.Errors);
-        Assert.Contains("UnavailableMissing", error.Message);
+        Assert.Contains("UnavailableMissing", error.Message, StringComparison.Ordinal);
         Assert.Equal(DependencyStatus.UnavailableMissing, Bootstrap.dependencyStatus);
         Assert.False(Bootstrap.analyticsInitialized);
         Assert.Empty(host.Analytics.Events);

@@ -20,7 +20,7 @@ public sealed class RewardedVideoTests : HostTest
     }
 
     private SimulatedAdMediationService Ads => _host.Ads;
-    private MediationAdsWrapper Wrapper => MediationAdsWrapper.Instance!;
+    private static MediationAdsWrapper Wrapper => MediationAdsWrapper.Instance!;
 
     private void Request() => AdsHandler.Instance!.ShowRewardedVideo(() => _successes++, () => _failures++);
 

@@ -63,7 +63,7 @@ public class HudKeyTests : MatchTest
     {
         StartWithHands(Dull);
         var b = Button(button);
-        Assert.EndsWith(Shown(key), b.gameObject.GetComponentInChildren<Text>()!.text);
+        Assert.EndsWith(Shown(key), b.gameObject.GetComponentInChildren<Text>()!.text, StringComparison.Ordinal);
 
         // Before the popup opens the key reaches nothing of it.
         Tap(key);

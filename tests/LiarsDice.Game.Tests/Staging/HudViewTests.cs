@@ -55,7 +55,7 @@ public class HudViewTests : MatchTest
         RunUntil(() => Events.Contains("Round2"), 6);
         Host.Step();
         Assert.True(Label("Between Rounds").isActiveAndEnabled);
-        Assert.All(Enumerable.Range(1, 3), i => Assert.DoesNotContain("to move", Label("Opponent Tag Dice " + i).text));
+        Assert.All(Enumerable.Range(1, 3), i => Assert.DoesNotContain("to move", Label("Opponent Tag Dice " + i).text, StringComparison.Ordinal));
         Assert.All(Match._playerAnimators.Skip(1), a => Assert.False(a!.gameObject.GetComponent<LiarsDice.Platform.Outline>()!.enabled));
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
 
@@ -18,9 +19,9 @@ public sealed class LocalAnalyticsService : IAnalyticsService, ITickingService, 
     private readonly Queue<Action> _mainThread = new();
     private SqliteEventLog? _log;
 
-    public LocalAnalyticsService(string? logPath = null, Action<string>? warn = null)
+    public LocalAnalyticsService(string? logPath = null, Action<string>? warn = null, IWallClock? clock = null)
     {
-        if (logPath is not null) _log = SqliteEventLog.Open(logPath, warn);
+        if (logPath is not null) _log = SqliteEventLog.Open(logPath, warn, clock);
     }
 
     /// <summary>What the dependency check reports (tests set another).</summary>
@@ -74,9 +75,9 @@ public sealed class LocalAttributionService : IAttributionService, IDisposable
 {
     private readonly SqliteEventLog? _log;
 
-    public LocalAttributionService(string? logPath = null, Action<string>? warn = null)
+    public LocalAttributionService(string? logPath = null, Action<string>? warn = null, IWallClock? clock = null)
     {
-        if (logPath is not null) _log = SqliteEventLog.Open(logPath, warn);
+        if (logPath is not null) _log = SqliteEventLog.Open(logPath, warn, clock);
     }
 
     public string MediationNetworkCode => "simulated_mediation";
@@ -104,16 +105,18 @@ public sealed class LocalAttributionService : IAttributionService, IDisposable
 public sealed class SqliteEventLog : IDisposable
 {
     private readonly Action<string> _warn;
+    private readonly IWallClock _clock;
     private SqliteConnection? _db;
     private bool _warned;
 
-    private SqliteEventLog(SqliteConnection db, Action<string> warn)
+    private SqliteEventLog(SqliteConnection db, Action<string> warn, IWallClock clock)
     {
         _db = db;
         _warn = warn;
+        _clock = clock;
     }
 
-    public static SqliteEventLog? Open(string path, Action<string>? warn)
+    public static SqliteEventLog? Open(string path, Action<string>? warn, IWallClock? clock = null)
     {
         warn ??= _ => { };
         try
@@ -125,7 +128,7 @@ public sealed class SqliteEventLog : IDisposable
             using var cmd = db.CreateCommand();
             cmd.CommandText = "PRAGMA journal_mode=WAL; CREATE TABLE IF NOT EXISTS events (id INTEGER PRIMARY KEY, at TEXT NOT NULL, stream TEXT NOT NULL, name TEXT NOT NULL, params TEXT NOT NULL);";
             cmd.ExecuteNonQuery();
-            return new SqliteEventLog(db, warn);
+            return new SqliteEventLog(db, warn, clock ?? new SystemWallClock());
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -141,7 +144,7 @@ public sealed class SqliteEventLog : IDisposable
         {
             using var cmd = _db.CreateCommand();
             cmd.CommandText = "INSERT INTO events(at, stream, name, params) VALUES($a, $s, $n, $p);";
-            cmd.Parameters.AddWithValue("$a", DateTime.UtcNow.ToString("O"));
+            cmd.Parameters.AddWithValue("$a", _clock.UtcNow.ToString("O", CultureInfo.InvariantCulture));
             cmd.Parameters.AddWithValue("$s", stream);
             cmd.Parameters.AddWithValue("$n", name);
             cmd.Parameters.AddWithValue("$p", JsonSerializer.Serialize(parameters.Select(p => new object[] { p.Key, p.Value }).ToArray()));

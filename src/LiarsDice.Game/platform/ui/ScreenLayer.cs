@@ -11,13 +11,13 @@ public sealed class ScreenLayer : Component
     /// A panel is a base screen (the main menu, the match's HUD): buttons outside every layer (the
     /// wallet header) answer together with it. A popup answers alone.
     /// </summary>
-    public ScreenLayerKind kind = ScreenLayerKind.Popup;
+    public ScreenLayerKind kind { get; set; } = ScreenLayerKind.Popup;
 
     /// <summary>Pressed by Esc while this layer is on top; Esc then presses nothing else.</summary>
-    public Button? backButton;
+    public Button? backButton { get; set; }
 
     /// <summary>The button that takes the keyboard focus when this layer comes on top.</summary>
-    public Button? firstFocus;
+    public Button? firstFocus { get; set; }
 
     protected internal override void OnEnable() => Engine.Ui.Screens.Push(this);
 
