@@ -55,6 +55,24 @@ public sealed class AppServices
     /// <summary>Memory of the machine in megabytes.</summary>
     public int SystemMemorySize => _memoryMb ?? (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
 
+    /// <summary>Reads the system clipboard's text; set by a host that has one (the headless host has none).</summary>
+    public Func<string?>? ClipboardText { get; set; }
+
+    /// <summary>The clipboard's text, or empty when there is none or it cannot be read.</summary>
+    public string GetClipboardText()
+    {
+        if (ClipboardText is null) return "";
+        try
+        {
+            return ClipboardText() ?? "";
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            _engine.Log.Warning($"The clipboard could not be read: {e.Message}");
+            return "";
+        }
+    }
+
     public void Quit()
     {
         _engine.Log.Info("Quit requested.");

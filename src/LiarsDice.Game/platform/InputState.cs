@@ -7,6 +7,12 @@ public enum Key
     None, Tab, Enter, Escape, Space, Backspace, Delete, Left, Right, Up, Down, Home, End, F11,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+
+    /// <summary>Either Ctrl key (Ctrl+V pastes into a text field).</summary>
+    Control,
+
+    /// <summary>Either Shift key (Shift+Tab steps the focus backwards).</summary>
+    Shift,
 }
 
 /// <summary>

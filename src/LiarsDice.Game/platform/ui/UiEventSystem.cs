@@ -166,7 +166,7 @@ public sealed class UiEventSystem
             {
                 Focused?.EndEdit();
                 Focused = field is { interactable: true } ? field : null;
-                if (Focused is not null) Focused.isFocused = true;
+                Focused?.Focus();
             }
         }
         if (input.GetMouseButtonUp(0))
@@ -178,9 +178,7 @@ public sealed class UiEventSystem
 
         if (Focused is not null && Focused.isActiveAndEnabled)
         {
-            foreach (var ch in input.TypedText) Focused.TypeChar(ch);
-            if (input.GetKeyDown(Key.Backspace)) Focused.Backspace();
-            if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Tab)) { Focused.EndEdit(); Focused = null; }
+            Edit(Focused, input);
             return; // keys typed into a field press no shortcuts
         }
 
@@ -197,6 +195,34 @@ public sealed class UiEventSystem
                 var b = order[i].GetComponent<Button>();
                 if (b is not null && b.CanBePressed && b.Shortcuts.Contains(key)) { Press(b); break; }
             }
+        }
+    }
+
+    /// <summary>Gives a field focus from code (a panel that opens with its first field ready for typing).</summary>
+    public void Focus(InputField? field)
+    {
+        if (ReferenceEquals(field, Focused)) return;
+        Focused?.EndEdit();
+        Focused = field is { interactable: true, isActiveAndEnabled: true } ? field : null;
+        Focused?.Focus();
+    }
+
+    // Typed text first, then the editing keys, in the order a player would expect within one frame.
+    private void Edit(InputField field, InputState input)
+    {
+        field.Type(input.TypedText);
+        if (input.GetKeyDown(Key.Backspace)) field.Backspace();
+        if (input.GetKeyDown(Key.Delete)) field.Delete();
+        if (input.GetKeyDown(Key.Left)) field.MoveLeft();
+        if (input.GetKeyDown(Key.Right)) field.MoveRight();
+        if (input.GetKeyDown(Key.Home)) field.MoveHome();
+        if (input.GetKeyDown(Key.End)) field.MoveEnd();
+        if (input.GetKey(Key.Control) && input.GetKeyDown(Key.V)) field.Insert(_engine.App.GetClipboardText());
+        // Enter, Tab and Esc end the edit; Esc goes no further, so it does not also back out of the panel.
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.Escape))
+        {
+            field.EndEdit();
+            Focused = null;
         }
     }
 
