@@ -10,7 +10,8 @@ namespace LiarsDice.Desktop.Ui;
 
 /// <summary>
 /// Draws every canvas of the scene in the event system's order (back to front): panels, pictures,
-/// fills, labels, button feedback, the shine sweep and the caret of the focused field.
+/// fills, labels, button feedback, the shine sweep, the caret of the focused field and the ring
+/// around the button that holds the keyboard focus.
 /// </summary>
 internal sealed unsafe class UiRenderer
 {
@@ -22,6 +23,7 @@ internal sealed unsafe class UiRenderer
     private readonly Dictionary<Image, Button> _tinted = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Button Button, UiRect Rect)> _pressed = new();
     private readonly Texture2D _white;
+    private Image? _focusTarget;
     private int _framesSincePrune;
 
     private readonly record struct LayoutKey(string Text, float Size, float Width, float Height, bool Wrap, bool BestFit, bool Bold);
@@ -58,6 +60,7 @@ internal sealed unsafe class UiRenderer
             {
                 case Image img:
                     DrawImage(img, rect, scale);
+                    if (ReferenceEquals(img, _focusTarget)) DrawFocusRing(img, rect, scale, realTime);
                     if (img.GetComponent<ShineEffect>() is { } shine && shine.isActiveAndEnabled) DrawShine(shine, rect);
                     break;
                 case Text txt:
@@ -75,6 +78,7 @@ internal sealed unsafe class UiRenderer
     {
         _tinted.Clear();
         _pressed.Clear();
+        _focusTarget = engine.Ui is { FocusVisible: true, FocusedButton: { isActiveAndEnabled: true } f } ? f.targetGraphic ?? f.GetComponent<Image>() : null;
         foreach (var b in engine.Scene.All<Button>())
         {
             if (!b.isActiveAndEnabled) continue;
@@ -206,6 +210,17 @@ internal sealed unsafe class UiRenderer
                 DrawCalls++;
             }
         }
+    }
+
+    /// <summary>A bright ring just outside the focused button, breathing slowly so the eye finds it.</summary>
+    private void DrawFocusRing(Image img, UiRect rect, float scale, double realTime)
+    {
+        float gap = 5 * scale, width = Math.Max(2f, 4 * scale);
+        var r = new UiRect(rect.X - gap - width, rect.Y - gap - width, rect.Width + 2 * (gap + width), rect.Height + 2 * (gap + width));
+        float radius = Math.Min(img.cornerRadius * scale + gap + width, Math.Min(r.Width, r.Height) / 2);
+        byte alpha = (byte)(200 + 55 * (0.5 + 0.5 * Math.Sin(realTime * 4)));
+        Raylib.DrawRectangleRoundedLinesEx(Rec(r), Roundness(radius, r), Segments(radius), width, new Raylib_cs.Color((byte)255, (byte)236, (byte)170, alpha));
+        DrawCalls++;
     }
 
     private static Rectangle Rec(UiRect r) => new(r.X, r.Y, r.Width, r.Height);

@@ -3,7 +3,7 @@ using LiarsDice.Frontend;
 using LiarsDice.Match;
 using LiarsDice.Platform;
 using LiarsDice.Presentation;
-using LiarsDice.Frontend.Hud;
+using LiarsDice.Platform.Ui;
 
 namespace LiarsDice.Automation;
 
@@ -35,7 +35,6 @@ public sealed class MatchMoments : Component
     public LiarDiceGameManager? match;
     public mainmenucontroller? menu;
     public CameraBrain? brain;
-    public HudModality? popups;
 
     /// <summary>Raised once each time a moment begins (the name is one of <see cref="Names"/>).</summary>
     public event Action<string>? Reached;
@@ -55,7 +54,6 @@ public sealed class MatchMoments : Component
         moments.match = engine.Scene.All<LiarDiceGameManager>().FirstOrDefault();
         moments.menu = engine.Scene.All<mainmenucontroller>().FirstOrDefault();
         moments.brain = engine.Scene.All<CameraBrain>().FirstOrDefault();
-        moments.popups = engine.Scene.All<HudModality>().FirstOrDefault();
         if (moments.match == null) engine.Log.Warning("Match moments: the scene has no match to watch.");
         return moments;
     }
@@ -103,7 +101,7 @@ public sealed class MatchMoments : Component
     }
 
     // No popup or video lies over the table.
-    private bool Unhidden() => popups == null || (popups.Top == null && !popups.VideoShowing);
+    private bool Unhidden() => Engine.Ui.Screens.Top is not { kind: ScreenLayerKind.Popup };
 
     // The reveal is the table as the player sees it: a reveal the poison camera turns away from is not one.
     private bool SeenFromTheSeat()

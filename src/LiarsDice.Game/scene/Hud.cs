@@ -1,7 +1,6 @@
 using LiarsDice.Frontend;
 using LiarsDice.Match;
 using LiarsDice.Platform;
-using LiarsDice.Platform.Services;
 using LiarsDice.Platform.Ui;
 using static LiarsDice.SceneSetup.UiKit;
 using LiarsDice.Frontend.Hud;
@@ -16,7 +15,7 @@ namespace LiarsDice.SceneSetup;
 /// </summary>
 internal static partial class Hud
 {
-    public sealed record Built(GameObject Canvas, UIManager Ui, BidManager Bids, HudControls Controls, HudModality Modality);
+    public sealed record Built(GameObject Canvas, UIManager Ui, BidManager Bids, HudControls Controls);
 
     public static Built Build(Scene scene, LiarDiceGameManager match, mainmenucontroller menu, SceneCameras.Built cameras, Seats.Built seats)
     {
@@ -71,13 +70,13 @@ internal static partial class Hud
         scaler.canvas = canvas;
         scaler.elements = ScaledElements(game.transform, root, [results.Complete, results.Fail, .. popups.Layers, pausePanel.Layer]);
 
-        // Only the topmost popup's buttons (and their keys) answer; what lies beneath waits.
-        var modality = canvasGo.AddComponent<HudModality>();
-        modality.layers = [results.Complete, results.Fail, .. popups.Layers, pausePanel.Layer];
-        modality.buttons = controls.All;
-        modality.video = scene.All<SimulatedVideoOverlay>().FirstOrDefault();
+        // The match panel is the base screen: Esc pauses there, and the bid is where the focus starts.
+        var gameLayer = game.AddComponent<ScreenLayer>();
+        gameLayer.kind = ScreenLayerKind.Panel;
+        gameLayer.backButton = pause;
+        gameLayer.firstFocus = bid.Bid;
 
-        return new Built(canvasGo, ui, bid.Manager, controls, modality);
+        return new Built(canvasGo, ui, bid.Manager, controls);
     }
 
     // The match panel's own elements (each tag rather than the tags' full-screen holder), the

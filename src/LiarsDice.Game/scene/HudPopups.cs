@@ -19,6 +19,15 @@ internal static partial class Hud
 
     private sealed record Results(GameObject Complete, GameObject Fail, Button CompleteDouble, Button CompleteOk, Button FailOk);
 
+    /// <summary>The popup's place on the screen stack: where the keyboard focus starts and what Esc presses.</summary>
+    private static ScreenLayer Screen(GameObject layer, Button first, Button? back = null)
+    {
+        var s = layer.GetComponent<ScreenLayer>()!;
+        s.firstFocus = first;
+        s.backButton = back;
+        return s;
+    }
+
     private static Popups BuildPopups(Scene scene, Transform root, LiarDiceGameManager match, UIManager ui)
     {
         int price = Constantf.GemsRequiredToNotLoseDice;
@@ -70,6 +79,12 @@ internal static partial class Hud
         Label(scene, "No Video Text", noVideoBox, Centre, new(0, 24), new(800, 100), "No video is available at the moment. Nothing was lost; choose again.", BodySize + 2, Ink);
         var noVideoOk = Button(scene, "No Video OK", noVideoBox, BottomCentre, new(0, 40), new(320, 96), "OK [Enter]", Kind.Primary, ui.RewardedFailed_OKAY, Key.Enter);
 
+        Screen(losing, losingAccept);
+        Screen(well, wellClaim);
+        Screen(incorrect, incorrectOk, back: incorrectOk);
+        Screen(prompt, promptYes, back: promptNo);
+        Screen(noVideo, noVideoOk, back: noVideoOk);
+
         return new Popups([losing, well, incorrect, prompt, noVideo], losingGems, losingVideo, losingAccept, wellClaim, wellDouble,
             incorrectOk, noVideoOk, promptYes, promptNo);
     }
@@ -91,6 +106,8 @@ internal static partial class Hud
         ui._goMusicOn = musicOn.gameObject;
         ui._goMusicOff = musicOff.gameObject;
         Label(scene, "Home Note", box, BottomCentre, new(0, 24), new(600, 40), "Home leaves this match.", CaptionSize, Muted);
+        // Pausing stops the table, so nothing that opens meanwhile may come over the pause panel.
+        Screen(pause, resume, back: resume).order = 1;
         return new PausePanel(pause, resume, home, soundOn, soundOff, musicOn, musicOff);
     }
 
@@ -108,6 +125,8 @@ internal static partial class Hud
         Label(scene, "Fail Caption", failBox, Centre, new(0, 86), new(800, 44), "Your last die is gone. Coins won at this table:", BodySize, Ink);
         menu._txtTotalCoinsOnFail = Label(scene, "Fail Coins", failBox, Centre, new(0, 10), new(700, 96), "0 COINS", 64, Gold, bold: true);
         var failOk = Button(scene, "Fail OK", failBox, BottomCentre, new(0, 48), new(360, 100), "OK [Enter]", Kind.Primary, menu.OKAY_ON_COMPLETE_AND_FAIL, Key.Enter);
+        Screen(complete, completeOk);
+        Screen(fail, failOk);
         menu.AllPanels = [complete, fail];
         return new Results(complete, fail, completeDouble, completeOk, failOk);
     }

@@ -137,10 +137,14 @@ internal static class UiKit
         return b;
     }
 
-    /// <summary>A centred popup box on a dimmed full-screen layer; returns the layer (shown or hidden as a whole) and the box.</summary>
+    /// <summary>
+    /// A centred popup box on a dimmed full-screen layer; returns the layer (shown or hidden as a
+    /// whole) and the box. The layer goes on the screen stack while shown, so only its buttons answer.
+    /// </summary>
     public static (GameObject Layer, Transform Box) Popup(Scene scene, string name, Transform parent, Vector2 size, string title)
     {
         var layer = Layer(scene, name, parent, Dim, active: false);
+        layer.AddComponent<ScreenLayer>();
         var box = Panel(scene, name + " Box", layer.transform, Centre, Vector2.Zero, size, radius: 32);
         box.color = Color.Rgb(22, 19, 30, 240);
         box.borderColor = Gold.WithAlpha(0.55f);

@@ -53,7 +53,7 @@ public class BidControlsTests : MatchTest
         BidByButtons(quantity, face);
 
         Assert.Equal(!accepted, Shown("Incorrect Bid OK"));
-        Assert.Equal(!accepted, Shown("Bid Button"));
+        Assert.Equal(!accepted, Button("Bid Button").isActiveAndEnabled); // refused: the panel stays open beneath the popup
         if (accepted)
         {
             Assert.Equal($"Your Bid : {quantity} X {face}s", Bids.myBid.text);

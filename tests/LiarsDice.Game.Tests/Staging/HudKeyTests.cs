@@ -111,7 +111,8 @@ public class HudKeyTests : MatchTest
         Ui.Toggle_Popup_PlayerLosingDice(true); // a popup opening under the pause panel stays out of reach too
         Host.Step();
         int clicks = Clicks.Count;
-        foreach (var key in new[] { Key.Up, Key.Down, Key.Left, Key.Right, Key.Enter, Key.L, Key.G, Key.V, Key.A, Key.Space })
+        // Enter and Space first: until the arrows have shown the focus on the pause panel they press nothing.
+        foreach (var key in new[] { Key.Enter, Key.Space, Key.L, Key.G, Key.V, Key.A, Key.Up, Key.Down, Key.Left, Key.Right })
             Tap(key);
         Assert.Equal(clicks, Clicks.Count);
         Assert.Equal((2, 1), (Bids.quantity, Bids.diceValue));
@@ -123,6 +124,26 @@ public class HudKeyTests : MatchTest
         Assert.Equal(1f, Host.Time.timeScale);
         Tap(Key.A);
         Assert.Equal("Losing Dice Accept", Clicks.Last());
+    }
+
+    [Fact]
+    public void On_the_pause_panel_tab_walks_its_buttons_and_enter_presses_the_focused_one()
+    {
+        StartWithHands(Dull);
+        Open("pause");
+        Assert.Same(Button("Resume"), Host.Engine.Ui.FocusedButton);
+        Tap(Key.Tab);
+        Tap(Key.Tab);
+        Assert.Equal("Sound Off", Host.Engine.Ui.FocusedButton!.gameObject.name);
+        Tap(Key.Right);
+        Assert.Equal("Music Off", Host.Engine.Ui.FocusedButton!.gameObject.name);
+        Tap(Key.Enter);
+        Assert.Equal("Music Off", Clicks.Last());
+        Assert.Equal(0f, Host.Time.timeScale); // still paused: Enter pressed the focus, not the bid
+
+        Tap(Key.Escape);
+        Assert.Equal(1f, Host.Time.timeScale);
+        Assert.Equal((0, 0), (Match.quantityBid, Match.diceValueBid));
     }
 
     [Theory]

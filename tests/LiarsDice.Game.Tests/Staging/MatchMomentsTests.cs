@@ -2,7 +2,7 @@ using LiarsDice.Platform;
 using LiarsDice.Presentation;
 using LiarsDice.SceneSetup;
 using LiarsDice.Tests.Match;
-using LiarsDice.Frontend.Hud;
+using LiarsDice.Platform.Ui;
 using LiarsDice.Automation;
 
 namespace LiarsDice.Tests.Staging;
@@ -65,7 +65,7 @@ public class MatchMomentsTests : MatchTest
         var human = seats[0];
         string? State(CharacterAnimations? a) => a == null ? null : a._Animator?.CurrentStateName;
         bool poisonLive = ReferenceEquals(brain.Live, Match.PoisonCamera_VC);
-        var popup = Host.Find<HudModality>().Top;
+        var popup = Host.Engine.Ui.Screens.Top is { kind: ScreenLayerKind.Popup } top ? top.gameObject : null;
         switch (moment)
         {
             case MatchMoments.Deal:

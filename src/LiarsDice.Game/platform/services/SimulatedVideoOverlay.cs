@@ -75,6 +75,11 @@ public sealed class SimulatedVideoOverlay : Component
         overlay.CloseButton = btn;
         overlay._closeLabel = Label(scene, close.transform, "Label", "Close  [Esc]", new Vector2(0.5f, 0.5f), 34, true);
         overlay._closeLabel.rectTransform!.Stretch();
+        // While it plays nothing else answers; Esc closes it.
+        var layer = panel.AddComponent<ScreenLayer>();
+        layer.order = 1000;
+        layer.backButton = btn;
+        layer.firstFocus = btn;
 
         panel.SetActive(false);
         return overlay;

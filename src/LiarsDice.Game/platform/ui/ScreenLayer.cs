@@ -13,6 +13,13 @@ public sealed class ScreenLayer : Component
     /// </summary>
     public ScreenLayerKind kind { get; set; } = ScreenLayerKind.Popup;
 
+    /// <summary>
+    /// Layers of a higher order stay above those of a lower one whatever came up last (the pause
+    /// panel above the match's popups, the sponsored video above everything); within one order the
+    /// latest shown is on top.
+    /// </summary>
+    public int order;
+
     /// <summary>Pressed by Esc while this layer is on top; Esc then presses nothing else.</summary>
     public Button? backButton { get; set; }
 

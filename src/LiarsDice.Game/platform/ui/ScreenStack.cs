@@ -23,7 +23,9 @@ public sealed class ScreenStack
     {
         var before = Top;
         _layers.Remove(layer);
-        _layers.Add(layer);
+        int at = _layers.Count;
+        while (at > 0 && _layers[at - 1].order > layer.order) at--;
+        _layers.Insert(at, layer);
         Version++;
         if (!ReferenceEquals(before, Top)) TopChanged?.Invoke(Top);
     }

@@ -5,16 +5,54 @@ namespace LiarsDice.Platform.Ui;
 /// <summary>
 /// Routes the pointer and keys to the UI: the topmost shown graphic under the pointer catches
 /// it; a press and release on the same button clicks it; shortcut keys press the topmost shown
-/// button bound to them; typed text goes to the focused field.
+/// button bound to them; typed text goes to the focused field. The keyboard focus moves between
+/// the buttons of the layer on top: Tab and Shift+Tab in reading order, the arrow keys to the
+/// nearest button that way (unless a shown button takes the arrow as its own key), and Enter or
+/// Space press the focused button while the focus is shown.
 /// </summary>
 public sealed class UiEventSystem
 {
     private readonly Engine _engine;
     private Button? _pressed;
 
-    internal UiEventSystem(Engine engine) => _engine = engine;
+    internal UiEventSystem(Engine engine)
+    {
+        _engine = engine;
+        Screens.TopChanged += OnTopChanged;
+    }
 
     public InputField? Focused { get; private set; }
+
+    /// <summary>The button the keyboard points at; Enter or Space press it while the focus is shown.</summary>
+    public Button? FocusedButton { get; private set; }
+
+    /// <summary>
+    /// True once the keyboard moved the focus, until the pointer is pressed: the ring is drawn only
+    /// then, so a player who uses the mouse never sees it.
+    /// </summary>
+    public bool FocusVisible { get; private set; }
+
+    // The layer the focus belongs to, and the button each covered layer had when something came over it.
+    private ScreenLayer? _focusLayer;
+    private readonly Dictionary<ScreenLayer, Button> _focusBeneath = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Moves the focus to a button (null clears it); the keyboard shows it, the pointer does not.</summary>
+    public void SetFocus(Button? b, bool visible)
+    {
+        FocusedButton = b;
+        FocusVisible = visible && b is not null;
+    }
+
+    private void OnTopChanged(ScreenLayer? top)
+    {
+        if (_focusLayer is not null && _focusLayer.IsAlive && FocusedButton is not null && FocusedButton.IsAlive)
+            _focusBeneath[_focusLayer] = FocusedButton;
+        foreach (var dead in _focusBeneath.Keys.Where(l => !l.IsAlive).ToList()) _focusBeneath.Remove(dead);
+        _focusLayer = top;
+        FocusedButton = top is null ? null
+            : _focusBeneath.Remove(top, out var back) && back.IsAlive ? back
+            : top.firstFocus;
+    }
 
     /// <summary>The shown panels and popups; only the top one takes input.</summary>
     public ScreenStack Screens { get; } = new();
@@ -140,6 +178,10 @@ public sealed class UiEventSystem
         _lastScreen = input.ScreenSize;
         _processedVersion = _engine.Scene.StructureVersion;
 
+        if (FocusedButton is not null && !FocusedButton.CanBePressed)
+            FocusedButton = Screens.Top?.firstFocus is { CanBePressed: true } first ? first : null;
+        if (FocusedButton is null) FocusVisible = false;
+
         var screen = input.ScreenSize;
         var pixel = new Vector2(input.mousePosition.X, screen.Y - input.mousePosition.Y);
         var hit = HitTest(pixel);
@@ -159,6 +201,8 @@ public sealed class UiEventSystem
         {
             _pressed = hover is { CanBePressed: true } ? hover : null;
             if (_pressed is not null) _pressed.State = ButtonState.Pressed;
+            FocusVisible = false;
+            if (_pressed is not null) FocusedButton = _pressed;
             InputField? field = null;
             for (var t = hit?.transform; t is not null && field is null; t = t.parent) field = t.gameObject.GetComponent<InputField>();
             if (field is not null && !Screens.Answers(field)) field = null;
@@ -188,13 +232,10 @@ public sealed class UiEventSystem
             if (key == Key.None || !input.GetKeyDown(key)) continue;
             // Esc backs out of the layer on top when it has a way back.
             if (key == Key.Escape && Screens.Top?.backButton is { CanBePressed: true } back) { Press(back); continue; }
-            // A click can change the UI, so each key looks at the order as it is now.
-            var order = CurrentDrawOrder();
-            for (int i = order.Count - 1; i >= 0; i--)
-            {
-                var b = order[i].GetComponent<Button>();
-                if (b is not null && b.CanBePressed && b.Shortcuts.Contains(key)) { Press(b); break; }
-            }
+            if (key == Key.Tab) { StepFocus(input.GetKey(Key.Shift) ? -1 : 1); continue; }
+            if (key is Key.Enter or Key.Space && FocusVisible && FocusedButton is { CanBePressed: true } focused) { Press(focused); continue; }
+            if (PressShortcut(key)) continue;
+            if (Direction(key) is { } dir) MoveFocus(dir);
         }
     }
 
@@ -224,6 +265,89 @@ public sealed class UiEventSystem
             field.EndEdit();
             Focused = null;
         }
+    }
+
+    private bool PressShortcut(Key key)
+    {
+        // A click can change the UI, so each key looks at the order as it is now.
+        var order = CurrentDrawOrder();
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            var b = order[i].GetComponent<Button>();
+            if (b is not null && b.CanBePressed && b.Shortcuts.Contains(key)) { Press(b); return true; }
+        }
+        return false;
+    }
+
+    // ---- keyboard focus ----
+
+    private static Vector2? Direction(Key key) => key switch
+    {
+        Key.Up => new Vector2(0, -1),
+        Key.Down => new Vector2(0, 1),
+        Key.Left => new Vector2(-1, 0),
+        Key.Right => new Vector2(1, 0),
+        _ => null,
+    };
+
+    /// <summary>The buttons that may take the focus now, in reading order: rows from the top, each from the left.</summary>
+    public List<Button> FocusOrder()
+    {
+        Refresh();
+        var screen = _engine.Input.ScreenSize;
+        var items = new List<(Button B, UiRect R)>();
+        foreach (var b in _buttons)
+            if (b.IsAlive && b.CanBePressed && b.GetComponent<RectTransform>() is { } rt) items.Add((b, rt.GetScreenRect(screen)));
+        items.Sort((a, b) => a.R.Center.Y.CompareTo(b.R.Center.Y));
+        var result = new List<Button>(items.Count);
+        int start = 0;
+        while (start < items.Count)
+        {
+            // A row: every button whose centre lies within half the first one's height of it.
+            float rowY = items[start].R.Center.Y, reach = items[start].R.Height / 2;
+            int end = start + 1;
+            while (end < items.Count && items[end].R.Center.Y - rowY <= reach) end++;
+            result.AddRange(items.GetRange(start, end - start).OrderBy(i => i.R.Center.X).Select(i => i.B));
+            start = end;
+        }
+        return result;
+    }
+
+    private void StepFocus(int step)
+    {
+        var order = FocusOrder();
+        if (order.Count == 0) { SetFocus(null, false); return; }
+        int at = FocusedButton is null ? -1 : order.IndexOf(FocusedButton);
+        // The first Tab shows where the focus is; later ones move it, round the end.
+        if (!FocusVisible && at >= 0) { SetFocus(order[at], true); return; }
+        int next = at < 0 ? (step > 0 ? 0 : order.Count - 1) : ((at + step) % order.Count + order.Count) % order.Count;
+        SetFocus(order[next], true);
+    }
+
+    private void MoveFocus(Vector2 dir)
+    {
+        var order = FocusOrder();
+        if (order.Count == 0) return;
+        if (FocusedButton is null || !order.Contains(FocusedButton) || !FocusVisible)
+        {
+            SetFocus(FocusedButton is not null && order.Contains(FocusedButton) ? FocusedButton : order[0], true);
+            return;
+        }
+        var screen = _engine.Input.ScreenSize;
+        var from = FocusedButton.GetComponent<RectTransform>()!.GetScreenRect(screen).Center;
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var b in order)
+        {
+            if (ReferenceEquals(b, FocusedButton)) continue;
+            var d = b.GetComponent<RectTransform>()!.GetScreenRect(screen).Center - from;
+            float along = Vector2.Dot(d, dir);
+            if (along < 1f) continue;
+            float across = Math.Abs(d.X * dir.Y - d.Y * dir.X);
+            float score = along + 2 * across;
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        if (best is not null) SetFocus(best, true);
     }
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
