@@ -18,7 +18,7 @@ public sealed class ScreenLayer : Component
     /// panel above the match's popups, the sponsored video above everything); within one order the
     /// latest shown is on top.
     /// </summary>
-    public int order;
+    public int order { get; set; }
 
     /// <summary>Pressed by Esc while this layer is on top; Esc then presses nothing else.</summary>
     public Button? backButton { get; set; }
