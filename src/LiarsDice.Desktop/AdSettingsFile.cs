@@ -1,4 +1,5 @@
 using System.Text.Json;
+using LiarsDice.Platform;
 using LiarsDice.Platform.Services;
 
 namespace LiarsDice.Desktop;
@@ -49,10 +50,10 @@ public static class AdSettingsFile
             warn($"{path} is empty; the simulated videos use their default settings.");
             return defaults;
         }
-        if (m.initDelaySeconds < 0 || m.videoLengthSeconds < 0 || m.revenuePerVideo < 0 || m.fillRate is < 0 or > 1
-            || float.IsNaN(m.initDelaySeconds) || float.IsNaN(m.videoLengthSeconds) || double.IsNaN(m.fillRate))
+        var bad = OutOfRange(m);
+        if (bad.Count > 0)
         {
-            warn($"{path} has a value out of range (delays and revenue at least 0, fillRate 0 to 1); the simulated videos use their default settings.");
+            warn($"{path} has {string.Join(", ", bad)} out of range (delays 0 to {MaxSeconds} seconds, revenue at least 0, fillRate 0 to 1, each a finite number); the simulated videos use their default settings.");
             return defaults;
         }
         return defaults with
@@ -64,12 +65,28 @@ public static class AdSettingsFile
         };
     }
 
+    /// <summary>Longer than this and no video would ever become ready in a session, or none would end.</summary>
+    public const float MaxSeconds = 3600f;
+
+    // A number too large for its type reads as infinity, which a plain range check lets through.
+    private static List<string> OutOfRange(Model m)
+    {
+        var bad = new List<string>();
+        if (!(float.IsFinite(m.initDelaySeconds) && m.initDelaySeconds is >= 0 and <= MaxSeconds)) bad.Add("initDelaySeconds");
+        if (!(double.IsFinite(m.fillRate) && m.fillRate is >= 0 and <= 1)) bad.Add("fillRate");
+        if (!(float.IsFinite(m.videoLengthSeconds) && m.videoLengthSeconds is >= 0 and <= MaxSeconds)) bad.Add("videoLengthSeconds");
+        if (!(double.IsFinite(m.revenuePerVideo) && m.revenuePerVideo >= 0)) bad.Add("revenuePerVideo");
+        return bad;
+    }
+
     private static void Write(string path, SimulatedAdSettings s, Action<string> warn)
     {
         var m = new Model { initDelaySeconds = s.InitDelay, fillRate = s.FillRate, videoLengthSeconds = s.VideoLength, revenuePerVideo = s.RevenuePerVideo };
         try
         {
-            File.WriteAllText(path, JsonSerializer.Serialize(m, Json) + "\n");
+            using var file = PrivateFiles.OpenWrite(path, FileMode.Create);
+            using var text = new StreamWriter(file);
+            text.Write(JsonSerializer.Serialize(m, Json) + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.CommandLine;
 using System.CommandLine.Parsing;
 
@@ -18,7 +19,7 @@ public static class CommandLine
             Description = "Folder for preferences, analytics, ads.json and game.log (default: $LIARSDICE_DATA_DIR, else $XDG_DATA_HOME/liars-dice, else ~/.local/share/liars-dice).",
             HelpName = "DIR",
         };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source, for a repeatable game.", HelpName = "N" };
+        var seed = WholeNumber(new Option<int?>("--seed") { Description = "Seed of the game's random source, for a repeatable game.", HelpName = "N" });
         var size = new Option<WindowSize>("--size")
         {
             Description = "Window size in pixels.",
@@ -33,9 +34,9 @@ public static class CommandLine
             },
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 toggles)." };
-        var frames = Positive(new Option<int?>("--frames") { Description = "Quit after N frames.", HelpName = "N" });
+        var frames = WholeNumber(positive: true, option: new Option<int?>("--frames") { Description = "Quit after N frames.", HelpName = "N" });
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG at PATH.", HelpName = "PATH" };
-        var bench = Positive(new Option<int?>("--bench-frames") { Description = "Run N frames, print the CPU time per frame and the draw calls, then quit.", HelpName = "N" });
+        var bench = WholeNumber(positive: true, option: new Option<int?>("--bench-frames") { Description = "Run N frames, print the CPU time per frame and the draw calls, then quit.", HelpName = "N" });
         var noMsaa = new Option<bool>("--no-msaa") { Description = "Turn off 4x multisampling (on where a GPU is found; software rendering goes without)." };
 
         // Straight into a match, played by hand or by the automatic player, at any pace.
@@ -46,17 +47,21 @@ public static class CommandLine
                 r.AddError($"--quick-match expects fox, dog, bear or bunny, not '{name}'.");
         });
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the automatic player press the player's buttons." };
-        var speed = new Option<float>("--speed") { Description = "Multiply game time by X (frames stay at 60 per second).", HelpName = "X", DefaultValueFactory = _ => 1f };
-        speed.Validators.Add(r =>
+        var speed = new Option<float>("--speed")
         {
-            float x = r.GetValueOrDefault<float>();
-            if (!(x > 0 && x <= MaxSpeed)) r.AddError($"--speed expects a factor above 0 and at most {MaxSpeed}, not {x}.");
-        });
-        var quitAfterResult = new Option<float?>("--quit-after-result") { Description = "Quit this many seconds after the match's result shows.", HelpName = "SECONDS" };
-        quitAfterResult.Validators.Add(r =>
+            Description = "Multiply game time by X (frames stay at 60 per second).",
+            HelpName = "X",
+            DefaultValueFactory = _ => 1f,
+            CustomParser = r => Decimal(r, "--speed", "a factor such as 2 or 0.5",
+                x => x > 0 && x <= MaxSpeed, $"--speed expects a factor above 0 and at most {MaxSpeed}") ?? 1f,
+        };
+        var quitAfterResult = new Option<float?>("--quit-after-result")
         {
-            if (r.GetValueOrDefault<float?>() is float s && !(s >= 0 && s < 3600)) r.AddError($"--quit-after-result expects 0 to 3600 seconds, not {s}.");
-        });
+            Description = "Quit this many seconds after the match's result shows.",
+            HelpName = "SECONDS",
+            CustomParser = r => Decimal(r, "--quit-after-result", "a number of seconds such as 1.5",
+                s => s >= 0 && s < 3600, "--quit-after-result expects 0 to 3600 seconds"),
+        };
         var screenshotAt = new Option<string[]>("--screenshot-at")
         {
             Description = "Save the frame as a PNG when a moment of the match comes: deal, peek, reveal, drink or result (MOMENT=PATH, comma-separated or repeated).",
@@ -119,12 +124,42 @@ public static class CommandLine
         return new Outcome(read(result), null, result);
     }
 
-    private static Option<int?> Positive(Option<int?> option)
+    // The parser's own message names a .NET type ("System.Nullable`1[System.Int32]"); a player
+    // gets a sentence instead. The range is checked here too: a validator would ask the parser
+    // for a value it has already refused, and throw.
+    private static Option<int?> WholeNumber(Option<int?> option, bool positive = false)
     {
-        option.Validators.Add(r =>
+        option.CustomParser = r =>
         {
-            if (r.GetValueOrDefault<int?>() is int n && n <= 0) r.AddError($"{option.Name} expects a positive number of frames, not {n}.");
-        });
+            var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+            if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+            {
+                r.AddError($"{option.Name} expects a whole number such as 42, not '{text}'.");
+                return null;
+            }
+            if (positive && n <= 0)
+            {
+                r.AddError($"{option.Name} expects a positive number of frames, not {n}.");
+                return null;
+            }
+            return n;
+        };
         return option;
+    }
+
+    private static float? Decimal(ArgumentResult r, string name, string example, Func<float, bool> inRange, string range)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var x))
+        {
+            r.AddError($"{name} expects {example}, not '{text}'.");
+            return null;
+        }
+        if (!inRange(x))
+        {
+            r.AddError(string.Create(CultureInfo.InvariantCulture, $"{range}, not {x}."));
+            return null;
+        }
+        return x;
     }
 }

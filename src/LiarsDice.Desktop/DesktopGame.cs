@@ -25,15 +25,8 @@ internal static class DesktopGame
     public static int Run(DesktopOptions options)
     {
         string dataDir = options.ResolveDataDirectory();
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"liars-dice: the data folder {dataDir} cannot be created: {e.Message}");
-            return Program.ExitFailure;
-        }
+        using var folderLock = DataFolderClaim.Claim(dataDir, out int refused);
+        if (folderLock is null) return refused;
 
         var phases = Stopwatch.StartNew();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -75,6 +68,8 @@ internal static class DesktopGame
                     : null,
             });
             AttachLogFile(host.Log, Path.Combine(dataDir, "game.log"));
+            if (host.NotSavedReason is string notSaved)
+                Console.Error.WriteLine($"liars-dice: progress can't be saved: {notSaved}; this session plays from memory.");
             foreach (var w in early) host.Log.Warning(w);
             audio.AttachLog(host.Log);
             double hostMs = phases.Elapsed.TotalMilliseconds;

@@ -8,6 +8,7 @@ public static class Program
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
     public const int ExitNoDisplay = 3;
+    public const int ExitFolderInUse = 4;
 
     public static int Main(string[] args)
     {
@@ -21,10 +22,11 @@ public static class Program
         if (outcome.Result.Action is not null)
             return outcome.Result.Invoke();
 
-        // A window needs a display server; say so plainly before raylib prints its own failure.
-        if (!HasDisplay())
+        // A window needs a display server that answers; say so plainly, before anything is
+        // created, instead of dying inside the window library.
+        if (DisplayCheck.Problem() is string problem)
         {
-            Console.Error.WriteLine("liars-dice: no display found (DISPLAY and WAYLAND_DISPLAY are unset); start the game from a desktop session or under xvfb-run.");
+            Console.Error.WriteLine($"liars-dice: {problem}");
             return ExitNoDisplay;
         }
         try

@@ -98,6 +98,9 @@ public sealed class GameHost : IDisposable
     public LocalAttributionService Attribution { get; }
     public GameLog Log => Engine.Log;
     public IPreferenceStore Prefs => Engine.Prefs;
+
+    /// <summary>Why progress is not being saved this session (a read-only folder, a full disk), or null.</summary>
+    public string? NotSavedReason => (Engine.Prefs as ISaveStatus)?.NotSavedReason;
     public GameRandom Random => Engine.Random;
     public GameTime Time => Engine.Time;
     public InputState Input => Engine.Input;

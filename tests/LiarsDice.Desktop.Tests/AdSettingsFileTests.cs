@@ -44,6 +44,11 @@ public class AdSettingsFileTests
     [InlineData("{ \"fillRate\": 3 }")]
     [InlineData("{ \"videoLengthSeconds\": -5 }")]
     [InlineData("null")]
+    [InlineData("{ \"initDelaySeconds\": 1e39 }")]
+    [InlineData("{ \"videoLengthSeconds\": 1e39 }")]
+    [InlineData("{ \"revenuePerVideo\": 1e400 }")]
+    [InlineData("{ \"fillRate\": 1e400 }")]
+    [InlineData("{ \"initDelaySeconds\": 1e30 }")]
     public void A_damaged_file_gives_one_warning_the_defaults_and_is_left_as_it_was(string content)
     {
         using var dir = new TempDir();

@@ -65,6 +65,21 @@ public class CommandLineTests
         Assert.Contains(named, outcome.Error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("--seed", "abc", "--seed expects a whole number such as 42, not 'abc'.")]
+    [InlineData("--seed", "99999999999", "--seed expects a whole number such as 42, not '99999999999'.")]
+    [InlineData("--frames", "1.5", "--frames expects a whole number such as 42, not '1.5'.")]
+    [InlineData("--bench-frames", "many", "--bench-frames expects a whole number such as 42, not 'many'.")]
+    [InlineData("--speed", "fast", "--speed expects a factor such as 2 or 0.5, not 'fast'.")]
+    [InlineData("--quit-after-result", "soon", "--quit-after-result expects a number of seconds such as 1.5, not 'soon'.")]
+    public void A_value_that_is_not_a_number_is_answered_in_a_sentence_not_a_type_name(string option, string value, string message)
+    {
+        var outcome = CommandLine.Parse([option, value]);
+
+        Assert.Null(outcome.Options);
+        Assert.Equal(message, outcome.Error);
+    }
+
     [Fact]
     public void A_quick_match_played_automatically_at_speed_reaches_the_game()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using LiarsDice.Frontend;
 using LiarsDice.Platform;
 
@@ -43,13 +44,13 @@ public static class PlayerUtilites
 
     public static float SoundFX_Volume
     {
-        get => PlayerPrefs.GetFloat(Constantf.SOUNDFX_VOLUME, Constantf.Default_SOUNDFX_VOLUME);
+        get => GetVolume(Constantf.SOUNDFX_VOLUME, Constantf.Default_SOUNDFX_VOLUME);
         set => PlayerPrefs.SetFloat(Constantf.SOUNDFX_VOLUME, value);
     }
 
     public static float Music_Volume
     {
-        get => PlayerPrefs.GetFloat(Constantf.MUSIC_VOLUME, Constantf.Default_MUSIC_VOLUME);
+        get => GetVolume(Constantf.MUSIC_VOLUME, Constantf.Default_MUSIC_VOLUME);
         set => PlayerPrefs.SetFloat(Constantf.MUSIC_VOLUME, value);
     }
 
@@ -59,29 +60,42 @@ public static class PlayerUtilites
 
     public static int GetEnergy() => PlayerPrefs.GetInt(Constantf.ENERGY, Constantf.default_ENERGY);
 
+    // Every transaction is one increment in the store: two copies of the game on one folder
+    // cannot both read the old balance and write back their own sum. A balance stops at the
+    // int's limits instead of wrapping, so no credit ever makes it smaller.
+
     /// <summary>Adds a signed amount; a debit may leave the balance negative (callers check first).</summary>
     public static void Coins_Transaction(int _iCoins)
     {
-        PlayerPrefs.SetInt(Constantf.COINS, unchecked(GetCoins() + _iCoins));
+        PlayerPrefs.AddInt(Constantf.COINS, _iCoins, Constantf.default_COINS);
         UIManager.UIM?.UpdateCoinsUI();
     }
 
     public static void Gems_Transaction(int _iGems)
     {
-        PlayerPrefs.SetInt(Constantf.GEMS, unchecked(GetGems() + _iGems));
+        PlayerPrefs.AddInt(Constantf.GEMS, _iGems, Constantf.default_GEMS);
         UIManager.UIM?.UpdateGemsUI();
     }
 
     /// <summary>Adds a signed amount and keeps the result inside [0, maxLimit].</summary>
-    public static void Energy_Transaction(int _iEnergy, int maxLimit)
-    {
-        long s = (long)GetEnergy() + _iEnergy;
-        int stored = s < 0 ? 0 : s > maxLimit ? maxLimit : (int)s;
-        PlayerPrefs.SetInt(Constantf.ENERGY, stored);
-    }
+    public static void Energy_Transaction(int _iEnergy, int maxLimit) =>
+        PlayerPrefs.AddInt(Constantf.ENERGY, _iEnergy, Constantf.default_ENERGY, 0, maxLimit);
 
     public static void Energy_Transaction(int _iEnergy) =>
-        PlayerPrefs.SetInt(Constantf.ENERGY, unchecked(GetEnergy() + _iEnergy));
+        PlayerPrefs.AddInt(Constantf.ENERGY, _iEnergy, Constantf.default_ENERGY);
+
+    /// <summary>A volume outside 0..1 (a hand-edited file) plays as the nearest end, with one warning.</summary>
+    private static float GetVolume(string key, float missing)
+    {
+        float v = PlayerPrefs.GetFloat(key, missing);
+        if (v is >= 0f and <= 1f) return v;
+        float clamped = Math.Clamp(v, 0f, 1f);
+        var warned = HostStatic<HashSet<string>>.Get(nameof(GetVolume));
+        if (warned is null) HostStatic<HashSet<string>>.Set(nameof(GetVolume), warned = new HashSet<string>(StringComparer.Ordinal));
+        if (warned.Add(key))
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Preference {key} holds {v}, outside the volume range 0 to 1; it is read as {clamped}."));
+        return clamped;
+    }
 
     // A flag is true only when exactly 1 is stored.
     private static bool GetFlag(string key, bool missing) => PlayerPrefs.GetInt(key, missing ? 1 : 0) == 1;

@@ -53,8 +53,8 @@ public sealed class GameLog
     {
         clock ??= new SystemWallClock();
         var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var writer = new StreamWriter(path, append: false) { AutoFlush = true };
+        if (!string.IsNullOrEmpty(dir)) PrivateFiles.CreateFolder(dir);
+        var writer = new StreamWriter(PrivateFiles.OpenWrite(path, FileMode.Create)) { AutoFlush = true };
         return e =>
         {
             try { writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{clock.Now:HH:mm:ss.fff} [{e.Level}] {e.Message}")); }

@@ -10,6 +10,13 @@ public interface IPreferenceStore
     string GetString(string key, string defaultValue = "");
     void SetString(string key, string value);
     bool HasKey(string key);
+
+    /// <summary>
+    /// Adds <paramref name="amount"/> to the int under <paramref name="key"/> (the default when it is
+    /// missing or unreadable) in one step that no other writer can split, keeps the sum inside
+    /// [<paramref name="min"/>, <paramref name="max"/>] instead of letting it wrap, stores it and returns it.
+    /// </summary>
+    int AddInt(string key, int amount, int defaultValue = 0, int min = int.MinValue, int max = int.MaxValue);
 }
 
 /// <summary>A store that lives only as long as the process; for tests.</summary>
@@ -26,6 +33,16 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
     public void SetString(string key, string value) => _values[key] = value ?? "";
     public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int AddInt(string key, int amount, int defaultValue = 0, int min = int.MinValue, int max = int.MaxValue)
+    {
+        int sum = Clamp((long)GetInt(key, defaultValue) + amount, min, max);
+        _values[key] = sum;
+        return sum;
+    }
+
+    /// <summary>The sum kept inside [min, max]: the lower bound wins when the two cross.</summary>
+    internal static int Clamp(long value, int min, int max) => (int)Math.Max(min, Math.Min(max, value));
 }
 
 /// <summary>The preferences of the running host, for game code.</summary>
@@ -39,4 +56,6 @@ public static class PlayerPrefs
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static bool HasKey(string key) => Store.HasKey(key);
+    public static int AddInt(string key, int amount, int defaultValue = 0, int min = int.MinValue, int max = int.MaxValue) =>
+        Store.AddInt(key, amount, defaultValue, min, max);
 }

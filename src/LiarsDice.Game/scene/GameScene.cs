@@ -33,6 +33,7 @@ public static class GameScene
         var menu = new GameObject(scene, "Main Menu Controller").AddComponent<mainmenucontroller>();
         BuildAudio(scene);
         var hud = Hud.Build(scene, match, menu, cameras, seats);
+        SaveNoticeView.Build(scene);
 
         match.playerPositions = seats.Seats;
         match._playerInfo = seats.Infos;

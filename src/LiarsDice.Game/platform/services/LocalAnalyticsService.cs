@@ -119,22 +119,83 @@ public sealed class SqliteEventLog : IDisposable
     public static SqliteEventLog? Open(string path, Action<string>? warn, IWallClock? clock = null)
     {
         warn ??= _ => { };
+        clock ??= new SystemWallClock();
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-            db.Open();
-            using var cmd = db.CreateCommand();
-            cmd.CommandText = "PRAGMA journal_mode=WAL; CREATE TABLE IF NOT EXISTS events (id INTEGER PRIMARY KEY, at TEXT NOT NULL, stream TEXT NOT NULL, name TEXT NOT NULL, params TEXT NOT NULL);";
-            cmd.ExecuteNonQuery();
-            return new SqliteEventLog(db, warn, clock ?? new SystemWallClock());
+            if (!string.IsNullOrEmpty(dir)) PrivateFiles.CreateFolder(dir);
+            SqliteConnection db;
+            try
+            {
+                db = OpenChecked(path);
+            }
+            catch (Exception e) when (IsDamage(e))
+            {
+                // A damaged log would keep every later run's events in memory only: like the
+                // preferences, it is set aside and a fresh one started.
+                var aside = SetAside(path, clock);
+                warn($"Event log {path} was damaged ({e.Message}); it was moved to {aside} and a fresh one was started.");
+                db = OpenChecked(path);
+            }
+            return new SqliteEventLog(db, warn, clock);
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             warn($"Event log {path} cannot be opened ({e.Message}); events are kept in memory only.");
             return null;
         }
+    }
+
+    private const int SqliteCorrupt = 11, SqliteNotADatabase = 26;
+
+    private static bool IsDamage(Exception e) =>
+        e is InvalidDataException || e is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase };
+
+    private static SqliteConnection OpenChecked(string path)
+    {
+        // Made 0600 before SQLite opens it, so its WAL and shared-memory files are private too.
+        if (!File.Exists(path)) PrivateFiles.CreateFile(path);
+        else PrivateFiles.Restrict(path);
+        var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, DefaultTimeout = 2 }.ToString());
+        try
+        {
+            db.Open();
+            using (var mode = db.CreateCommand())
+            {
+                mode.CommandText = "PRAGMA journal_mode=WAL;";
+                mode.ExecuteNonQuery();
+            }
+            using (var check = db.CreateCommand())
+            {
+                check.CommandText = "PRAGMA quick_check;";
+                if (check.ExecuteScalar() is not "ok" and var result) throw new InvalidDataException($"integrity check said: {result}");
+            }
+            using (var cmd = db.CreateCommand())
+            {
+                cmd.CommandText = "CREATE TABLE IF NOT EXISTS events (id INTEGER PRIMARY KEY, at TEXT NOT NULL, stream TEXT NOT NULL, name TEXT NOT NULL, params TEXT NOT NULL);";
+                cmd.ExecuteNonQuery();
+            }
+            PrivateFiles.Restrict(path + "-wal");
+            PrivateFiles.Restrict(path + "-shm");
+            return db;
+        }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Moves the file (with its WAL and shared memory) to a free ".damaged-STAMP" name and returns it.</summary>
+    private static string SetAside(string path, IWallClock clock)
+    {
+        var stamp = clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{path}.damaged-{stamp}";
+        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
+        File.Move(path, aside);
+        foreach (var ext in new[] { "-wal", "-shm" })
+            if (File.Exists(path + ext)) File.Move(path + ext, aside + ext);
+        return aside;
     }
 
     public void Append(string stream, string name, IEnumerable<KeyValuePair<string, object>> parameters)

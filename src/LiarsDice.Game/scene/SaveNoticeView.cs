@@ -1,0 +1,29 @@
+using System.Numerics;
+using LiarsDice.Frontend;
+using LiarsDice.Platform;
+using LiarsDice.Platform.Ui;
+
+namespace LiarsDice.SceneSetup;
+
+/// <summary>Builds the "Progress can't be saved" line: its own canvas above the game's, out of every panel's way.</summary>
+public static class SaveNoticeView
+{
+    /// <summary>Above the HUD and the menus, below the sponsored video.</summary>
+    public const int SortingOrder = 900;
+
+    public static SaveNotice Build(Scene scene)
+    {
+        var root = new GameObject(scene, "Save Notice Canvas");
+        root.AddComponent<Canvas>().sortingOrder = SortingOrder;
+        root.AddComponent<RectTransform>().Stretch();
+        var notice = root.AddComponent<SaveNotice>();
+
+        var box = UiKit.Box(scene, "Save Notice", root.transform, UiKit.BottomCentre, new Vector2(0, 14), new Vector2(1100, 46),
+            Color.Rgb(90, 24, 20, 220), radius: 14, active: false);
+        var text = UiKit.Label(scene, "Save Notice Text", box.transform, UiKit.Centre, Vector2.Zero, new Vector2(1060, 40), "",
+            fontSize: 24, color: UiKit.Ink);
+        notice._goNotice = box.gameObject;
+        notice._txtNotice = text;
+        return notice;
+    }
+}
