@@ -45,12 +45,14 @@ public sealed class GameHost : IDisposable
         Options = options;
         IPreferenceStore prefs;
         string? analyticsPath = null;
+        // The store speaks before the engine (and its log) exists; what it says later goes straight to the log.
         var engineLog = new List<string>();
+        Action<string>? warn = null;
         var clock = options.WallClock ?? new ManualWallClock();
         if (options.Preferences is not null) prefs = options.Preferences;
         else if (options.DataDirectory is not null)
         {
-            var store = new SqlitePreferenceStore(Path.Combine(options.DataDirectory, "preferences.db"), engineLog.Add, clock);
+            var store = new SqlitePreferenceStore(Path.Combine(options.DataDirectory, "preferences.db"), m => (warn ?? engineLog.Add)(m), clock);
             _owned.Add(store);
             prefs = store;
             analyticsPath = Path.Combine(options.DataDirectory, "analytics.db");
@@ -68,6 +70,7 @@ public sealed class GameHost : IDisposable
             SystemMemoryMb = options.SystemMemoryMb,
         });
         foreach (var line in engineLog) Engine.Log.Warning(line);
+        warn = Engine.Log.Warning;
 
         Ads = new SimulatedAdMediationService(options.AdSettings);
         Analytics = new LocalAnalyticsService(analyticsPath, Engine.Log.Warning, clock);
