@@ -72,7 +72,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!_voices.TryGetValue(source, out var v)) _voices[source] = v = new Voice();
         StopVoice(v);
         v.Stopped = false;
-        double length = source.loop ? double.PositiveInfinity : clip.length / Math.Max(0.01f, Math.Abs(source.pitch));
+        double length = source.loop ? double.PositiveInfinity : clip.PlayingTime(source.pitch);
         v.EndsAt = Now + length;
         if (!Ready || clip.AssetPath is null) return;
 
@@ -91,7 +91,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
                 v.Path = path;
             }
             v.Music.Looping = source.loop;
-            Raylib.SetMusicVolume(v.Music, source.volume);
+            Raylib.SetMusicVolume(v.Music, source.effectiveVolume);
             Raylib.SetMusicPitch(v.Music, source.pitch);
             Raylib.PlayMusicStream(v.Music);
             return;
@@ -105,7 +105,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             v.HasAlias = true;
             v.Path = path;
         }
-        Raylib.SetSoundVolume(v.Alias, source.volume);
+        Raylib.SetSoundVolume(v.Alias, source.effectiveVolume);
         Raylib.SetSoundPitch(v.Alias, source.pitch);
         Raylib.PlaySound(v.Alias);
     }
@@ -151,12 +151,12 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!Ready || !_voices.TryGetValue(source, out var v) || v.Stopped) return;
         if (v.HasAlias)
         {
-            Raylib.SetSoundVolume(v.Alias, source.volume);
+            Raylib.SetSoundVolume(v.Alias, source.effectiveVolume);
             Raylib.SetSoundPitch(v.Alias, source.pitch);
         }
         if (v.HasMusic)
         {
-            Raylib.SetMusicVolume(v.Music, source.volume);
+            Raylib.SetMusicVolume(v.Music, source.effectiveVolume);
             Raylib.SetMusicPitch(v.Music, source.pitch);
         }
     }

@@ -297,7 +297,9 @@ public sealed class LiarDiceGameManager : Component
             if (_bFirstBidPlaced && _imgCurrentBidinDice != null) _imgCurrentBidinDice.enabled = true;
             return DiceSprites[n - 1];
         }
-        Log.Warning("Dice number out of range: " + n);
+        // Face 0 is how the match hides the picture at every round's start: said once, so real warnings stand out.
+        if (n == 0) Log.WarningOnce("Dice number out of range: 0");
+        else Log.Warning("Dice number out of range: " + n);
         if (_imgCurrentBidinDice != null) _imgCurrentBidinDice.enabled = false;
         return null;
     }

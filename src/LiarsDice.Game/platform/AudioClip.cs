@@ -14,6 +14,9 @@ public sealed class AudioClip
     public string? AssetPath { get; }
     public float length { get; }
 
+    /// <summary>Seconds the clip sounds for when played at <paramref name="pitch"/>: a lower pitch plays it slower.</summary>
+    public float PlayingTime(float pitch) => length / Math.Max(0.01f, Math.Abs(pitch));
+
     public override string ToString() => name;
 
     /// <summary>Loads a clip's description from the assets folder; a missing or unreadable file gives a silent clip of length 0.</summary>

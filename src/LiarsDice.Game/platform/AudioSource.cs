@@ -5,6 +5,7 @@ public sealed class AudioSource : Component
 {
     private float _volume = 1f;
     private float _pitch = 1f;
+    private float _mixGain = 1f;
 
     public AudioClip? clip { get; set; }
     public bool loop { get; set; }
@@ -19,6 +20,25 @@ public sealed class AudioSource : Component
             if (IsAlive) Engine.Audio.Changed(this);
         }
     }
+
+    /// <summary>
+    /// A gain on top of <see cref="volume"/>, owned by whoever mixes the sources (ducking music under
+    /// a voice), so the volume a setting asked for stays what it is. 0 to 1.
+    /// </summary>
+    public float mixGain
+    {
+        get => _mixGain;
+        set
+        {
+            float v = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+            if (v == _mixGain) return;
+            _mixGain = v;
+            if (IsAlive) Engine.Audio.Changed(this);
+        }
+    }
+
+    /// <summary>What the source is heard at: its volume times its mixing gain.</summary>
+    public float effectiveVolume => _volume * _mixGain;
 
     public float pitch
     {
@@ -83,7 +103,7 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     {
         var clip = source.clip!;
         Played.Add(new PlayedSound(_engine.Time.time, _engine.Time.realtimeSinceStartup, source.gameObject.name, clip.name, source.volume, source.pitch));
-        double len = source.loop ? double.PositiveInfinity : clip.length / Math.Max(0.01f, Math.Abs(source.pitch));
+        double len = source.loop ? double.PositiveInfinity : clip.PlayingTime(source.pitch);
         _endsAt[source] = _engine.Time.realtimeSinceStartup + len;
     }
 

@@ -76,7 +76,7 @@ public sealed class Engine
     public void Frame(float realSeconds)
     {
         MakeCurrent();
-        Time.Advance(realSeconds);
+        Time.Advance(realSeconds, GameCovered);
         TickServices();
         Scene.RunStarts();
         Ui.Process();
@@ -89,6 +89,9 @@ public sealed class Engine
         Input.EndFrame();
         if (Scene.SettleEndOfFrame()) LoadScene();
     }
+
+    /// <summary>An outside service shows something full-screen that takes the player away from the game.</summary>
+    public bool GameCovered => Services.Ads is Services.ICoversGame { CoversGame: true };
 
     private void TickServices()
     {

@@ -29,6 +29,14 @@ public sealed class GameLog
     public void Error(string message) => Write(LogLevel.Error, message);
     public void Trace(string message) => Write(LogLevel.Trace, message);
 
+    private readonly HashSet<string> _said = new(StringComparer.Ordinal);
+
+    /// <summary>A warning written the first time only, for a run of the host: scene reloads do not repeat it.</summary>
+    public void WarningOnce(string message)
+    {
+        if (_said.Add(message)) Write(LogLevel.Warning, message);
+    }
+
     public void Write(LogLevel level, string message)
     {
         var e = new LogEntry(level, message, _engine?.Time.time ?? 0);
@@ -68,5 +76,6 @@ public static class Log
 {
     public static void Info(string message) => Engine.CurrentOrNull?.Log.Info(message);
     public static void Warning(string message) => Engine.CurrentOrNull?.Log.Warning(message);
+    public static void WarningOnce(string message) => Engine.CurrentOrNull?.Log.WarningOnce(message);
     public static void Error(string message) => Engine.CurrentOrNull?.Log.Error(message);
 }

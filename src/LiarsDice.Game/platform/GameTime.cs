@@ -32,10 +32,17 @@ public sealed class GameTime
 
     public long frameCount { get; private set; }
 
-    internal void Advance(float realSeconds)
+    /// <summary>
+    /// True while something outside the game covers it (a full-screen video): game time stands still
+    /// whatever the time scale, and the time scale is left as the game set it.
+    /// </summary>
+    public bool held { get; private set; }
+
+    internal void Advance(float realSeconds, bool hold = false)
     {
+        held = hold;
         unscaledDeltaTime = realSeconds;
-        deltaTime = realSeconds * _timeScale;
+        deltaTime = hold ? 0f : realSeconds * _timeScale;
         time += deltaTime;
         realtimeSinceStartup += realSeconds;
         frameCount++;

@@ -30,6 +30,24 @@ public sealed class AudioManager : Component
     public AudioSource? _as_playGameSound;
     public GameObject? _goStopingFromStoreSheet;
 
+    /// <summary>How far the music drops while a voice speaks, in dB, so every bid is heard over it.</summary>
+    public float _fMusicDuckDb = MusicDuckDb;
+
+    /// <summary>Seconds of real time the music takes to drop when a voice starts: a short fade, not a cut.</summary>
+    public float _fDuckFadeDown = DuckFadeDown;
+
+    /// <summary>Seconds of real time the music takes to come back after the voice ends.</summary>
+    public float _fDuckFadeUp = DuckFadeUp;
+
+    public const float MusicDuckDb = -9f;
+    public const float DuckFadeDown = 0.08f;
+    public const float DuckFadeUp = 0.3f;
+
+    private float _duck = 1f;
+
+    /// <summary>The music's current mixing gain: 1, or lower while a voice speaks.</summary>
+    public float MusicDuckGain => _duck;
+
     protected internal override void Awake()
     {
         if (AudioM == null) AudioM = this;
@@ -58,6 +76,21 @@ public sealed class AudioManager : Component
         if (!source.isPlaying) source.Play();
     }
 
+    // Real time: the voice sounds in real time, paused game or not.
+    protected internal override void LateUpdate()
+    {
+        bool speaking = BidaudioSource != null && BidaudioSource.isPlaying;
+        float low = DbToGain(_fMusicDuckDb);
+        float target = speaking ? low : 1f;
+        float fade = speaking ? _fDuckFadeDown : _fDuckFadeUp;
+        float step = fade > 0 ? (1f - low) * Time.unscaledDeltaTime / fade : 1f;
+        _duck = target < _duck ? Math.Max(target, _duck - step) : Math.Min(target, _duck + step);
+        if (MainMenu_BG_MusicSource != null) MainMenu_BG_MusicSource.mixGain = _duck;
+        if (GamePlay_BG_MusicSource != null) GamePlay_BG_MusicSource.mixGain = _duck;
+    }
+
+    private static float DbToGain(float db) => MathF.Pow(10f, Math.Min(0f, db) / 20f);
+
     public void StopMainMenuBGMusic() => MainMenu_BG_MusicSource?.Stop();
 
     public void StopGamePlayBGMusic() => GamePlay_BG_MusicSource?.Stop();
@@ -77,7 +110,10 @@ public sealed class AudioManager : Component
     public void PlayFirstDrinkSound() => PlayingAudioSource(_as_firstDrink);
     public void PlayGameSound() => PlayingAudioSource(_as_playGameSound);
 
-    /// <summary>The caller's liar line, at once, at whatever pitch the voice channel has.</summary>
+    /// <summary>
+    /// The caller's liar line, at once and in the caller's own voice. It replaces what the voice
+    /// channel was saying, and an earlier bid's face clip still due is dropped: it would cut the call.
+    /// </summary>
     public void CallLiar(PlayerInfo? playerInfo)
     {
         Log.Info("call liar audio");
@@ -87,14 +123,23 @@ public sealed class AudioManager : Component
             Log.Warning("A liar call cannot be spoken: no caller record or no voice channel.");
             return;
         }
+        StopCoroutine(nameof(PlayAudioSequence));
+        BidaudioSource.pitch = data.PitchValue;
         BidaudioSource.clip = data._as_Liar;
         BidaudioSource.Play();
     }
 
-    public void PlayAudioBid(int quantity, int diceValue, PlayerInfo? playerInfo) =>
+    /// <summary>Speaks a bid; an earlier bid's face clip still due is dropped, so it never lands inside this one.</summary>
+    public void PlayAudioBid(int quantity, int diceValue, PlayerInfo? playerInfo)
+    {
+        StopCoroutine(nameof(PlayAudioSequence));
         StartCoroutine(PlayAudioSequence(quantity, diceValue, playerInfo), nameof(PlayAudioSequence));
+    }
 
-    /// <summary>Speaks a bid: the quantity clip, then, after exactly its length, the face clip.</summary>
+    /// <summary>
+    /// Speaks a bid: the quantity clip, then the face clip as soon as the quantity clip has been heard
+    /// to its end. A clip played at pitch p lasts its length divided by p.
+    /// </summary>
     public IEnumerator PlayAudioSequence(int quantity, int diceValue, PlayerInfo? playerInfo)
     {
         var data = playerInfo?.characterData;
@@ -113,7 +158,7 @@ public sealed class AudioManager : Component
         }
         voice.clip = number;
         voice.Play();
-        yield return new WaitForSeconds(number.length);
+        yield return new WaitForSeconds(number.PlayingTime(voice.pitch));
         var face = ClipAt(data._as_Faces, diceValue);
         if (face is null)
         {

@@ -9,7 +9,7 @@ public class SpokenBidTests : MatchTest
     private List<PlayedSound> Voice => Host.Audio!.Played.Where(p => p.SourceName == "Bid Voice").ToList();
 
     [Fact]
-    public void A_bid_is_spoken_as_its_quantity_then_after_exactly_that_clips_length_its_face_at_the_bidders_pitch()
+    public void A_bid_is_spoken_as_its_quantity_then_once_that_clip_is_heard_out_its_face_at_the_bidders_pitch()
     {
         StartWithHands(Hands);
         var human = Match._playerInfo[0].characterData!;
@@ -18,7 +18,7 @@ public class SpokenBidTests : MatchTest
         Assert.Equal("number_20", first.ClipName);
         Assert.Equal(human.PitchValue, first.Pitch);
 
-        float length = human._as_Number[19]!.length;
+        float length = human._as_Number[19]!.PlayingTime(human.PitchValue);
         Assert.True(length > 0.1f);
         RunUntil(() => Voice.Count == 2, 3);
         var second = Voice[1];
@@ -45,7 +45,8 @@ public class SpokenBidTests : MatchTest
     {
         StartWithHands(Hands);
         BidByButtons(3, 5);
-        float length = Match._playerInfo[0].characterData!._as_Number[2]!.length;
+        var human = Match._playerInfo[0].characterData!;
+        float length = human._as_Number[2]!.PlayingTime(human.PitchValue);
         Press("Pause Button");
         Host.Advance(length + 2f);
         Assert.Single(Voice);
@@ -54,5 +55,27 @@ public class SpokenBidTests : MatchTest
         RunUntil(() => Voice.Count == 2, 3);
         Assert.Equal("face_5", Voice[1].ClipName);
         Assert.InRange(Now - resumed, length - 0.02, length + 0.05);
+    }
+
+    [Fact]
+    public void A_bid_made_while_the_last_bid_is_still_spoken_is_never_cut_by_that_bids_face()
+    {
+        StartWithHands(Hands);
+        BidByButtons(1, 6);
+        // Each opponent raises the bid of sixes by one.
+        Host.Random.Script(1, 1, 0, 2, 1, 0, 2, 1, 0);
+        RunUntil(() => Shown("Bid Button"), 20);
+        Assert.Equal((4, 6), (Match.quantityBid, Match.diceValueBid));
+        var seat3 = Match._playerInfo[3].characterData!;
+        var human = Match._playerInfo[0].characterData!;
+        Assert.Equal(("number_4", seat3.PitchValue), (Voice[^1].ClipName, Voice[^1].Pitch));
+
+        BidByButtons(5, 6); // at once, while "four" is still heard
+        int from = Voice.Count - 1;
+        Host.Advance(3f);
+
+        var after = Voice.Skip(from).ToList();
+        Assert.Equal(new[] { ("number_5", human.PitchValue), ("face_6", human.PitchValue) }, after.Select(v => (v.ClipName, v.Pitch)));
+        Assert.True(after[1].GameTime - after[0].GameTime >= human._as_Number[4]!.PlayingTime(human.PitchValue) - 1e-6);
     }
 }

@@ -27,33 +27,38 @@ public sealed class AudioManagerTests : HostTest
 
     private List<PlayedSound> Voice => Played.Where(p => p.SourceName == "Voice").ToList();
 
-    [Fact]
-    public void A_bid_is_heard_as_its_quantity_clip_then_exactly_its_length_later_its_face_clip_at_the_bidders_pitch()
+    [Theory]
+    [InlineData(0.92f)]
+    [InlineData(1.0f)]
+    [InlineData(1.1f)]
+    public void The_face_clip_starts_when_the_quantity_clip_has_sounded_to_its_end_at_the_bidders_pitch(float pitch)
     {
-        _audio.PlayAudioBid(20, 4, _fox);
-        double said = Host.Time.time;
-        Host.Advance(0.75f - GameHost.FrameSeconds);
-        Assert.Single(Voice);
+        PlayerInfo bidder;
+        using (Scene.BeginBuild()) bidder = AudioFixture.Seat(Scene, AudioFixture.Voice("owl", pitch, k => k == 17 ? 0.9f : 0.5f));
         Host.Step();
+        _audio.PlayAudioBid(17, 4, bidder);
+        double said = Host.Time.time;
+        double heard = 0.9 / pitch;
+        for (int frame = 0; frame < 120 && Voice.Count < 2; frame++) Host.Step();
 
-        Assert.Equal(new[] { ("fox_number_20", 1.25f), ("fox_face_4", 1.25f) }, Voice.Select(v => (v.ClipName, v.Pitch)));
-        Assert.Equal(0.75, Voice[1].GameTime - said, 4);
+        Assert.Equal(new[] { ("owl_number_17", pitch), ("owl_face_4", pitch) }, Voice.Select(v => (v.ClipName, v.Pitch)));
         Assert.Equal(said, Voice[0].GameTime);
+        Assert.InRange(Voice[1].GameTime - said, heard - 1e-6, heard + GameHost.FrameSeconds);
     }
 
     [Fact]
     public void A_face_clip_due_while_the_game_is_paused_waits_for_play_to_resume()
     {
-        _audio.PlayAudioBid(3, 5, _bear);
+        _audio.PlayAudioBid(3, 5, _bear); // heard for 0.5 s / 0.8 = 0.625 s
         Host.Advance(0.25f);
         Time.timeScale = 0;
         Host.Advance(5f);
         Assert.Single(Voice);
 
         Time.timeScale = 1;
-        Host.Advance(0.2f);
+        Host.Advance(0.35f);
         Assert.Single(Voice);
-        Host.Advance(0.1f);
+        Host.Advance(0.05f);
         Assert.Equal("bear_face_5", Voice.Last().ClipName);
     }
 
@@ -152,29 +157,83 @@ public sealed class AudioManagerTests : HostTest
     }
 
     [Fact]
-    public void A_liar_call_cuts_the_bid_being_spoken_and_the_bids_face_clip_cuts_it_in_turn()
+    public void A_liar_call_cuts_the_bid_being_spoken_and_the_bids_face_clip_no_longer_follows()
     {
         _audio.PlayAudioBid(5, 2, _fox);
         Host.Advance(0.2f);
         _audio.CallLiar(_bear);
         Assert.Equal("bear_liar", _audio.BidaudioSource!.clip!.name);
-        Host.Advance(0.4f);
+        Host.Advance(1f);
 
-        Assert.Equal(new[] { "fox_number_5", "bear_liar", "fox_face_2" }, Voice.Select(v => v.ClipName));
-        Assert.Equal("fox_face_2", _audio.BidaudioSource.clip!.name);
+        Assert.Equal(new[] { "fox_number_5", "bear_liar" }, Voice.Select(v => v.ClipName));
     }
 
     [Fact]
-    public void A_liar_call_is_heard_at_the_pitch_the_last_spoken_bid_left()
+    public void Every_liar_call_is_heard_at_its_callers_own_pitch_whoever_spoke_before()
     {
         _audio.BidaudioSource!.pitch = 1.1f;
         _audio.CallLiar(_bear);
         _audio.PlayAudioBid(1, 1, _fox);
         Host.Advance(1f);
         _audio.CallLiar(_bear);
+        Host.Advance(1f);
+        _audio.CallLiar(_fox);
 
-        Assert.Equal(new[] { 1.1f, 1.25f, 1.25f, 1.25f }, Voice.Select(v => v.Pitch));
+        Assert.Equal(new[] { ("bear_liar", 0.8f), ("fox_number_1", 1.25f), ("fox_face_1", 1.25f), ("bear_liar", 0.8f), ("fox_liar", 1.25f) },
+            Voice.Select(v => (v.ClipName, v.Pitch)));
         Assert.True(Host.Log.Contains("call liar audio"));
+    }
+
+    [Theory]
+    [InlineData(0.1f)]  // inside the earlier bid's quantity clip
+    [InlineData(0.45f)] // just before its face clip was due
+    public void A_bid_made_while_an_earlier_one_is_spoken_is_never_cut_by_the_earlier_bids_face(float after)
+    {
+        _audio.PlayAudioBid(20, 3, _fox); // its face would be due 0.6 s in
+        Host.Advance(after);
+        _audio.PlayAudioBid(4, 6, _bear);
+        Host.Advance(3f);
+
+        Assert.Equal(new[] { "fox_number_20", "bear_number_4", "bear_face_6" }, Voice.Select(v => v.ClipName));
+        // Each clip starts only once the one before it has been heard out, or cuts the earlier bid.
+        var bear = Voice.Skip(1).ToList();
+        Assert.InRange(bear[1].GameTime - bear[0].GameTime, 0.5 / 0.8 - 1e-6, 0.5 / 0.8 + GameHost.FrameSeconds);
+    }
+
+    private static double Db(float gain) => 20 * Math.Log10(gain);
+
+    [Fact]
+    public void The_music_fades_about_nine_decibels_down_while_a_voice_speaks_and_back_up_once_it_is_done()
+    {
+        var menu = _audio.MainMenu_BG_MusicSource!;
+        var match = _audio.GamePlay_BG_MusicSource!;
+        float volume = menu.volume;
+        _audio.PlayAudioBid(3, 2, _bear); // heard for 0.5 / 0.8 + 0.4 / 0.8 = 1.125 s
+        Host.Step();
+        Assert.InRange(Db(menu.mixGain), -8, -0.5); // a fade, not a cut
+        Host.Advance(AudioManager.DuckFadeDown);
+        Assert.Equal(AudioManager.MusicDuckDb, Db(menu.mixGain), 2);
+        Assert.Equal(menu.mixGain, match.mixGain);
+        Host.Advance(1.0f);
+        Assert.Equal(AudioManager.MusicDuckDb, Db(menu.mixGain), 2);
+
+        Host.Advance(0.1f);
+        Assert.True(menu.mixGain > 0.4f && menu.mixGain < 1f, $"the music comes back with a fade, at {menu.mixGain}");
+        Host.Advance(AudioManager.DuckFadeUp);
+        Assert.Equal(1f, menu.mixGain);
+        Assert.Equal(volume, menu.volume);
+    }
+
+    [Fact]
+    public void A_voice_still_sounding_in_a_paused_game_keeps_the_music_down_until_it_ends()
+    {
+        var music = _audio.MainMenu_BG_MusicSource!;
+        _audio.CallLiar(_fox); // 0.6 s / 1.25 = 0.48 s
+        Time.timeScale = 0;
+        Host.Advance(0.3f);
+        Assert.Equal(AudioManager.MusicDuckDb, Db(music.mixGain), 2);
+        Host.Advance(0.2f + AudioManager.DuckFadeUp + 0.05f);
+        Assert.Equal(1f, music.mixGain);
     }
 
     [Theory]

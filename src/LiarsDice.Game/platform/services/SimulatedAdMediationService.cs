@@ -23,7 +23,7 @@ public sealed record SimulatedAdSettings
 /// delay, fills loads at the fill rate and plays a countdown video that rewards at its end;
 /// manual mode (tests) waits to be told. Every request is recorded.
 /// </summary>
-public sealed class SimulatedAdMediationService : IAdMediationService, ITickingService
+public sealed class SimulatedAdMediationService : IAdMediationService, ITickingService, ICoversGame
 {
     private readonly HashSet<string> _ready = new(StringComparer.Ordinal);
     private readonly Random _fill;
@@ -51,6 +51,9 @@ public sealed class SimulatedAdMediationService : IAdMediationService, ITickingS
     public string? Showing { get; private set; }
 
     public float SecondsLeft { get; private set; }
+
+    /// <summary>From the moment a video opens until it is closed, the reward earned or not.</summary>
+    public bool CoversGame => Showing is not null;
 
     public event Action<string>? OnSdkInitialized;
     public event Action<string, AdReward, AdInfo>? OnRewardedAdReceivedReward;
