@@ -83,7 +83,8 @@ public sealed class AutoPlayer : Component
         if (controls is null || match == null || bids == null) return;
         if (_wait > 0)
         {
-            _wait -= Time.deltaTime;
+            // Game time stands still under a sponsored video; the player's moment to look still passes.
+            _wait -= Engine.Time.held ? Time.unscaledDeltaTime : Time.deltaTime;
             if (_wait > 0) return;
         }
         if (!Wanted())
