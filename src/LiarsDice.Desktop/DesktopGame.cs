@@ -67,6 +67,7 @@ internal static class DesktopGame
                     ? e => Automation.ContentPreview.Build(e, Automation.PreviewOptions.Parse(options.PreviewCamera, options.PreviewClip, options.PreviewAt, options.PreviewFace))
                     : null,
             });
+            if (options.Fullscreen) host.Engine.App.Fullscreen = true;
             AttachLogFile(host.Log, Path.Combine(dataDir, "game.log"));
             if (host.NotSavedReason is string notSaved)
                 Console.Error.WriteLine($"liars-dice: progress can't be saved: {notSaved}; this session plays from memory.");
@@ -170,7 +171,9 @@ internal static class DesktopGame
             previousStart = start;
             if (Raylib.WindowShouldClose() || engine.App.QuitRequested) break;
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) engine.App.Fullscreen = !engine.App.Fullscreen;
+            // The settings panel and F11 both ask through the app services; the window follows.
+            if (engine.App.Fullscreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
             bool hasFocus = Raylib.IsWindowFocused();
             // A window that never had focus (a bare virtual screen) has not lost it.
             if (focused is null) { if (hasFocus) focused = true; }

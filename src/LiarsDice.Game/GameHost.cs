@@ -88,6 +88,7 @@ public sealed class GameHost : IDisposable
         {
             Engine.SceneBuilder = options.Scene ?? SceneSetup.GameScene.Build;
             Engine.LoadScene();
+            Engine.ReportStartupFocus();
         }
     }
 

@@ -20,6 +20,7 @@ public static class Constantf
     public static readonly string GEMS = "totalgems";
     public static readonly string ENERGY = "totalenergy";
     public static readonly string ONAPPLICATIONFOCUSENERGYREWARD = "onapplicationenergyrewards";
+    public static readonly string FULLSCREEN = "fullscreen";
 
     // ---- starting wallet ----
     public const int default_COINS = 0;

@@ -30,6 +30,13 @@ public static class PlayerUtilites
         set => SetFlag(Constantf.VIBRATIONS_ONOFF, value);
     }
 
+    /// <summary>The window fills the screen (the settings panel's switch); off when never set.</summary>
+    public static bool IsFullscreen
+    {
+        get => GetFlag(Constantf.FULLSCREEN, false);
+        set => SetFlag(Constantf.FULLSCREEN, value);
+    }
+
     public static bool IsJoystickTutorialDone
     {
         get => GetFlag(Constantf.JOYSTICKTUTORIAL, false);

@@ -52,6 +52,9 @@ public sealed class AppServices
     public bool QuitRequested { get; private set; }
     public bool HasFocus => _engine.HasFocus;
 
+    /// <summary>Whether the window should fill the screen: the game sets it, the desktop host applies it (and F11 flips it).</summary>
+    public bool Fullscreen { get; set; }
+
     /// <summary>Memory of the machine in megabytes.</summary>
     public int SystemMemorySize => _memoryMb ?? (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
 

@@ -113,6 +113,20 @@ public sealed class Engine
         }
     }
 
+    private bool _startupFocusReported;
+
+    /// <summary>
+    /// The focus report of the app's start: every active component hears that the app has focus
+    /// (as a return from time away). Once per run; a scene reload does not repeat it.
+    /// </summary>
+    public void ReportStartupFocus()
+    {
+        MakeCurrent();
+        if (_startupFocusReported) return;
+        _startupFocusReported = true;
+        if (HasFocus) Scene.BroadcastFocus(true);
+    }
+
     /// <summary>Tells every active component that the window lost or regained focus.</summary>
     public void SetFocus(bool focus)
     {

@@ -47,6 +47,13 @@ public static class Tweens
             k => t.rotation = Quaternion.Slerp(from, to, k)));
     }
 
+    /// <summary>Moves a UI element's anchored position (canvas units) to <paramref name="target"/>.</summary>
+    public static Tween Anchor(Ui.RectTransform rt, Vector2 target, float duration)
+    {
+        Vector2 from = default;
+        return Runner.Add(new Tween(rt, duration, () => from = rt.anchoredPosition, k => rt.anchoredPosition = Vector2.Lerp(from, target, k)));
+    }
+
     public static Tween Fade(Ui.Graphic g, float alpha, float duration)
     {
         float from = 0;

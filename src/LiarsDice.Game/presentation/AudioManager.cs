@@ -54,6 +54,41 @@ public sealed class AudioManager : Component
         else Destroy(gameObject);
         PlayMainMenuBGMusic();
         GamePlay_BG_MusicSource?.Stop();
+        ApplyEffectsVolume();
+    }
+
+    // ---- the player's volumes (the settings panel changes them) ----
+
+    private Dictionary<AudioSource, float>? _effectLevels;
+
+    /// <summary>
+    /// Scales every effect and the voice by the stored effects volume, from the levels the layout
+    /// gave them; run at start and whenever the setting changes.
+    /// </summary>
+    public void ApplyEffectsVolume()
+    {
+        if (_effectLevels is null)
+        {
+            _effectLevels = new Dictionary<AudioSource, float>(ReferenceEqualityComparer.Instance);
+            foreach (var s in new[] { BidaudioSource, _as_back, _as_butonTap, _as_coinGet, _as_death, _as_diceRolling, _as_firstDrink, _as_playGameSound })
+                if (s != null) _effectLevels[s] = s.volume;
+        }
+        float k = Math.Clamp(PlayerUtilites.SoundFX_Volume, 0f, 1f);
+        foreach (var (source, level) in _effectLevels)
+            if (source != null) source.volume = level * k;
+    }
+
+    /// <summary>Brings the music in line with its switch and volume at once: the menu's or the match's, whichever belongs now.</summary>
+    public void RefreshMusic()
+    {
+        if (!PlayerUtilites.CanPlayMusic)
+        {
+            StopMainMenuBGMusic();
+            StopGamePlayBGMusic();
+            return;
+        }
+        bool inMatch = _goStopingFromStoreSheet != null && _goStopingFromStoreSheet.activeSelf;
+        PlayMusic(inMatch ? GamePlay_BG_MusicSource : MainMenu_BG_MusicSource);
     }
 
     public void PlayMainMenuBGMusic()

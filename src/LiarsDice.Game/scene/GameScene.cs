@@ -1,5 +1,6 @@
 using System.Numerics;
 using LiarsDice.Content;
+using LiarsDice.Economy;
 using LiarsDice.Frontend;
 using LiarsDice.Match;
 using LiarsDice.Platform;
@@ -34,6 +35,8 @@ public static class GameScene
         BuildAudio(scene);
         var hud = Hud.Build(scene, match, menu, cameras, seats);
         SaveNoticeView.Build(scene);
+        EconomyScreens.Build(scene, menu, hud.Ui);
+        new GameObject(scene, "App Pause Resume Events").AddComponent<AppPauseResumeEvents>();
 
         match.playerPositions = seats.Seats;
         match._playerInfo = seats.Infos;
@@ -65,6 +68,9 @@ public static class GameScene
         auto.controls = hud.Controls;
         auto.faces = DiceFaces.Faces;
         auto.enabled = false;
+
+        // Last, so that every button of every panel clicks.
+        MenuFeedback.AddButtonSounds(scene);
     }
 
     // The services live for the whole run; copies made by a reload remove themselves.

@@ -1,3 +1,4 @@
+using LiarsDice.Economy;
 using System.Numerics;
 using LiarsDice.Content;
 using LiarsDice.Frontend;
@@ -132,21 +133,33 @@ internal static partial class Hud
             .ToArray();
     }
 
+    // Coins get the widest slot (six digits are common), energy shares its slot with the countdown;
+    // the whole header keeps clear of the whose-turn panel down to 1024x768.
     private static void BuildWalletHeader(Scene scene, Transform root, UIManager ui, mainmenucontroller menu)
     {
-        var header = Panel(scene, "Header Economy", root, TopRight, new(-28, -28), new(600, 88), active: false, radius: 44);
+        var header = Panel(scene, "Header Economy", root, TopRight, new(-28, -28), new(650, 88), active: false, radius: 44);
         header.raycastTarget = false;
         menu.panel_HeaderEconomy = header.gameObject;
-        ui._txt_Coins = WalletEntry(scene, header.transform, "Coins", 0, HudIcons.Coin);
-        ui._txt_Gems = WalletEntry(scene, header.transform, "Gems", 1, HudIcons.Gem);
-        ui._txt_Energy = WalletEntry(scene, header.transform, "Energy", 2, HudIcons.Energy);
+        ui._txt_Coins = WalletEntry(scene, header.transform, "Coins", 20, 118, HudIcons.Coin);
+        ui._txt_Gems = WalletEntry(scene, header.transform, "Gems", 214, 88, HudIcons.Gem);
+        ui._txt_Energy = WalletEntry(scene, header.transform, "Energy", 378, 64, HudIcons.Energy);
         header.gameObject.AddComponent<WalletHeaderView>().ui = ui;
+
+        // The countdown to the next energy unit, beside the amount; hidden while energy is full.
+        var timer = At(scene, "Energy Timer", header.transform, MidLeft, new(506, 0), new(128, 56));
+        var clock = Box(scene, "Energy Timer Back", timer.transform, Centre, Vector2.Zero, new(128, 52), Color.Rgb(255, 255, 255, 22), 26);
+        clock.raycastTarget = false;
+        var countdown = Label(scene, "Energy Timer Text", timer.transform, Centre, Vector2.Zero, new(118, 50), "02:00", 30, Gold, bold: true);
+        var bar = header.gameObject.AddComponent<EnergyBarHandeler>();
+        bar._txtEnergyBar = ui._txt_Energy;
+        bar._goTimer = timer;
+        bar._txtTimer = countdown;
     }
 
-    private static Text WalletEntry(Scene scene, Transform header, string name, int slot, Sprite icon)
+    private static Text WalletEntry(Scene scene, Transform header, string name, float x, float amountWidth, Sprite icon)
     {
-        var entry = At(scene, name, header, MidLeft, new(22 + slot * 192, 0), new(180, 64));
+        var entry = At(scene, name, header, MidLeft, new(x, 0), new(62 + amountWidth, 64));
         Picture(scene, name + " Icon", entry.transform, MidLeft, Vector2.Zero, new(56, 56), icon);
-        return Label(scene, name + " Amount", entry.transform, MidLeft, new(64, 0), new(112, 60), "0", 38, Ink, bold: true, TextAnchor.MiddleLeft);
+        return Label(scene, name + " Amount", entry.transform, MidLeft, new(62, 0), new(amountWidth, 60), "0", 38, Ink, bold: true, TextAnchor.MiddleLeft);
     }
 }

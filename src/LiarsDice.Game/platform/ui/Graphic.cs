@@ -73,4 +73,10 @@ public sealed class ShineEffect : Component
 
     public float width { get; set; } = 0.25f;
     public Color color { get; set; } = new(1, 1, 1, 0.6f);
+
+    /// <summary>How many times code asked for the sweep to be drawn again after moving it.</summary>
+    public int RedrawRequests { get; private set; }
+
+    /// <summary>Asks for the sweep to be drawn again at its new place.</summary>
+    public void Redraw() => RedrawRequests++;
 }
