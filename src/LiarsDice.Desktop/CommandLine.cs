@@ -73,6 +73,10 @@ public static class CommandLine
             if (MomentShots.Parse(r.GetValueOrDefault<string[]>() ?? [], out var error) is null) r.AddError(error!);
         });
 
+        // A panel of the front end, reached through its buttons: for screenshots and demos.
+        var open = new Option<string?>("--open") { Description = "Open a panel of the front end at start: " + string.Join(", ", Automation.FrontEndTour.Panels) + ".", HelpName = "PANEL" };
+        open.AcceptOnlyFromAmong(Automation.FrontEndTour.Panels);
+
         // The content preview: look at the room and the animals without playing.
         var scene = new Option<string>("--scene") { Description = "What to show: game (default) or preview (the room and the four animals).", HelpName = "NAME", DefaultValueFactory = _ => "game" };
         scene.AcceptOnlyFromAmong("game", "preview");
@@ -84,7 +88,7 @@ public static class CommandLine
         var root = new RootCommand("Liar's Dice: bluff your way past three animals at a round table.")
         {
             dataDir, seed, size, fullscreen, frames, screenshot, bench, noMsaa,
-            quickMatch, autoplay, speed, quitAfterResult, screenshotAt,
+            quickMatch, autoplay, speed, quitAfterResult, screenshotAt, open,
             scene, previewCamera, previewClip, previewAt, previewFace,
         };
         read = r => new DesktopOptions
@@ -102,6 +106,7 @@ public static class CommandLine
             Speed = r.GetValue(speed),
             QuitAfterResult = r.GetValue(quitAfterResult),
             ShotsAt = MomentShots.Parse(r.GetValue(screenshotAt) ?? [], out _) ?? new Dictionary<string, string>(),
+            Open = r.GetValue(open),
             Scene = r.GetValue(scene) ?? "game",
             PreviewCamera = r.GetValue(previewCamera),
             PreviewClip = r.GetValue(previewClip),

@@ -90,15 +90,21 @@ internal static class DesktopGame
         }
     }
 
-    /// <summary>The quick match goes through the same hand-off as the menu's; the automatic player takes seat 0.</summary>
+    /// <summary>
+    /// A plain start opens the main menu; a quick match goes through the same hand-off as the menu's.
+    /// The automatic player takes seat 0.
+    /// </summary>
     private static bool StartMatch(GameHost host, DesktopOptions options)
     {
-        // Until the game has its menus, a plain start sits down at once as the last chosen animal.
         var name = options.QuickMatch;
-        if (name is null && options.Scene == "game")
+        if (options.Open is { } panel && name is null)
         {
-            name = host.Prefs.GetString(Economy.Constantf.CURRENT_SELECTED_PLAYER, "bear");
-            if (!Frontend.mainmenucontroller.IsCharacterName(name)) name = "bear";
+            host.Engine.Frame((float)FrameBudget);
+            if (!Automation.FrontEndTour.Open(host.Engine, panel))
+            {
+                Console.Error.WriteLine($"liars-dice: the panel {panel} could not be opened; see the game's log.");
+                return false;
+            }
         }
         if (name is not null)
         {

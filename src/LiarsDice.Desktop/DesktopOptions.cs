@@ -36,6 +36,9 @@ public sealed record DesktopOptions
     /// <summary>PNG paths by moment of the match ("deal", "peek", "reveal", "drink", "result").</summary>
     public IReadOnlyDictionary<string, string> ShotsAt { get; init; } = new Dictionary<string, string>();
 
+    /// <summary>A panel of the front end to open at start through its buttons (menu, guide, profile, selection, exit, loading, opening).</summary>
+    public string? Open { get; init; }
+
     /// <summary>"game" (the default) or "preview": the content preview of the room and the four animals.</summary>
     public string Scene { get; init; } = "game";
 

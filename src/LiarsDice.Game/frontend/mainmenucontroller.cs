@@ -3,96 +3,250 @@ using LiarsDice.Match;
 using LiarsDice.Platform;
 using LiarsDice.Platform.Ui;
 using LiarsDice.Presentation;
+using LiarsDice.Services;
 
 namespace LiarsDice.Frontend;
 
 /// <summary>
-/// The front-end controller: switches the full-screen panels, casts the seats for a chosen
-/// character, hands the table to the match and opens the result panel when the match ends.
+/// The front-end controller: switches the full-screen panels, runs the main menu's buttons, the
+/// profile and character selection, the loading bar and the opening scene, hands the table to the
+/// match and opens the result panel when the match ends.
 /// </summary>
+/// <remarks>
+/// The back target: every panel opened goes on a trail that starts at the main menu; opening a
+/// panel already on the trail cuts the trail back to it. <see cref="PreviousPanel"/> is the panel
+/// shown now and <see cref="previousPanel"/> the one before it on the trail, so Esc and every back
+/// button lead to the panel the player came from (selection reached through the profile goes back
+/// to the profile; reached from the main menu, to the main menu).
+/// </remarks>
 #pragma warning disable CS8981 // the class keeps the name the rest of the game knows it by
 public sealed class mainmenucontroller : Component
 {
+    /// <summary>Seconds from the full loading bar to the hand-off.</summary>
+    public const float CutSceneSeconds = 10f;
+
+    /// <summary>Machines with this much memory or less go to the table without the bar and the opening scene.</summary>
+    public const int LowMemoryMb = 2048;
+
     public LiarDiceGameManager? liarDiceGameManager;
     public GameObject? panel_MainMenu;
+    public GameObject? panel_PlayerID;
     public GameObject? panel_CharacterSelection;
     public GameObject? panel_Store;
     public GameObject? panel_ShopGems;
+    public GameObject? go_3dCharacters;
+    public GameObject? panel_Loading;
     public GameObject? panel_GamePlay;
+    public GameObject? panel_Exit;
+    public GameObject? popup_gudieRules;
     public GameObject?[] AllPanels = Array.Empty<GameObject?>();
     public GameObject? panel_Complete;
     public GameObject? panel_Fail;
     public Text? _txtTotalCoinsOnComplete;
     public Text? _txtTotalCoinsOnFail;
     public GameObject? panel_HeaderEconomy;
+    public float _fLoadingTime = 4f;
+    public InputField? inputFieldName;
+    public InputField? inputFieldAge;
+    public GameObject? playerID_ContinueBtn;
+    public Image? _imgLoadingFillbar;
+    public SpotlightController? spotlight;
     public List<PlayerInfo> _playerInfo = new();
     public CameraController? _cameraController;
     public GameObject? previousPanel;
     public GameObject? PreviousPanel;
+    public GameObject?[] CharacterModels = Array.Empty<GameObject?>();
     public GameObject? _goCutScene;
+    public GameObject?[] _goObjectsToOffDuringCutscene = Array.Empty<GameObject?>();
     public GameObject?[] _goObjectsToOnAfterCutscene = Array.Empty<GameObject?>();
     public int CoinsCollectedThisLevel;
 
+    private readonly List<GameObject> _trail = new();
+    private bool _bHandedOff;
+
+    /// <summary>The name of the last accepted selection, as the selection buttons show it.</summary>
+    public string? SelectedCharacter { get; private set; }
+
+    /// <summary>True once the table has been handed to the match.</summary>
+    public bool HandedOff => _bHandedOff;
+
     protected internal override void Awake()
     {
+        ActivatePanel(panel_MainMenu);
+        OpenContinueButtonIfDataIsAlreadyFilled();
         if (_cameraController != null) _cameraController.enabled = false;
+        if (inputFieldName != null) inputFieldName.onValueChanged += _ => OnNameChanging();
+        if (inputFieldAge != null) inputFieldAge.onValueChanged += _ => OnAgeChanging();
     }
+
+    // ======================================================================
+    // Panels
+    // ======================================================================
 
     public void ActivatePanel(GameObject? panel)
     {
-        if (PreviousPanel != panel) previousPanel = PreviousPanel;
+        if (panel == null)
+        {
+            Log.Error("A panel to open is missing from the layout; the shown panel stays.");
+            return;
+        }
+        UpdateBackTarget(panel);
         foreach (var p in AllPanels)
-            if (p != null && p.activeSelf) p.SetActive(false);
-        if (panel != null && (panel == panel_MainMenu || panel == panel_Store || panel == panel_ShopGems || panel == panel_CharacterSelection))
+        {
+            if (p == null || !p.activeSelf) continue;
+            // Put away the outgoing panel's buttons as it hides; its next opening brings them back.
+            p.GetComponent<IPanelAnimator>()?.AnimateButtonsOut();
+            p.SetActive(false);
+        }
+        if (panel == panel_MainMenu || panel == panel_Store || panel == panel_ShopGems || panel == panel_CharacterSelection)
             panel_HeaderEconomy?.SetActive(true);
-        panel?.SetActive(true);
+        panel.SetActive(true);
+
+        if (panel == panel_CharacterSelection)
+        {
+            go_3dCharacters?.SetActive(true);
+            SelectCharacter(SavedCharacter());
+        }
+        if (panel == panel_Loading)
+        {
+            if (Application.platform == PlatformKind.Editor || Application.systemMemorySize <= LowMemoryMb)
+            {
+                panel_Loading?.SetActive(false);
+                _goCutScene?.SetActive(false);
+                // The front end's backdrop goes as it does when the opening scene starts.
+                foreach (var go in _goObjectsToOffDuringCutscene) go?.SetActive(false);
+                AnalyticsCallingAgent.AnalyticCall("CutScenePlayed");
+                StartGamePlayAfterLoading();
+                return;
+            }
+            if (_imgLoadingFillbar != null) Tweens.Fill(_imgLoadingFillbar, 1f, _fLoadingTime).OnComplete(PlayCutScene);
+            else
+            {
+                Log.Error("The loading panel has no fill bar; the opening scene starts at once.");
+                PlayCutScene();
+            }
+        }
+        if (panel == panel_MainMenu)
+        {
+            SelectCharacter(SavedCharacter());
+            if (!PlayerUtilites.IsFirstRulesDisplayed)
+            {
+                popup_gudieRules?.SetActive(true);
+                PlayerUtilites.IsFirstRulesDisplayed = true;
+            }
+        }
+        panel.GetComponent<IPanelAnimator>()?.AnimateButtonsIn();
     }
 
-    public void LevelComplete(int Coins)
+    // The trail of panels since the main menu; see the remarks on the class.
+    private void UpdateBackTarget(GameObject panel)
     {
-        ActivatePanel(panel_Complete);
-        CoinsCollectedThisLevel = Coins;
-        if (_txtTotalCoinsOnComplete != null) _txtTotalCoinsOnComplete.text = Coins + " COINS";
+        if (panel == panel_MainMenu) _trail.Clear();
+        int at = _trail.IndexOf(panel);
+        if (at >= 0) _trail.RemoveRange(at, _trail.Count - at);
+        _trail.Add(panel);
+        PreviousPanel = panel;
+        previousPanel = _trail.Count >= 2 ? _trail[^2] : null;
     }
 
-    public void LevelFail(int Coins)
-    {
-        ActivatePanel(panel_Fail);
-        if (_txtTotalCoinsOnFail != null) _txtTotalCoinsOnFail.text = Coins + " COINS";
-    }
+    private static string SavedCharacter() => PlayerPrefs.GetString(Constantf.CURRENT_SELECTED_PLAYER, "bear");
 
     public void ToggleHeaderEconomy(bool b) => panel_HeaderEconomy?.SetActive(b);
 
-    public void WatchRewardedVideoOnLevelCompelteFor2X() =>
-        UIManager.UIM?.WatchRewardedVideo("Watch rewarded video to double the coins! ", CompleteFailRewarded, null, "Coin2x");
+    // ======================================================================
+    // Main menu
+    // ======================================================================
 
-    public void CompleteFailRewarded()
+    public void MainMenuButton_StartGame()
     {
-        PlayerUtilites.Coins_Transaction(2 * CoinsCollectedThisLevel);
-        Application.ReloadScene();
+        Log.Info("Start game");
+        ActivatePanel(panel_PlayerID);
     }
 
-    public void OKAY_ON_COMPLETE_AND_FAIL()
+    public void MainMenuButton_OpenCharacter() => ActivatePanel(panel_CharacterSelection);
+
+    public void MainMenuButton_OpenStore() => ActivatePanel(panel_Store);
+
+    /// <summary>The menu's bonus video. It pays coins, so the question says coins.</summary>
+    public void MainMenuButton_WatchRewarded() =>
+        UIManager.UIM?.WatchRewardedVideo(MenuVideoQuestion, RewardSuccess, null, "Energy");
+
+    /// <summary>The main menu's video question: what the video gives.</summary>
+    public static string MenuVideoQuestion => $"Watch a rewarded video to get {Constantf.REWARDED_COINS_ON_MAIN_MENU} coins";
+
+    public void RewardSuccess()
     {
-        PlayerUtilites.Coins_Transaction(CoinsCollectedThisLevel);
-        Application.ReloadScene();
+        Log.Info("Success on menu called");
+        PlayerUtilites.Coins_Transaction(Constantf.REWARDED_COINS_ON_MAIN_MENU);
     }
 
-    /// <summary>The hand-off: seats the cast characters and starts the match.</summary>
-    public void StartGamePlayAfterLoading()
+    public void MainMenuButton_ShowPlayingGuide() => popup_gudieRules?.SetActive(true);
+
+    public void CloseGuidanePopup() => popup_gudieRules?.SetActive(false);
+
+    public void MainMenuButton_PrivacyPolicy() => Application.OpenURL(Constantf.PRIVACY_POLICY_URL);
+
+    public void MainMenuButton_Exit() => ActivatePanel(panel_Exit);
+
+    public void ExitPopupButton_Yes() => Application.Quit();
+
+    public void ExitPopupButton_No() => ActivatePanel(panel_MainMenu);
+
+    public void OpenGemShop() => ActivatePanel(panel_ShopGems);
+
+    public void BackToMainMenu() => ActivatePanel(panel_MainMenu);
+
+    public void BackToPreviousPanel() => ActivatePanel(previousPanel != null ? previousPanel : panel_MainMenu);
+
+    /// <summary>The simulated ad service has no debugging screen of its own; the request is only noted.</summary>
+    public void MediationDebuggerOpen() => Log.Info("Mediation debugger requested: the simulated ad service has no debugging screen.");
+
+    // ======================================================================
+    // Profile
+    // ======================================================================
+
+    public void OnNameChanging()
     {
-        _goCutScene?.SetActive(false);
-        if (_cameraController != null) _cameraController.enabled = true;
-        foreach (var go in _goObjectsToOnAfterCutscene) go?.SetActive(true);
-        foreach (var seat in _playerInfo)
-            if (seat != null) seat.CharacterSetup();
-        if (liarDiceGameManager == null)
-        {
-            Log.Error("The front end has no match to hand the table to.");
-            return;
-        }
-        liarDiceGameManager.OnCharactersSetup();
-        liarDiceGameManager.OnGameStart();
+        var text = inputFieldName?.text ?? "";
+        Log.Info("inputFieldName.text : " + text);
+        PlayerPrefs.SetString(Constantf.PLAYER_NAME, text);
+        OpenContinueButtonIfDataIsAlreadyFilled();
+    }
+
+    public void OnAgeChanging()
+    {
+        var text = inputFieldAge?.text ?? "";
+        Log.Info("inputFieldAge.text : " + text);
+        PlayerPrefs.SetString(Constantf.PLAYER_AGE, text);
+        OpenContinueButtonIfDataIsAlreadyFilled();
+    }
+
+    public void OpenContinueButtonIfDataIsAlreadyFilled()
+    {
+        bool filled = PlayerPrefs.GetString(Constantf.PLAYER_NAME, "").Length > 0 && PlayerPrefs.GetString(Constantf.PLAYER_AGE, "").Length > 0;
+        playerID_ContinueBtn?.SetActive(filled);
+    }
+
+    public void PlayerIDButton_Continue() => ActivatePanel(panel_CharacterSelection);
+
+    // ======================================================================
+    // Character selection
+    // ======================================================================
+
+    public void SelectCharacter(string _str)
+    {
+        Log.Info("SelectedCharacter : " + _str);
+        DisplaySelectedCharacter(_str);
+        if (spotlight != null) spotlight.SetSpotlight(_str);
+        SelectWholeSquad(_str);
+    }
+
+    /// <summary>Shows the chosen model alone; the name is compared exactly, so "Bear" shows none.</summary>
+    public void DisplaySelectedCharacter(string _str)
+    {
+        foreach (var model in CharacterModels) model?.SetActive(false);
+        int index = _str switch { "dog" or "dawg" => 0, "bunny" => 1, "bear" => 2, "fox" => 3, _ => -1 };
+        if (index >= 0 && index < CharacterModels.Length) CharacterModels[index]?.SetActive(true);
     }
 
     /// <summary>Saves the choice and casts the four seats: the human's, then the other three in random order.</summary>
@@ -104,13 +258,14 @@ public sealed class mainmenucontroller : Component
             Log.Error("Invalid character selection: " + name);
             return;
         }
-        PlayerPrefs.SetString(Constantf.CURRENT_SELECTED_PLAYER, name);
         var seats = liarDiceGameManager?._playerInfo;
         if (seats is null || seats.Length < 4)
         {
             Log.Error("The match has fewer than four seats to cast.");
             return;
         }
+        PlayerPrefs.SetString(Constantf.CURRENT_SELECTED_PLAYER, name);
+        SelectedCharacter = name;
         seats[0].character = chosen;
         var others = new List<PlayerInfo.Character> { PlayerInfo.Character.Bear, PlayerInfo.Character.Dawg, PlayerInfo.Character.Bunny, PlayerInfo.Character.Fox };
         others.Remove(chosen);
@@ -121,6 +276,15 @@ public sealed class mainmenucontroller : Component
         }
         for (int s = 1; s <= 3; s++) seats[s].character = others[s - 1];
     }
+
+    public void LevelSelectionButton_GotoRoom()
+    {
+        ActivatePanel(panel_Loading);
+        if (_imgLoadingFillbar != null) _imgLoadingFillbar.fillAmount = 0;
+    }
+
+    /// <summary>The selection panel's back button: to the panel the player came from (the profile or the main menu).</summary>
+    public void LevelSelectionButton_Back() => BackToPreviousPanel();
 
     /// <summary>Whether a name casts the seats: "fox", "bear", "dawg", "dog" or "bunny", in any case.</summary>
     public static bool IsCharacterName(string name) => TryParseCharacter(name == "dog" ? "dawg" : name, out _);
@@ -136,5 +300,84 @@ public sealed class mainmenucontroller : Component
             }
         character = default;
         return false;
+    }
+
+    // ======================================================================
+    // Loading, the opening scene and the hand-off
+    // ======================================================================
+
+    // Run when the loading bar is full.
+    private void PlayCutScene()
+    {
+        panel_Loading?.SetActive(false);
+        _goCutScene?.SetActive(true);
+        AnalyticsCallingAgent.AnalyticCall("CutScenePlayed");
+        foreach (var go in _goObjectsToOffDuringCutscene) go?.SetActive(false);
+        Invoke(StartGamePlayAfterLoading, CutSceneSeconds);
+    }
+
+    /// <summary>Any key or click during the opening scene: to the table now, and never a second time.</summary>
+    public void SkipCutScene()
+    {
+        if (_bHandedOff) return;
+        CancelInvoke(nameof(StartGamePlayAfterLoading));
+        StartGamePlayAfterLoading();
+    }
+
+    /// <summary>The hand-off: seats the cast characters and starts the match. Runs once per scene.</summary>
+    public void StartGamePlayAfterLoading()
+    {
+        // A second hand-off would seat a second set of models and deal a second match over the first.
+        if (_bHandedOff)
+        {
+            Log.Warning("The table was already handed to the match; the second hand-off is ignored.");
+            return;
+        }
+        _bHandedOff = true;
+        CancelInvoke(nameof(StartGamePlayAfterLoading));
+        _goCutScene?.SetActive(false);
+        if (_cameraController != null) _cameraController.enabled = true;
+        foreach (var go in _goObjectsToOnAfterCutscene) go?.SetActive(true);
+        foreach (var seat in _playerInfo)
+            if (seat != null) seat.CharacterSetup();
+        if (liarDiceGameManager == null)
+        {
+            Log.Error("The front end has no match to hand the table to.");
+            return;
+        }
+        liarDiceGameManager.OnCharactersSetup();
+        liarDiceGameManager.OnGameStart();
+    }
+
+    // ======================================================================
+    // Results
+    // ======================================================================
+
+    public void LevelComplete(int Coins)
+    {
+        ActivatePanel(panel_Complete);
+        CoinsCollectedThisLevel = Coins;
+        if (_txtTotalCoinsOnComplete != null) _txtTotalCoinsOnComplete.text = Coins + " COINS";
+    }
+
+    public void LevelFail(int Coins)
+    {
+        ActivatePanel(panel_Fail);
+        if (_txtTotalCoinsOnFail != null) _txtTotalCoinsOnFail.text = Coins + " COINS";
+    }
+
+    public void WatchRewardedVideoOnLevelCompelteFor2X() =>
+        UIManager.UIM?.WatchRewardedVideo("Watch rewarded video to double the coins! ", CompleteFailRewarded, null, "Coin2x");
+
+    public void CompleteFailRewarded()
+    {
+        PlayerUtilites.Coins_Transaction(2 * CoinsCollectedThisLevel);
+        Application.ReloadScene();
+    }
+
+    public void OKAY_ON_COMPLETE_AND_FAIL()
+    {
+        PlayerUtilites.Coins_Transaction(CoinsCollectedThisLevel);
+        Application.ReloadScene();
     }
 }

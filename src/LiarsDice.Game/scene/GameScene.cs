@@ -60,6 +60,7 @@ public static class GameScene
         menu.liarDiceGameManager = match;
         menu._playerInfo = seats.Infos.ToList();
         menu._cameraController = cameras.Controller;
+        BuildFrontEnd(scene, menu, roster);
 
         // The automatic player stays off unless the host switches it on (AutoPlayer.Attach).
         var auto = new GameObject(scene, "Auto Player").AddComponent<AutoPlayer>();
@@ -71,6 +72,23 @@ public static class GameScene
 
         // Last, so that every button of every panel clicks.
         MenuFeedback.AddButtonSounds(scene);
+    }
+
+    // The menus, the stage and the opening scene; the table's HUD waits for the hand-off.
+    private static void BuildFrontEnd(Scene scene, mainmenucontroller menu, Roster.Records roster)
+    {
+        var stage = MenuStage.Build(scene);
+        var screens = MenuScreens.Build(scene, menu, stage, roster);
+        screens.Store.gameObject.SetActive(menu.panel_Store != null);
+        menu.panel_GamePlay?.SetActive(false);
+        menu.AllPanels = [menu.panel_MainMenu, menu.panel_PlayerID, menu.panel_CharacterSelection, menu.panel_Store, menu.panel_ShopGems,
+            menu.panel_Loading, menu.panel_Exit, menu.panel_Complete, menu.panel_Fail, menu.panel_HeaderEconomy, menu.go_3dCharacters];
+        menu._goObjectsToOffDuringCutscene = [stage.Backdrop];
+        menu._goObjectsToOnAfterCutscene = [menu.panel_GamePlay];
+        // Behind the menus the chairs stand empty, without the seats' place-holder figures.
+        foreach (var info in menu._playerInfo)
+            foreach (var r in info.TurnOffMaterialOnPlay)
+                if (r != null) r.enabled = false;
     }
 
     // The services live for the whole run; copies made by a reload remove themselves.

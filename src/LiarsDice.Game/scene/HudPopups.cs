@@ -9,15 +9,13 @@ using LiarsDice.Frontend.Hud;
 
 namespace LiarsDice.SceneSetup;
 
-/// <summary>The popups of the match, the pause panel and the result panels; every choice is a word and a key.</summary>
+/// <summary>The popups of the match and the pause panel; every choice is a word and a key.</summary>
 internal static partial class Hud
 {
     private sealed record Popups(GameObject[] Layers, Button LosingGems, Button LosingVideo, Button LosingAccept, Button WellClaim, Button WellDouble,
         Button IncorrectOk, Button NoVideoOk, Button PromptYes, Button PromptNo);
 
     private sealed record PausePanel(GameObject Layer, Button Resume, Button Home, Button SoundOn, Button SoundOff, Button MusicOn, Button MusicOff);
-
-    private sealed record Results(GameObject Complete, GameObject Fail, Button CompleteDouble, Button CompleteOk, Button FailOk);
 
     /// <summary>The popup's place on the screen stack: where the keyboard focus starts and what Esc presses.</summary>
     private static ScreenLayer Screen(GameObject layer, Button first, Button? back = null)
@@ -109,25 +107,5 @@ internal static partial class Hud
         // Pausing stops the table, so nothing that opens meanwhile may come over the pause panel.
         Screen(pause, resume, back: resume).order = 1;
         return new PausePanel(pause, resume, home, soundOn, soundOff, musicOn, musicOff);
-    }
-
-    private static Results BuildResultPanels(Scene scene, Transform root, mainmenucontroller menu)
-    {
-        var (complete, completeBox) = Popup(scene, "Complete Panel", root, new(920, 540), "You win!");
-        menu.panel_Complete = complete;
-        Label(scene, "Complete Caption", completeBox, Centre, new(0, 86), new(800, 44), "Every rival has fallen. Coins won at this table:", BodySize, Ink);
-        menu._txtTotalCoinsOnComplete = Label(scene, "Complete Coins", completeBox, Centre, new(0, 10), new(700, 96), "0 COINS", 64, Gold, bold: true);
-        var completeDouble = Button(scene, "Complete Double", completeBox, BottomCentre, new(-200, 48), new(360, 100), "Double: video [D]", Kind.Secondary, menu.WatchRewardedVideoOnLevelCompelteFor2X, Key.D);
-        var completeOk = Button(scene, "Complete OK", completeBox, BottomCentre, new(200, 48), new(360, 100), "Collect [Enter]", Kind.Primary, menu.OKAY_ON_COMPLETE_AND_FAIL, Key.Enter);
-
-        var (fail, failBox) = Popup(scene, "Fail Panel", root, new(920, 540), "You lose");
-        menu.panel_Fail = fail;
-        Label(scene, "Fail Caption", failBox, Centre, new(0, 86), new(800, 44), "Your last die is gone. Coins won at this table:", BodySize, Ink);
-        menu._txtTotalCoinsOnFail = Label(scene, "Fail Coins", failBox, Centre, new(0, 10), new(700, 96), "0 COINS", 64, Gold, bold: true);
-        var failOk = Button(scene, "Fail OK", failBox, BottomCentre, new(0, 48), new(360, 100), "OK [Enter]", Kind.Primary, menu.OKAY_ON_COMPLETE_AND_FAIL, Key.Enter);
-        Screen(complete, completeOk);
-        Screen(fail, failOk);
-        menu.AllPanels = [complete, fail];
-        return new Results(complete, fail, completeDouble, completeOk, failOk);
     }
 }

@@ -21,9 +21,17 @@ public static class MatchStarter
             menu.SelectWholeSquad(character); // reports the invalid selection
             return false;
         }
-        foreach (var panel in menu.AllPanels) panel?.SetActive(false);
+        LeaveFrontEnd(menu);
         menu.SelectWholeSquad(character);
         menu.StartGamePlayAfterLoading();
         return menu.liarDiceGameManager != null;
+    }
+
+    /// <summary>Straight past the menus: none of them, nor the guide or the menu's backdrop, stays over the table.</summary>
+    public static void LeaveFrontEnd(mainmenucontroller menu)
+    {
+        foreach (var panel in menu.AllPanels) panel?.SetActive(false);
+        menu.popup_gudieRules?.SetActive(false);
+        foreach (var go in menu._goObjectsToOffDuringCutscene) go?.SetActive(false);
     }
 }

@@ -23,6 +23,7 @@ public class MatchStartTests : MatchTest
     [Fact]
     public void The_first_deal_comes_four_seconds_after_the_start_and_gives_each_seat_five_dice()
     {
+        MatchStarter.LeaveFrontEnd(Menu);
         Menu.SelectWholeSquad("bear");
         double start = Now;
         Menu.StartGamePlayAfterLoading();
@@ -49,6 +50,7 @@ public class MatchStartTests : MatchTest
     [Fact]
     public void A_pause_during_the_intro_delays_the_first_deal_by_exactly_its_length()
     {
+        MatchStarter.LeaveFrontEnd(Menu);
         Menu.SelectWholeSquad("bear");
         double start = Now;
         Menu.StartGamePlayAfterLoading();
@@ -116,7 +118,8 @@ public class MatchStartTests : MatchTest
         var before = Match._playerInfo.Select(p => p.character).ToList();
         Assert.False(MatchStarter.Start(Host.Engine, name));
         Assert.Equal(before, Match._playerInfo.Select(p => p.character));
-        Assert.False(Host.Prefs.HasKey(Constantf.CURRENT_SELECTED_PLAYER));
+        // The main menu stored its own choice on opening; the bad name leaves it as it was.
+        Assert.Equal("bear", Host.Prefs.GetString(Constantf.CURRENT_SELECTED_PLAYER));
         Assert.Empty(Events);
     }
 }

@@ -24,6 +24,9 @@ public sealed class InputField : Component
     public bool interactable { get; set; } = true;
     public bool isFocused { get; internal set; }
 
+    /// <summary>The field Tab moves on to (the age after the name); without one, Tab ends the edit.</summary>
+    public InputField? nextField { get; set; }
+
     /// <summary>Where the next typed character goes, in UTF-16 units from the start (0 to the text's length).</summary>
     public int caretPosition
     {

@@ -259,6 +259,11 @@ public sealed class UiEventSystem
         if (input.GetKeyDown(Key.Home)) field.MoveHome();
         if (input.GetKeyDown(Key.End)) field.MoveEnd();
         if (input.GetKey(Key.Control) && input.GetKeyDown(Key.V)) field.Insert(_engine.App.GetClipboardText());
+        if (input.GetKeyDown(Key.Tab) && field.nextField is { } next && next.isActiveAndEnabled && next.interactable)
+        {
+            Focus(next);
+            return;
+        }
         // Enter, Tab and Esc end the edit; Esc goes no further, so it does not also back out of the panel.
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.Escape))
         {

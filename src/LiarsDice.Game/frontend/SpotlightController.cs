@@ -1,0 +1,32 @@
+using LiarsDice.Platform;
+
+namespace LiarsDice.Frontend;
+
+/// <summary>The selection stage's spot light: fades up on every choice and falls on the chosen animal's layer alone.</summary>
+public sealed class SpotlightController : Component
+{
+    public Light? spotlight;
+    public float basicIntensity = 3f;
+    public float AnimationTime = 0.2f;
+
+    public void SetSpotlight(string layerName)
+    {
+        Log.Info("OPEN SPOT LIGHT : " + layerName);
+        if (spotlight == null)
+        {
+            Log.Error("The spotlight controller has no light.");
+            return;
+        }
+        Tweens.Kill(spotlight);
+        spotlight.intensity = 0f;
+        Tweens.Intensity(spotlight, basicIntensity, AnimationTime);
+        string name = layerName == "dawg" ? "dog" : layerName;
+        int layer = LayerMask.NameToLayer(name);
+        if (layer < 0)
+        {
+            Log.Warning("Layer " + name + " does not exist.");
+            return;
+        }
+        spotlight.cullingMask = 1 << layer;
+    }
+}
