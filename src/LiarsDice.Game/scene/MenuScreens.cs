@@ -124,7 +124,6 @@ internal static class MenuScreens
         Label(scene, "Profile Age Caption", box, TopLeft, new(90, -330), new(400, 44), "Your age", CaptionSize, Muted, bold: true, TextAnchor.MiddleLeft);
         var age = Field(scene, "Profile Age Field", box, new(90, -380), new(300, 100), "Age", InputContentType.IntegerNumber, 3);
         name.nextField = age;
-        age.nextField = name;
         menu.inputFieldName = name;
         menu.inputFieldAge = age;
 
