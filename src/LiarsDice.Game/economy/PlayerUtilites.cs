@@ -61,6 +61,36 @@ public static class PlayerUtilites
         set => PlayerPrefs.SetFloat(Constantf.MUSIC_VOLUME, value);
     }
 
+    /// <summary>
+    /// Raised after every transaction that changed a balance. The listeners belong to the running
+    /// host; a view adds itself when it comes up and removes itself when it goes.
+    /// </summary>
+    public static event EventHandler<WalletChangedEventArgs>? WalletChanged
+    {
+        add => Events(create: true)!.Changed += value;
+        remove { if (Events(create: false) is { } e) e.Changed -= value; }
+    }
+
+    private static WalletEvents? Events(bool create)
+    {
+        var e = HostStatic<WalletEvents>.Get(nameof(WalletEvents));
+        if (e is null && create)
+        {
+            e = new WalletEvents();
+            HostStatic<WalletEvents>.Set(nameof(WalletEvents), e);
+        }
+        return e;
+    }
+
+    private static void Report(WalletCurrency currency, int before, int after)
+    {
+        if (after == before) return;
+        var e = Events(create: false);
+        if (e is null) return;
+        try { e.Raise(new WalletChangedEventArgs(currency, unchecked(after - before), after)); }
+        catch (Exception ex) { Log.Error($"A listener to the wallet failed: {ex.GetType().Name}: {ex.Message}"); }
+    }
+
     public static int GetCoins() => PlayerPrefs.GetInt(Constantf.COINS, Constantf.default_COINS);
 
     public static int GetGems() => PlayerPrefs.GetInt(Constantf.GEMS, Constantf.default_GEMS);
@@ -74,22 +104,34 @@ public static class PlayerUtilites
     /// <summary>Adds a signed amount; a debit may leave the balance negative (callers check first).</summary>
     public static void Coins_Transaction(int _iCoins)
     {
+        int before = GetCoins();
         PlayerPrefs.AddInt(Constantf.COINS, _iCoins, Constantf.default_COINS);
         UIManager.UIM?.UpdateCoinsUI();
+        Report(WalletCurrency.Coins, before, GetCoins());
     }
 
     public static void Gems_Transaction(int _iGems)
     {
+        int before = GetGems();
         PlayerPrefs.AddInt(Constantf.GEMS, _iGems, Constantf.default_GEMS);
         UIManager.UIM?.UpdateGemsUI();
+        Report(WalletCurrency.Gems, before, GetGems());
     }
 
     /// <summary>Adds a signed amount and keeps the result inside [0, maxLimit].</summary>
-    public static void Energy_Transaction(int _iEnergy, int maxLimit) =>
+    public static void Energy_Transaction(int _iEnergy, int maxLimit)
+    {
+        int before = GetEnergy();
         PlayerPrefs.AddInt(Constantf.ENERGY, _iEnergy, Constantf.default_ENERGY, 0, maxLimit);
+        Report(WalletCurrency.Energy, before, GetEnergy());
+    }
 
-    public static void Energy_Transaction(int _iEnergy) =>
+    public static void Energy_Transaction(int _iEnergy)
+    {
+        int before = GetEnergy();
         PlayerPrefs.AddInt(Constantf.ENERGY, _iEnergy, Constantf.default_ENERGY);
+        Report(WalletCurrency.Energy, before, GetEnergy());
+    }
 
     /// <summary>A volume outside 0..1 (a hand-edited file) plays as the nearest end, with one warning.</summary>
     private static float GetVolume(string key, float missing)

@@ -92,6 +92,43 @@ public sealed class LiarDiceGameManager : Component
     /// <summary>True once the human has won or been eliminated.</summary>
     public bool IsMatchOver => _bMatchOver;
 
+    // ---- what happened, for the views: raised by the operations below as they act ----
+
+    /// <summary>A new round (the first included) begins: cups roll, dice are dealt.</summary>
+    public event EventHandler<RoundStartedEventArgs>? RoundStarted;
+
+    /// <summary>A seat placed a bid; it now stands.</summary>
+    public event EventHandler<BidPlacedEventArgs>? BidPlaced;
+
+    /// <summary>The turn came to a seat.</summary>
+    public event EventHandler<TurnPassedEventArgs>? TurnPassed;
+
+    /// <summary>A seat called liar on the standing bid.</summary>
+    public event EventHandler<LiarCalledEventArgs>? LiarCalled;
+
+    /// <summary>The reveal settled a call: the bid, the count on the table and the loser.</summary>
+    public event EventHandler<ChallengeResolvedEventArgs>? ChallengeResolved;
+
+    /// <summary>A seat gave up a die.</summary>
+    public event EventHandler<DieLostEventArgs>? DieLost;
+
+    /// <summary>A seat lost its last die and left the match.</summary>
+    public event EventHandler<SeatOutEventArgs>? SeatOut;
+
+    /// <summary>The human won or was eliminated.</summary>
+    public event EventHandler<MatchOverEventArgs>? MatchOver;
+
+    // A view's fault is its own: the match carries on.
+    private void Raise<T>(EventHandler<T>? handler, T e) where T : EventArgs
+    {
+        if (handler is null) return;
+        foreach (var listener in handler.GetInvocationList())
+        {
+            try { ((EventHandler<T>)listener)(this, e); }
+            catch (Exception ex) { Log.Error($"A listener to the match failed on {typeof(T).Name}: {ex.GetType().Name}: {ex.Message}"); }
+        }
+    }
+
     // ======================================================================
     // Set-up, the opening of a match and dealing
     // ======================================================================
@@ -133,6 +170,7 @@ public sealed class LiarDiceGameManager : Component
         RoundCounter = 1;
         AnalyticsCallingAgent.AnalyticCall("LevelStart");
         AnalyticsCallingAgent.AnalyticCall("Round" + RoundCounter);
+        Raise(RoundStarted, new RoundStartedEventArgs(RoundCounter));
 
         StartCoroutine(WaitForCoRoutineAndExecute(2.0f, RollCupsForTheFirstDeal), "OpeningRoll");
     }
@@ -277,6 +315,7 @@ public sealed class LiarDiceGameManager : Component
         UpdateUI(data?.Picture, data?.Name ?? "", quantity + " x ", diceValue);
         Log.Info($"{data?.Name ?? "Seat " + currentPlayer} bids {quantity} x {diceValue}");
         if (info != null) AudioManager.AudioM?.PlayAudioBid(quantity, diceValue, info);
+        Raise(BidPlaced, new BidPlacedEventArgs(currentPlayer, quantity, diceValue));
         SwitchTurn();
     }
 
@@ -338,6 +377,7 @@ public sealed class LiarDiceGameManager : Component
                 var target = new Vector3(seat.position.X, pointer.position.Y, seat.position.Z);
                 Tweens.LookAt(pointer, target, 1f).SetEase(Ease.InOutBack);
             }
+            Raise(TurnPassed, new TurnPassedEventArgs(currentPlayer));
         }
         if (currentPlayer == 0) UIManager.UIM?.TogglePlayerUI(true);
     }
@@ -373,6 +413,7 @@ public sealed class LiarDiceGameManager : Component
             UpdateUI(data?.Picture, data?.Name ?? "", "calls liar!", 0);
             AnimatorOf(s)?.PlayAnimation(CharacterAnimations.Clips.liar);
             if (s < _playerInfo.Length) AudioManager.AudioM?.CallLiar(_playerInfo[s]);
+            Raise(LiarCalled, new LiarCalledEventArgs(s, q, f));
             RevealDice();
             return;
         }
@@ -395,6 +436,7 @@ public sealed class LiarDiceGameManager : Component
         Invoke(RevealDice, 2f);
         if (_playerInfo.Length > 0) AudioManager.AudioM?.CallLiar(_playerInfo[0]);
         AnimatorOf(0)?.PlayAnimation(CharacterAnimations.Clips.liar);
+        Raise(LiarCalled, new LiarCalledEventArgs(currentPlayer, quantityBid, diceValueBid));
     }
 
     private void RevealDice()
@@ -417,6 +459,8 @@ public sealed class LiarDiceGameManager : Component
             loser = caller;
         }
         Log.Info($"Reveal: {actual} dice show {diceValueBid} against a bid of {quantityBid}; seat {loser} loses a die.");
+        var hands = playerDiceValues.Select(d => (IReadOnlyList<int>)(d?.ToArray() ?? Array.Empty<int>())).ToArray();
+        Raise(ChallengeResolved, new ChallengeResolvedEventArgs(caller, bidder, quantityBid, diceValueBid, actual, loser, hands));
         LoseOneDie(loser);
     }
 
@@ -503,6 +547,7 @@ public sealed class LiarDiceGameManager : Component
             AnimatorOf(i)?.PlayAnimation(CharacterAnimations.Clips.drink);
             if (PoisonCamera_VC != null && i < _playerInfo.Length) PoisonCamera_VC.LookAt = _playerInfo[i]._poisonCameraTarget;
             AudioManager.AudioM?.PlayFirstDrinkSound();
+            Raise(DieLost, new DieLostEventArgs(i, dice.Count));
         }
         else _iCanAvailReward = false;
 
@@ -543,12 +588,14 @@ public sealed class LiarDiceGameManager : Component
         }
         AnimatorOf(i)?.PlayAnimation(CharacterAnimations.Clips.death);
         AudioManager.AudioM?.PlaydeathSound();
+        if (i < _playerInfo.Length && _playerInfo[i] != null) Raise(SeatOut, new SeatOutEventArgs(i, _playerInfo[i].character));
         _goDestroyableObject = Exists(playerPositions[i]) ? playerPositions[i].gameObject : null;
         if (i == 0)
         {
             _bMatchOver = true;
             AnalyticsCallingAgent.AnalyticCall("LevelFail");
             _mainmenucontroller?.LevelFail(ThisLevelCollectedCoins);
+            Raise(MatchOver, new MatchOverEventArgs(false, ThisLevelCollectedCoins));
             ThisLevelCollectedCoins = 0;
         }
         _bDestroyTheCharacter = true;
@@ -560,6 +607,7 @@ public sealed class LiarDiceGameManager : Component
             _bMatchOver = true;
             AnalyticsCallingAgent.AnalyticCall("LevelComplete");
             _mainmenucontroller?.LevelComplete(ThisLevelCollectedCoins);
+            Raise(MatchOver, new MatchOverEventArgs(true, ThisLevelCollectedCoins));
         }
     }
 
@@ -620,6 +668,7 @@ public sealed class LiarDiceGameManager : Component
         if (_bMatchOver) return;
         RoundCounter += 1;
         AnalyticsCallingAgent.AnalyticCall("Round" + RoundCounter);
+        Raise(RoundStarted, new RoundStartedEventArgs(RoundCounter));
         if (_bDestroyTheCharacter)
         {
             if (_goDestroyableObject != null && _goDestroyableObject.transform.childCount > 3)

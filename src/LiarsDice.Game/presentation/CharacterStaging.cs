@@ -40,14 +40,7 @@ public sealed class CharacterStaging : Component, IAnimationEventReceiver
         if (seat is null || !seat.IsPlayer) return;
         var glow = GetComponent<Outline>();
         if (glow != null) Destroy(glow);
-        _cut = seat.characterData?._character switch
-        {
-            CharacterData.Character.Fox => seat._goFoxClipingCube,
-            CharacterData.Character.Dog => seat._goDogClipingCube,
-            CharacterData.Character.Bear => seat._goBearClipingCube,
-            CharacterData.Character.Bunny => seat._goBunnyClipingCube,
-            _ => null,
-        };
+        _cut = seat.characterData is { } data ? seat.ClippingObjectOf(data._character) : null;
     }
 
     protected internal override void LateUpdate()

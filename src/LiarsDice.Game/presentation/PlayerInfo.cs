@@ -91,17 +91,20 @@ public sealed class PlayerInfo : Component
         if (_txtName != null) _txtName.text = characterData.Name;
     }
 
+    /// <summary>The clipping object of a character, chosen by the record's own numbering; none for another value.</summary>
+    public GameObject? ClippingObjectOf(CharacterData.Character character) => character switch
+    {
+        CharacterData.Character.Fox => _goFoxClipingCube,
+        CharacterData.Character.Dog => _goDogClipingCube,
+        CharacterData.Character.Bear => _goBearClipingCube,
+        CharacterData.Character.Bunny => _goBunnyClipingCube,
+        _ => null,
+    };
+
     /// <summary>Shows this character's clipping object and puts the clipping material on the model.</summary>
     public void SetTheClipingObjects(GameObject _CharRigOnSeat)
     {
-        var cube = characterData?._character switch
-        {
-            CharacterData.Character.Fox => _goFoxClipingCube,
-            CharacterData.Character.Dog => _goDogClipingCube,
-            CharacterData.Character.Bear => _goBearClipingCube,
-            CharacterData.Character.Bunny => _goBunnyClipingCube,
-            _ => null,
-        };
+        var cube = characterData is null ? null : ClippingObjectOf(characterData._character);
         if (cube != null) cube.SetActive(true);
 
         var materials = _CharRigOnSeat.GetComponent<playerMaterialhandeling>();

@@ -41,7 +41,7 @@ internal static partial class Hud
         view.content = content;
         view.noBid = none;
         view.caption = caption;
-        view.portrait = match._imgCurrentBidder;
+        view.bidText = match._txtCurrentBid;
     }
 
     // What a call revealed and who pays, for a few seconds after every reveal.
@@ -59,7 +59,6 @@ internal static partial class Hud
         view.banner = box.gameObject;
         view.verdict = verdict;
         view.outcome = outcome;
-        view.faces = DiceFaces.Faces;
     }
 
     private static void BuildTurnLabel(Scene scene, Transform parent, LiarDiceGameManager match)
@@ -67,11 +66,11 @@ internal static partial class Hud
         var pill = Panel(scene, "Whose Turn Panel", parent, TopCentre, new(0, -28), new(520, 150));
         pill.raycastTarget = false;
         match._txtBidderNameOnTable = Label(scene, "Whose Turn", pill.transform, Centre, Vector2.Zero, new(480, 136), "", 54, Ink, bold: true);
-        var between = Label(scene, "Between Rounds", pill.transform, Centre, Vector2.Zero, new(480, 136), "New round\nrolling the dice", HeadingSize, Muted, bold: true);
+        var between = Label(scene, "Between Rounds", pill.transform, Centre, Vector2.Zero, new(480, 136), TurnLabelView.Rolling, HeadingSize, Muted, bold: true);
         var view = pill.gameObject.AddComponent<TurnLabelView>();
         view.match = match;
         view.turnLabel = match._txtBidderNameOnTable.gameObject;
-        view.betweenRounds = between.gameObject;
+        view.status = between;
     }
 
     // A tag beside each opponent: name, dice left, whether it is to move, and its row of dice for the reveal.

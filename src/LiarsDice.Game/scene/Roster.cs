@@ -11,10 +11,10 @@ internal static class Roster
 
     /// <summary>The records; each model takes its character's clipping material on the human's seat.</summary>
     public static Records Build(Func<AnimalKind, Material> clippingMaterialOf, PoisonCameraDirector poisonCamera) => new(
-        Make("Fox", "fox", AnimalKind.Fox, CharacterData.Character.Fox, CharacterData.Gender.Female, 1.05f, Color.Hex("#F3C89A"), clippingMaterialOf(AnimalKind.Fox), poisonCamera),
-        Make("Dog", "dog", AnimalKind.Dog, CharacterData.Character.Dog, CharacterData.Gender.Male, 1.0f, Color.Hex("#BFD8F0"), clippingMaterialOf(AnimalKind.Dog), poisonCamera),
-        Make("Bear", "bear", AnimalKind.Bear, CharacterData.Character.Bear, CharacterData.Gender.Male, 0.92f, Color.Hex("#D9C2A5"), clippingMaterialOf(AnimalKind.Bear), poisonCamera),
-        Make("Bunny", "bunny", AnimalKind.Bunny, CharacterData.Character.Bunny, CharacterData.Gender.Female, 1.1f, Color.Hex("#F2C6D8"), clippingMaterialOf(AnimalKind.Bunny), poisonCamera));
+        Make(AnimalKind.Fox, CharacterData.Gender.Female, 1.05f, Color.Hex("#F3C89A"), clippingMaterialOf(AnimalKind.Fox), poisonCamera),
+        Make(AnimalKind.Dog, CharacterData.Gender.Male, 1.0f, Color.Hex("#BFD8F0"), clippingMaterialOf(AnimalKind.Dog), poisonCamera),
+        Make(AnimalKind.Bear, CharacterData.Gender.Male, 0.92f, Color.Hex("#D9C2A5"), clippingMaterialOf(AnimalKind.Bear), poisonCamera),
+        Make(AnimalKind.Bunny, CharacterData.Gender.Female, 1.1f, Color.Hex("#F2C6D8"), clippingMaterialOf(AnimalKind.Bunny), poisonCamera));
 
     /// <summary>The colour a character's clipped body is drawn in.</summary>
     public static Color BodyColour(AnimalKind kind) => kind switch
@@ -25,16 +25,18 @@ internal static class Roster
         _ => Color.Hex("#E8E2EC"),
     };
 
-    private static CharacterData Make(string displayName, string voice, AnimalKind kind, CharacterData.Character character,
-        CharacterData.Gender gender, float pitch, Color portraitBackground, Material clippingMaterial, PoisonCameraDirector poisonCamera)
+    private static CharacterData Make(AnimalKind kind, CharacterData.Gender gender, float pitch, Color portraitBackground,
+        Material clippingMaterial, PoisonCameraDirector poisonCamera)
     {
+        var entry = CharacterKinds.Of(kind);
+        string displayName = entry.Name, voice = entry.Key;
         var template = new Template(displayName, scene => BuildCharacter(scene, kind, clippingMaterial, poisonCamera));
         return new CharacterData
         {
             Name = displayName,
             Picture = Sprite.FromModel(displayName + " portrait", template, 256, portraitBackground),
             _gender = gender,
-            _character = character,
+            _character = entry.Record,
             PitchValue = pitch,
             _as_Number = Enumerable.Range(1, 20).Select(k => AudioClip.Load($"voices/{voice}/number_{k}.wav")).ToArray(),
             _as_Faces = Enumerable.Range(1, 6).Select(f => AudioClip.Load($"voices/{voice}/face_{f}.wav")).ToArray(),

@@ -1,31 +1,97 @@
 using LiarsDice.Match;
 using LiarsDice.Platform;
+using LiarsDice.Platform.Ui;
 
 namespace LiarsDice.Frontend.Hud;
 
 /// <summary>
-/// Shows "No bids yet" in the last-bid panel while no bid stands, so it never shows the last round's
-/// bidder as news; and says when the last bid is the player's own (the panel names the character).
+/// The last-bid panel as the match reports it: "No bids yet" until the round's first bid or call,
+/// "YOUR LAST BID" when the standing bid is the player's own, and a liar call's words set where
+/// the bid and its face picture stand (the face is hidden then, so the words take its room).
 /// </summary>
 public sealed class BidderPanelView : Component
 {
+    public const string LastBid = "LAST BID";
+    public const string YourLastBid = "YOUR LAST BID";
+
     public LiarDiceGameManager? match;
     public GameObject? content;
     public GameObject? noBid;
+    public Text? caption;
 
-    /// <summary>The caption over the bidder's name: it says when the last bid is the player's own.</summary>
-    public LiarsDice.Platform.Ui.Text? caption;
-    public LiarsDice.Platform.Ui.Image? portrait;
+    /// <summary>The bid's words ("4 x ", "calls liar!") and where they stand with and without the face picture.</summary>
+    public Text? bidText;
+    public float bidWidth = 250f;
+    public float callWidth = 344f;
 
-    protected internal override void LateUpdate()
+    private LiarDiceGameManager? _hooked;
+    private bool _none = true;
+    private bool _own;
+    private bool _call;
+
+    protected internal override void Start() => Hook();
+
+    protected internal override void OnEnable() => Hook();
+
+    protected internal override void OnDestroy()
     {
-        if (match == null || content == null || noBid == null) return;
-        bool none = match.quantityBid <= 0;
-        if (noBid.activeSelf != none) noBid.SetActive(none);
-        if (content.activeSelf == none) content.SetActive(!none);
-        if (caption == null || portrait == null || none) return;
-        var own = match._playerInfo.Length > 0 ? match._playerInfo[0]?.characterData?.Picture : null;
-        string text = own is not null && ReferenceEquals(portrait.sprite, own) ? "YOUR LAST BID" : "LAST BID";
-        if (caption.text != text) caption.text = text;
+        if (_hooked is null) return;
+        _hooked.BidPlaced -= OnBid;
+        _hooked.LiarCalled -= OnCall;
+        _hooked.RoundStarted -= OnRound;
+        _hooked = null;
+    }
+
+    private void Hook()
+    {
+        if (match == null || ReferenceEquals(_hooked, match)) return;
+        _hooked = match;
+        match.BidPlaced += OnBid;
+        match.LiarCalled += OnCall;
+        match.RoundStarted += OnRound;
+    }
+
+    private void OnBid(object? sender, BidPlacedEventArgs e)
+    {
+        _none = false;
+        _own = e.Seat == 0;
+        _call = false;
+        Apply();
+    }
+
+    private void OnCall(object? sender, LiarCalledEventArgs e)
+    {
+        _none = false;
+        _own = false;
+        _call = true;
+        Apply();
+    }
+
+    private void OnRound(object? sender, RoundStartedEventArgs e)
+    {
+        _none = true;
+        _call = false;
+        Apply();
+    }
+
+    protected internal override void LateUpdate() => Apply();
+
+    private void Apply()
+    {
+        if (content == null || noBid == null) return;
+        if (noBid.activeSelf != _none) noBid.SetActive(_none);
+        if (content.activeSelf == _none) content.SetActive(!_none);
+        if (caption != null)
+        {
+            string text = _own ? YourLastBid : LastBid;
+            if (caption.text != text) caption.text = text;
+        }
+        if (bidText?.rectTransform is { } rt)
+        {
+            var align = _call ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight;
+            if (bidText.alignment != align) bidText.alignment = align;
+            float w = _call ? callWidth : bidWidth;
+            if (rt.sizeDelta.X != w) rt.sizeDelta = rt.sizeDelta with { X = w };
+        }
     }
 }

@@ -36,6 +36,12 @@ public sealed class OpponentTags : Component
     public float bottomMargin = 330f;
     public float topMargin = 200f;
 
+    private readonly TurnTracker _turn = new();
+
+    protected internal override void Start() => _turn.Attach(match);
+
+    protected internal override void OnDestroy() => _turn.Detach();
+
     private static readonly Color Edge = Color.Rgb(255, 236, 200, 38);
     private static readonly Color TurnEdge = Color.Hex("#FFC94D");
 
@@ -58,7 +64,7 @@ public sealed class OpponentTags : Component
             if (tag.Box.gameObject.activeSelf != show) tag.Box.gameObject.SetActive(show);
             if (!show) continue;
 
-            bool toMove = TableSigns.SeatToMove(match) == i;
+            bool toMove = _turn.Seat == i;
             tag.Name.text = name;
             tag.Dice.text = (dice == 1 ? "1 die" : dice + " dice") + (toMove ? "  \u2022  to move" : "");
             tag.Box.borderColor = toMove ? TurnEdge : Edge;

@@ -1,25 +1,89 @@
 using LiarsDice.Match;
 using LiarsDice.Platform;
+using LiarsDice.Platform.Ui;
 
 namespace LiarsDice.Frontend.Hud;
 
 /// <summary>
-/// The whose-turn label between rounds: while no seat is marked to move (the opening roll, the deal,
-/// the pause after a call), it says what the table is doing instead of naming the last mover.
+/// The whose-turn box. While a seat is to move it shows the match's own turn label; otherwise it
+/// says what the table is doing (a call, who pays, a new round rolling), "Your choice" while one of
+/// the player's popups waits, and "Match over" once the result is out.
 /// </summary>
 public sealed class TurnLabelView : Component
 {
+    public const string Rolling = "New round\nrolling the dice";
+    public const string YourChoice = "Your choice";
+    public const string Over = "Match over";
+
     public LiarDiceGameManager? match;
     public GameObject? turnLabel;
-    public GameObject? betweenRounds;
+
+    /// <summary>The label that stands in for the turn label when no seat is to move.</summary>
+    public Text? status;
+
+    private readonly TurnTracker _turn = new();
+    private LiarDiceGameManager? _hooked;
+    private string _between = Rolling;
+    private bool _over;
+
+    protected internal override void Start() => Hook();
+
+    protected internal override void OnEnable() => Hook();
+
+    protected internal override void OnDestroy()
+    {
+        _turn.Detach();
+        if (_hooked is null) return;
+        _hooked.LiarCalled -= OnCall;
+        _hooked.ChallengeResolved -= OnResolved;
+        _hooked.RoundStarted -= OnRound;
+        _hooked.MatchOver -= OnOver;
+        _hooked = null;
+    }
+
+    private void Hook()
+    {
+        if (match == null || ReferenceEquals(_hooked, match)) return;
+        _hooked = match;
+        _turn.Attach(match);
+        match.LiarCalled += OnCall;
+        match.ChallengeResolved += OnResolved;
+        match.RoundStarted += OnRound;
+        match.MatchOver += OnOver;
+    }
+
+    private void OnCall(object? sender, LiarCalledEventArgs e) =>
+        _between = e.Caller == 0 ? "You call\nliar!" : SeatNames.Of(match, e.Caller) + " calls\nliar!";
+
+    private void OnResolved(object? sender, ChallengeResolvedEventArgs e) =>
+        _between = e.Loser == 0 ? "You lose\na die" : SeatNames.Of(match, e.Loser) + " loses\na die";
+
+    private void OnRound(object? sender, RoundStartedEventArgs e) => _between = Rolling;
+
+    private void OnOver(object? sender, MatchOverEventArgs e) => _over = true;
+
+    /// <summary>What the box says now; null while the match's own turn label shows.</summary>
+    public string? StatusText
+    {
+        get
+        {
+            if (_over) return Over;
+            // The player's own popups (not the pause panel or the video, which lie over everything).
+            if (Engine.Ui.Screens.Top is { kind: ScreenLayerKind.Popup, order: 0 }) return YourChoice;
+            return _turn.Seat >= 0 ? null : _between;
+        }
+    }
 
     protected internal override void LateUpdate()
     {
-        if (match == null || turnLabel == null || betweenRounds == null) return;
-        bool someone = TableSigns.SeatToMove(match) >= 0 || match.IsMatchOver;
-        if (turnLabel.activeSelf != someone) turnLabel.SetActive(someone);
-        if (betweenRounds.activeSelf == someone) betweenRounds.SetActive(!someone);
-        if (someone) return;
+        if (match == null || turnLabel == null || status == null) return;
+        string? text = StatusText;
+        bool own = text is null;
+        if (turnLabel.activeSelf != own) turnLabel.SetActive(own);
+        if (status.gameObject.activeSelf == own) status.gameObject.SetActive(!own);
+        if (!own && status.text != text) status.text = text!;
+        if (_turn.Seat >= 0) return;
+        // No seat is to move: no one glows.
         foreach (var character in match._playerAnimators)
         {
             var glow = character == null ? null : character.gameObject.GetComponent<Outline>();
