@@ -85,12 +85,53 @@ public static class CommandLine
         var previewAt = new Option<string?>("--preview-at") { Description = "Preview: freeze the clip this many seconds in.", HelpName = "SECONDS" };
         var previewFace = new Option<string?>("--preview-face") { Description = "Preview: face weights 0..100 as blink,jaw,smile.", HelpName = "B,J,S" };
 
+        // Headless tools: the simulator and the analytics export need no display.
+        var simulate = new Option<int?>("--simulate")
+        {
+            Description = "Play N whole matches headless with the automatic player, on every core, and print the results.",
+            HelpName = "N",
+            CustomParser = r => ParseCount(r, "--simulate", "a number of matches", MaxSimulatedMatches),
+        };
+        var opponents = new Option<string?>("--opponents") { Description = "Simulator: the opponents, classic (default) or sharp.", HelpName = "KIND" };
+        opponents.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is string kind && Economy.GameSettings.ParseOpponents(kind) is null)
+                r.AddError($"--opponents expects classic or sharp, not '{kind}'.");
+        });
+        var player = new Option<string?>("--player") { Description = "Simulator: the player's seat, auto (the automatic player, default) or sharp (judging on the odds).", HelpName = "KIND" };
+        player.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is string kind && !IsPlayerKind(kind))
+                r.AddError($"--player expects auto or sharp, not '{kind}'.");
+        });
+        var csv = new Option<string?>("--csv") { Description = "Simulator: also write one row per match to this CSV file.", HelpName = "PATH" };
+        var workers = new Option<int?>("--workers")
+        {
+            Description = "Simulator: threads to play on (default: one per core).",
+            HelpName = "N",
+            CustomParser = r => ParseCount(r, "--workers", "a number of threads", 1024),
+        };
+        var export = new Option<string?>("--export-analytics")
+        {
+            Description = "Write the local analytics log as JSON lines (CSV when PATH ends in .csv) and exit.",
+            HelpName = "PATH",
+        };
+
         var root = new RootCommand("Liar's Dice: bluff your way past three animals at a round table.")
         {
             dataDir, seed, size, fullscreen, frames, screenshot, bench, noMsaa,
             quickMatch, autoplay, speed, quitAfterResult, screenshotAt, open,
             scene, previewCamera, previewClip, previewAt, previewFace,
+            simulate, opponents, player, csv, workers, export,
         };
+        root.Validators.Add(r =>
+        {
+            bool simulating = r.GetValue(simulate) is not null;
+            foreach (var o in new Option[] { opponents, player, csv, workers })
+                if (!simulating && r.GetResult(o) is not null)
+                    r.AddError($"{o.Name} goes with --simulate.");
+            if (simulating && r.GetResult(export) is not null) r.AddError("--simulate and --export-analytics cannot be run together.");
+        });
         read = r => new DesktopOptions
         {
             DataDirectory = r.GetValue(dataDir),
@@ -112,6 +153,12 @@ public static class CommandLine
             PreviewClip = r.GetValue(previewClip),
             PreviewAt = r.GetValue(previewAt),
             PreviewFace = r.GetValue(previewFace),
+            Simulate = r.GetValue(simulate),
+            Opponents = Economy.GameSettings.ParseOpponents(r.GetValue(opponents)) ?? Match.OpponentStyle.Classic,
+            SharpPlayer = string.Equals(r.GetValue(player), "sharp", StringComparison.OrdinalIgnoreCase),
+            Csv = r.GetValue(csv),
+            Workers = r.GetValue(workers),
+            ExportAnalytics = r.GetValue(export),
         };
         return root;
     }
@@ -127,6 +174,20 @@ public static class CommandLine
             return new Outcome(null, first, result);
         }
         return new Outcome(read(result), null, result);
+    }
+
+    /// <summary>More matches than this would run for days; a typing slip more likely than a wish.</summary>
+    public const int MaxSimulatedMatches = 10_000_000;
+
+    private static bool IsPlayerKind(string kind) =>
+        string.Equals(kind, "auto", StringComparison.OrdinalIgnoreCase) || string.Equals(kind, "sharp", StringComparison.OrdinalIgnoreCase);
+
+    private static int? ParseCount(ArgumentResult r, string name, string what, int max)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= max) return n;
+        r.AddError($"{name} expects {what} from 1 to {max}, not '{text}'.");
+        return null;
     }
 
     // The parser's own message names a .NET type ("System.Nullable`1[System.Int32]"); a player

@@ -48,6 +48,22 @@ public sealed record DesktopOptions
     public string? PreviewAt { get; init; }
     public string? PreviewFace { get; init; }
 
+    /// <summary>Play this many matches headless and print the results instead of opening a window.</summary>
+    public int? Simulate { get; init; }
+
+    /// <summary>Simulator: the opponents, and whether the player's seat judges on the odds too.</summary>
+    public Match.OpponentStyle Opponents { get; init; } = Match.OpponentStyle.Classic;
+    public bool SharpPlayer { get; init; }
+
+    /// <summary>Simulator: one row per match here.</summary>
+    public string? Csv { get; init; }
+
+    /// <summary>Simulator: threads; null for one per core.</summary>
+    public int? Workers { get; init; }
+
+    /// <summary>Write the analytics log here and exit.</summary>
+    public string? ExportAnalytics { get; init; }
+
     public string ResolveDataDirectory() =>
         Path.GetFullPath(string.IsNullOrWhiteSpace(DataDirectory) ? Platform.SqlitePreferenceStore.DefaultDataDirectory() : DataDirectory);
 }

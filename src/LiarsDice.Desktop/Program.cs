@@ -22,6 +22,12 @@ public static class Program
         if (outcome.Result.Action is not null)
             return outcome.Result.Invoke();
 
+        // The headless tools never reach the display check or the window.
+        if (outcome.Options!.Simulate is not null)
+            return SimulateCommand.Run(outcome.Options, Console.Out, Console.Error);
+        if (outcome.Options.ExportAnalytics is not null)
+            return ExportCommand.Run(outcome.Options, Console.Out, Console.Error);
+
         // A window needs a display server that answers; say so plainly, before anything is
         // created, instead of dying inside the window library.
         if (DisplayCheck.Problem() is string problem)

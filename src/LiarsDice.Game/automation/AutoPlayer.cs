@@ -20,8 +20,11 @@ public sealed record AutoPlayerSettings
     /// <summary>Ask for a video to keep a die or to double a reward, before the plain choice.</summary>
     public bool WatchVideos { get; init; }
 
-    /// <summary>Seed of the pauses (they never touch the game's own random source).</summary>
+    /// <summary>Seed of the pauses and of the sharp judgement's bluffs (they never touch the game's own random source).</summary>
     public int Seed { get; init; } = 1;
+
+    /// <summary>Decide on the odds, as the "Sharp" opponents do, instead of the plain rule of thumb.</summary>
+    public bool Sharp { get; init; }
 }
 
 /// <summary>
@@ -44,8 +47,12 @@ public sealed class AutoPlayer : Component
     public float maxPause = 1.2f;
     public bool spendGems;
     public bool watchVideos;
+    public bool sharp;
 
     private Random _pauses = new(1);
+    private GameRandom _judgement = new(1);
+    // The sharp decision of this turn: made once, then pressed out step by step.
+    private OpponentMove? _plan;
     private float _wait;
     private bool _idle = true;
     private bool _videoAsked;
@@ -71,7 +78,10 @@ public sealed class AutoPlayer : Component
         player.maxPause = Math.Max(player.minPause, settings.MaxPause);
         player.spendGems = settings.SpendGems;
         player.watchVideos = settings.WatchVideos;
+        player.sharp = settings.Sharp;
         player._pauses = new Random(settings.Seed);
+        player._judgement = new GameRandom(settings.Seed);
+        player._plan = null;
         player.video ??= engine.Scene.All<SimulatedVideoOverlay>().FirstOrDefault();
         player.enabled = true;
         engine.Log.Info("The automatic player takes the human's seat.");
@@ -90,6 +100,7 @@ public sealed class AutoPlayer : Component
         if (!Wanted())
         {
             _idle = true;
+            _plan = null;
             return;
         }
         // Something new to answer: take a moment to look at it first.
@@ -139,7 +150,43 @@ public sealed class AutoPlayer : Component
             return Press(c.WellClaim);
         }
         _videoAsked = false;
-        return Shown(c.Bid) && Bid();
+        if (!Shown(c.Bid))
+        {
+            _plan = null;
+            return false;
+        }
+        return sharp ? SharpBid() : Bid();
+    }
+
+    // The odds-based judgement of the "Sharp" opponents, from what the player's seat can see.
+    private bool SharpBid()
+    {
+        var m = match!;
+        var c = controls!;
+        if (_plan is null)
+        {
+            var own = OwnDice();
+            int inPlay = own.Count;
+            for (int i = 1; i < m.playerDiceValues.Length; i++) inPlay += m.playerDiceValues[i]?.Count ?? 0;
+            // The standing bid is always the last seat's: the turn comes round to the player from there.
+            int last = m.playerDiceValues.Length - 1;
+            int bidderDice = m.quantityBid > 0 && last > 0 ? m.playerDiceValues[last]?.Count ?? 0 : 0;
+            _plan = SharpOpponent.Decide(own, inPlay, m.quantityBid, m.diceValueBid, bidderDice, _judgement);
+        }
+        var plan = _plan.Value;
+        if (plan.CallsLiar) return Press(c.Liar);
+        return StepTo(plan.Quantity, plan.Face);
+    }
+
+    // One press towards the composed bid quantity × face, then the bid itself.
+    private bool StepTo(int quantity, int face)
+    {
+        var b = bids!;
+        var c = controls!;
+        if (b.quantity < quantity) return Press(c.QuantityUp);
+        if (b.quantity > quantity) return Press(c.QuantityDown);
+        if (b.diceValue != face) return Press((face - b.diceValue + 6) % 6 <= 3 ? c.FaceUp : c.FaceDown);
+        return Press(c.Bid);
     }
 
     // Asks for one video per popup; while it plays there is nothing else to press.
@@ -177,10 +224,7 @@ public sealed class AutoPlayer : Component
             if (standing > 1.5f || (raise > 1f && raise > standing + 1f) || wantQty > b.maxQuantity) return Press(c.Liar);
         }
 
-        if (b.quantity < wantQty) return Press(c.QuantityUp);
-        if (b.quantity > wantQty) return Press(c.QuantityDown);
-        if (b.diceValue != best) return Press((best - b.diceValue + 6) % 6 <= 3 ? c.FaceUp : c.FaceDown);
-        return Press(c.Bid);
+        return StepTo(wantQty, best);
     }
 
     // The player's own dice, read from the HUD's row of pictures.

@@ -81,6 +81,9 @@ public sealed class LiarDiceGameManager : Component
     // ---- front end ----
     public mainmenucontroller? _mainmenucontroller;
 
+    /// <summary>How the opponents decide; read from the player's settings when a match starts.</summary>
+    public OpponentStyle opponents = OpponentStyle.Classic;
+
     private bool _activated;
 
     // Once the result has been reported the table stands still: no further round, no more turns.
@@ -167,6 +170,7 @@ public sealed class LiarDiceGameManager : Component
         audio?.PlayGamePlayBGMusic();
         audio?.PlayGameSound();
 
+        opponents = GameSettings.Opponents;
         RoundCounter = 1;
         AnalyticsCallingAgent.AnalyticCall("LevelStart");
         AnalyticsCallingAgent.AnalyticCall("Round" + RoundCounter);
@@ -392,6 +396,15 @@ public sealed class LiarDiceGameManager : Component
         int s = currentTurnIndex;
         int q = quantityBid, f = diceValueBid, P = PlayerCount;
         var hand = s >= 0 && s < playerDiceValues.Length ? playerDiceValues[s] : null;
+        if (opponents == OpponentStyle.Sharp)
+        {
+            int bidder = s == 0 ? PlayerCount - 1 : s - 1;
+            int bidderDice = q > 0 && bidder >= 0 && bidder < playerDiceValues.Length ? playerDiceValues[bidder]?.Count ?? 0 : 0;
+            var move = SharpOpponent.Decide(hand ?? new List<int>(), DiceInPlay(), q, f, bidderDice, Engine.Random);
+            if (move.CallsLiar) NpcCallsLiar(s, q, f);
+            else PlaceBid(move.Quantity, move.Face);
+            return;
+        }
         int own = hand?.Count(d => d == f) ?? 0;
         int r = Engine.Random.Range(1, P);
         int divisor = Math.Max(own + r, 1);
@@ -408,13 +421,7 @@ public sealed class LiarDiceGameManager : Component
 
         if (callLiar)
         {
-            var data = s < _playerInfo.Length ? _playerInfo[s].characterData : null;
-            Log.Info($"{data?.Name ?? "Seat " + s} calls liar on {q} x {f}");
-            UpdateUI(data?.Picture, data?.Name ?? "", "calls liar!", 0);
-            AnimatorOf(s)?.PlayAnimation(CharacterAnimations.Clips.liar);
-            if (s < _playerInfo.Length) AudioManager.AudioM?.CallLiar(_playerInfo[s]);
-            Raise(LiarCalled, new LiarCalledEventArgs(s, q, f));
-            RevealDice();
+            NpcCallsLiar(s, q, f);
             return;
         }
 
@@ -424,6 +431,25 @@ public sealed class LiarDiceGameManager : Component
         int newFace = Clamp(f + e, f, 6);
         if (newFace == f && newQuantity <= q) newQuantity = q + 1;
         PlaceBid(newQuantity, newFace);
+    }
+
+    private void NpcCallsLiar(int s, int q, int f)
+    {
+        var data = s < _playerInfo.Length ? _playerInfo[s].characterData : null;
+        Log.Info($"{data?.Name ?? "Seat " + s} calls liar on {q} x {f}");
+        UpdateUI(data?.Picture, data?.Name ?? "", "calls liar!", 0);
+        AnimatorOf(s)?.PlayAnimation(CharacterAnimations.Clips.liar);
+        if (s < _playerInfo.Length) AudioManager.AudioM?.CallLiar(_playerInfo[s]);
+        Raise(LiarCalled, new LiarCalledEventArgs(s, q, f));
+        RevealDice();
+    }
+
+    /// <summary>Dice still on the table, every seat's together: what any seat can count from the cups.</summary>
+    public int DiceInPlay()
+    {
+        int n = 0;
+        foreach (var dice in playerDiceValues) n += dice?.Count ?? 0;
+        return n;
     }
 
     // ======================================================================
@@ -744,6 +770,10 @@ public sealed class LiarDiceGameManager : Component
     {
         for (int i = 0; i < _playerInfo.Length; i++) AnimatorOf(i)?.PlayAnimation(clip);
     }
+
+    /// <summary>The character on a seat, by the seat's index now.</summary>
+    public PlayerInfo.Character CharacterAt(int seat) =>
+        seat >= 0 && seat < _playerInfo.Length && _playerInfo[seat] != null ? _playerInfo[seat].character : default;
 
     private string SeatName(int seat) =>
         seat >= 0 && seat < playerPositions.Length && Exists(playerPositions[seat]) ? playerPositions[seat].gameObject.name : "Seat " + seat;

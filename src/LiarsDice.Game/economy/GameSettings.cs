@@ -1,0 +1,42 @@
+using LiarsDice.Match;
+using LiarsDice.Platform;
+
+namespace LiarsDice.Economy;
+
+/// <summary>
+/// The player's game options, under keys of their own beside the stored switches: the odds hint
+/// in a match (off unless chosen) and the kind of opponents ("classic" unless chosen).
+/// </summary>
+public static class GameSettings
+{
+    public const string OddsHintKey = "oddshint";
+    public const string OpponentsKey = "opponents";
+
+    public const string ClassicName = "classic";
+    public const string SharpName = "sharp";
+
+    /// <summary>The odds beside the last bid and the bid being composed; an int flag, 1 for on.</summary>
+    public static bool OddsHintOn
+    {
+        get => PlayerPrefs.GetInt(OddsHintKey, 0) == 1;
+        set => PlayerPrefs.SetInt(OddsHintKey, value ? 1 : 0);
+    }
+
+    /// <summary>Any stored text other than "sharp" reads as the classic opponents.</summary>
+    public static OpponentStyle Opponents
+    {
+        get => ParseOpponents(PlayerPrefs.GetString(OpponentsKey, ClassicName)) ?? OpponentStyle.Classic;
+        set => PlayerPrefs.SetString(OpponentsKey, NameOf(value));
+    }
+
+    /// <summary>"classic" or "sharp", ignoring case; null for anything else.</summary>
+    public static OpponentStyle? ParseOpponents(string? text) =>
+        string.Equals(text, SharpName, StringComparison.OrdinalIgnoreCase) ? OpponentStyle.Sharp
+        : string.Equals(text, ClassicName, StringComparison.OrdinalIgnoreCase) ? OpponentStyle.Classic
+        : null;
+
+    public static string NameOf(OpponentStyle style) => style == OpponentStyle.Sharp ? SharpName : ClassicName;
+
+    /// <summary>As shown in the settings: "Classic" or "Sharp".</summary>
+    public static string Label(OpponentStyle style) => style == OpponentStyle.Sharp ? "Sharp" : "Classic";
+}

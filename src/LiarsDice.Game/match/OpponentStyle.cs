@@ -1,0 +1,4 @@
+namespace LiarsDice.Match;
+
+/// <summary>How the computer opponents decide: the table's long-standing rules, or on the odds.</summary>
+public enum OpponentStyle { Classic, Sharp }
