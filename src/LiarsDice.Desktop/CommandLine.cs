@@ -126,7 +126,7 @@ public static class CommandLine
         };
         root.Validators.Add(r =>
         {
-            bool simulating = r.GetValue(simulate) is not null;
+            bool simulating = r.GetResult(simulate) is not null;
             foreach (var o in new Option[] { opponents, player, csv, workers })
                 if (!simulating && r.GetResult(o) is not null)
                     r.AddError($"{o.Name} goes with --simulate.");

@@ -82,3 +82,25 @@ public class OpponentPolicyTests : MatchTest
         Assert.True(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(toSeat), pointer.forward) > 0.99f);
     }
 }
+
+/// <summary>The opponents setting reaches the table: with "sharp" stored, seat 1 judges on the odds.</summary>
+public class SharpTableTests : MatchTest
+{
+    [Theory]
+    // Four threes claimed, seat 1 holds none: the Sharp seat calls; the Classic one raises on a guess of three.
+    [InlineData("sharp", new double[] { 0.5 }, true)]
+    [InlineData("classic", new double[] { 3, 1, 0 }, false)]
+    public void The_stored_opponents_decide_the_same_situation_their_own_way(string opponents, double[] draws, bool calls)
+    {
+        Host.Prefs.SetString(LiarsDice.Economy.GameSettings.OPPONENTS, opponents);
+        StartWithHands([1, 1, 1, 1, 1], [1, 1, 1, 2, 2], [2, 4, 2, 4, 2], [5, 6, 5, 6, 5]);
+        BidByButtons(4, 3);
+        Host.Random.Script(draws);
+
+        Host.Advance(5.1f);
+
+        Assert.Equal(0, Host.Random.ScriptedLeft);
+        Assert.Equal(calls, Match._txtCurrentBid!.text == "calls liar!");
+        if (!calls) Assert.Equal((5, 3), (Match.quantityBid, Match.diceValueBid));
+    }
+}
