@@ -24,13 +24,13 @@ public class HeadlessCommandTests
 
         Assert.False(r.TimedOut);
         Assert.True(r.ExitCode == 0, r.StdErr);
-        Assert.Contains("2 matches, the automatic player against Sharp opponents, seed 9", r.StdOut);
-        Assert.Contains("player wins", r.StdOut);
-        Assert.Contains("2 / 2 matches", r.StdErr);
+        Assert.Contains("2 matches, the automatic player against Sharp opponents, seed 9", r.StdOut, StringComparison.Ordinal);
+        Assert.Contains("player wins", r.StdOut, StringComparison.Ordinal);
+        Assert.Contains("2 / 2 matches", r.StdErr, StringComparison.Ordinal);
         var lines = File.ReadAllLines(csv);
         Assert.Equal(3, lines.Length);
-        Assert.StartsWith("0,", lines[1]);
-        Assert.Contains(",sharp,auto,1,", lines[1]);
+        Assert.StartsWith("0,", lines[1], StringComparison.Ordinal);
+        Assert.Contains(",sharp,auto,1,", lines[1], StringComparison.Ordinal);
         // Nothing of the player's own data folder is touched by a simulation.
         Assert.False(File.Exists(dir.File("preferences.db")));
     }
@@ -54,8 +54,8 @@ public class HeadlessCommandTests
 
         Assert.Equal(2, r.ExitCode);
         var line = Assert.Single(r.ErrLines);
-        Assert.StartsWith("liars-dice: ", line);
-        Assert.Contains(named, line);
+        Assert.StartsWith("liars-dice: ", line, StringComparison.Ordinal);
+        Assert.Contains(named, line, StringComparison.Ordinal);
         Assert.Equal("", r.StdOut);
     }
 
@@ -75,10 +75,10 @@ public class HeadlessCommandTests
         var r = RunWithoutDisplay("--data-dir", dir.Path, "--export-analytics", output);
 
         Assert.True(r.ExitCode == 0, r.StdErr);
-        Assert.Contains("2 records written", r.StdOut);
+        Assert.Contains("2 records written", r.StdOut, StringComparison.Ordinal);
         var lines = File.ReadAllLines(output);
         Assert.Equal(name.EndsWith(".csv", StringComparison.Ordinal) ? 3 : 2, lines.Length);
-        Assert.Contains("Round1", lines[^1]);
+        Assert.Contains("Round1", lines[^1], StringComparison.Ordinal);
         Assert.False(File.Exists(output + ".part"));
     }
 
@@ -90,7 +90,7 @@ public class HeadlessCommandTests
         var r = RunWithoutDisplay("--data-dir", dir.Path, "--export-analytics", dir.File("out.jsonl"));
 
         Assert.Equal(1, r.ExitCode);
-        Assert.Contains("no analytics log", Assert.Single(r.ErrLines));
+        Assert.Contains("no analytics log", Assert.Single(r.ErrLines), StringComparison.Ordinal);
         Assert.False(File.Exists(dir.File("out.jsonl")));
     }
 }

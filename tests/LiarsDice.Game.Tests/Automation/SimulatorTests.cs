@@ -52,9 +52,9 @@ public class SimulatorTests
             Assert.DoesNotContain(r.OpponentCalls.Keys, c => SimulationReport.NameOf(c) == r.Character);
         }
         string table = report.FormatTable();
-        Assert.Contains("player wins", table);
-        Assert.Contains("95% interval", table);
-        Assert.Contains("bids per round", table);
+        Assert.Contains("player wins", table, StringComparison.Ordinal);
+        Assert.Contains("95% interval", table, StringComparison.Ordinal);
+        Assert.Contains("bids per round", table, StringComparison.Ordinal);
     }
 
     [Theory]

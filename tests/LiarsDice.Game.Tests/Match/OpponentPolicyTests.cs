@@ -92,7 +92,7 @@ public class SharpTableTests : MatchTest
     [InlineData("classic", new double[] { 3, 1, 0 }, false)]
     public void The_stored_opponents_decide_the_same_situation_their_own_way(string opponents, double[] draws, bool calls)
     {
-        Host.Prefs.SetString(LiarsDice.Economy.GameSettings.OPPONENTS, opponents);
+        Host.Prefs.SetString(LiarsDice.Economy.GameSettings.OpponentsKey, opponents);
         StartWithHands([1, 1, 1, 1, 1], [1, 1, 1, 2, 2], [2, 4, 2, 4, 2], [5, 6, 5, 6, 5]);
         BidByButtons(4, 3);
         Host.Random.Script(draws);
