@@ -180,7 +180,8 @@ internal static class EconomyScreens
     private static (GameObject, SettingsPanel) BuildSettings(Scene scene, Transform root, UIManager ui)
     {
         var (layer, box) = Popup(scene, "Settings Panel", root, new(1000, 840), "Settings");
-        var panel = layer.AddComponent<SettingsPanel>();
+        // On an object of its own that is always there: it applies the stored window mode at start.
+        var panel = new GameObject(scene, "Settings Controller").AddComponent<SettingsPanel>();
         panel._goPanel = layer;
         panel.ui = ui;
 
