@@ -17,15 +17,19 @@ done
 
 # Character voices. Each gets its own synthesiser voice, f0 target and
 # speaking rate, because the game only nudges playback pitch by a few
-# percent and must not be relied on to tell characters apart.
+# percent and must not be relied on to tell characters apart. Every setting
+# here was chosen so that tools/check-voices.sh understands all 27 clips of
+# every character at its play pitch: awb's and slt's breathy highs made a
+# recogniser hear "two" as "twos" and "fours" as "fives", which the 4 kHz
+# low-pass (and slt's slower rate) cure.
 # rms ignores flite's f0 target, so the dog's pitch is lifted with a sox
 # shift instead (in cents), to keep it clear of the bear.
-#   name | flite voice | f0 mean Hz (empty = voice default) | f0 stddev Hz | duration stretch | shift cents | liar line
+#   name | flite voice | f0 mean Hz (empty = voice default) | f0 stddev Hz | duration stretch | extra sox effects | liar line
 CHARACTERS=(
-  "fox|awb|135|22|0.90|0|Liar!"
-  "dog|rms|||0.95|250|You're a liar!"
-  "bear|kal16|72|6|1.10|0|Liar!"
-  "bunny|slt|235|35|0.90|0|Liar, liar!"
+  "fox|awb|135|22|0.85|lowpass 4000|Liar!"
+  "dog|rms|||0.95|pitch 250|You're a liar!"
+  "bear|kal16|72|6|1.10||Liar!"
+  "bunny|slt|235|35|1.0|lowpass 4000|Liar, liar!"
 )
 
 NUMBERS=(one two three four five six seven eight nine ten
@@ -33,13 +37,17 @@ NUMBERS=(one two three four five six seven eight nine ten
 FACES=(ones twos threes fours fives sixes)
 
 # Bids are played as two clips back to back ("three" + "fives"), so the
-# clips need almost no air around them. Trimming happens after a first
-# normalise so one threshold fits every voice's noise floor; -52 dBFS RMS sits
-# above flite's hiss (about -60 dB RMS) and below soft fricatives.
+# clips need little air around them, but every sound of the word must stay:
+# the soft /th/ of "three" and the /t/ burst that ends "eight" after a short
+# closure. Trimming happens after a first normalise so one threshold fits
+# every voice's noise floor: the word's core is louder than CORE_DB, and it
+# grows outwards through sound above TRIM_DB (above flite's hiss, about
+# -57 to -64 dB RMS here), bridging gaps up to BRIDGE seconds.
 CORE_DB=-30
-TRIM_DB=-52
-PRE_ROLL=0.015
-POST_ROLL=0.030
+TRIM_DB=-50
+BRIDGE=0.12
+PRE_ROLL=0.025
+POST_ROLL=0.040
 PEAK_DB=-3
 MIN_LEN=0.20
 MAX_LEN=1.50
@@ -49,8 +57,8 @@ trap 'rm -rf "$TMP"' EXIT
 
 synth() { # character-line text out.wav
   local spec="$1" text="$2" out="$3"
-  local name voice f0 sd stretch shift liar
-  IFS='|' read -r name voice f0 sd stretch shift liar <<<"$spec"
+  local name voice f0 sd stretch effects liar
+  IFS='|' read -r name voice f0 sd stretch effects liar <<<"$spec"
   local args=(-voice "$voice" --setf "duration_stretch=$stretch")
   [[ -n "$f0" ]] && args+=(--setf "int_f0_target_mean=$f0")
   [[ -n "$sd" ]] && args+=(--setf "int_f0_target_stddev=$sd")
@@ -58,25 +66,32 @@ synth() { # character-line text out.wav
   flite "${args[@]}" -t "$text" -o "$raw"
   # Highpass removes DC/rumble that would otherwise defeat the silence trim.
   local fx=(highpass 60)
-  [[ "$shift" != 0 ]] && fx+=(pitch "$shift")
+  # shellcheck disable=SC2206 # the effects are words on purpose
+  [[ -n "$effects" ]] && fx+=($effects)
   sox -R "$raw" -r 22050 -c 1 -b 16 "$norm" "${fx[@]}" rate -v 22050 gain -n "$PEAK_DB"
   # Find the speech edges on a 10 ms RMS envelope: the core is everything
-  # louder than CORE_DB, then it grows outwards while the level stays above
-  # TRIM_DB. Growing only through contiguous sound keeps soft onsets (the
-  # /th/ of "three", a trailing /s/) but drops the faint detached buzz some
-  # diphones leave in the leading pause, which a plain threshold would keep.
+  # louder than CORE_DB; it then grows outwards to the farthest window above
+  # TRIM_DB that is no more than BRIDGE away from sound already kept. A
+  # closure inside a word ("eigh-t") is bridged; the faint, detached buzz
+  # some diphones leave in the leading pause is below TRIM_DB and stays out.
   read -r start end < <(sox -R "$norm" -t dat - | awk -v core="$CORE_DB" -v floor="$TRIM_DB" \
-      -v pre="$PRE_ROLL" -v post="$POST_ROLL" '
+      -v bridge="$BRIDGE" -v pre="$PRE_ROLL" -v post="$POST_ROLL" '
     /^;/ { if ($2 == "Sample" && $3 == "Rate") sr = $4; next }
     { x[n++] = $2 }
     END {
-      w = int(sr / 100); nw = int(n / w); cl = 10 ^ (core / 20); fl = 10 ^ (floor / 20)
+      w = int(sr / 100); nw = int(n / w); cl = 10 ^ (core / 20); fl = 10 ^ (floor / 20); gap = int(bridge * 100 + 0.5)
       for (i = 0; i < nw; i++) { e = 0; for (j = i * w; j < (i + 1) * w; j++) e += x[j] * x[j]; r[i] = sqrt(e / w) }
       first = -1
       for (i = 0; i < nw; i++) if (r[i] > cl) { if (first < 0) first = i; last = i }
       if (first < 0) { first = 0; last = nw - 1 }
-      while (first > 0 && r[first - 1] > fl) first--
-      while (last < nw - 1 && r[last + 1] > fl) last++
+      for (grown = 1; grown; ) {
+        grown = 0
+        for (i = first - 1; i >= 0 && i >= first - 1 - gap; i--) if (r[i] > fl) { first = i; grown = 1; break }
+      }
+      for (grown = 1; grown; ) {
+        grown = 0
+        for (i = last + 1; i < nw && i <= last + 1 + gap; i++) if (r[i] > fl) { last = i; grown = 1; break }
+      }
       s = first * w / sr - pre; if (s < 0) s = 0
       e = (last + 1) * w / sr + post; if (e > n / sr) e = n / sr
       printf "%.4f %.4f\n", s, e
@@ -132,4 +147,12 @@ echo
 awk '{n[$1]++; if(!($1 in mn)||$3<mn[$1])mn[$1]=$3; if($3>mx[$1])mx[$1]=$3}
      END{for(c in n) printf "%-6s %2d clips  min %.3f s  max %.3f s\n", c, n[c], mn[c], mx[c]}' "$report" | sort
 
-exit "$fail"
+[[ "$fail" -eq 0 ]] || exit 1
+
+# Every clip must be understood at the pitch the game plays it at.
+if command -v pocketsphinx_continuous >/dev/null; then
+  echo
+  bash "$ROOT/tools/check-voices.sh" | tail -n 1 || { echo "FAIL: some clips are not understood (bash tools/check-voices.sh lists them)" >&2; exit 1; }
+else
+  echo "pocketsphinx is not installed: the clips were not put through the recogniser (apt-get install pocketsphinx pocketsphinx-en-us)" >&2
+fi

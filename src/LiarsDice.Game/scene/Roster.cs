@@ -12,9 +12,9 @@ internal static class Roster
     /// <summary>The records; each model takes its character's clipping material on the human's seat.</summary>
     public static Records Build(Func<AnimalKind, Material> clippingMaterialOf, PoisonCameraDirector poisonCamera) => new(
         Make(AnimalKind.Fox, CharacterData.Gender.Female, 1.05f, Color.Hex("#F3C89A"), clippingMaterialOf(AnimalKind.Fox), poisonCamera),
-        Make(AnimalKind.Dog, CharacterData.Gender.Male, 1.0f, Color.Hex("#BFD8F0"), clippingMaterialOf(AnimalKind.Dog), poisonCamera),
+        Make(AnimalKind.Dog, CharacterData.Gender.Male, 1.03f, Color.Hex("#BFD8F0"), clippingMaterialOf(AnimalKind.Dog), poisonCamera),
         Make(AnimalKind.Bear, CharacterData.Gender.Male, 0.92f, Color.Hex("#D9C2A5"), clippingMaterialOf(AnimalKind.Bear), poisonCamera),
-        Make(AnimalKind.Bunny, CharacterData.Gender.Female, 1.1f, Color.Hex("#F2C6D8"), clippingMaterialOf(AnimalKind.Bunny), poisonCamera));
+        Make(AnimalKind.Bunny, CharacterData.Gender.Female, 1.0f, Color.Hex("#F2C6D8"), clippingMaterialOf(AnimalKind.Bunny), poisonCamera));
 
     /// <summary>The colour a character's clipped body is drawn in.</summary>
     public static Color BodyColour(AnimalKind kind) => kind switch
