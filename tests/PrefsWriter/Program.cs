@@ -1,10 +1,19 @@
+using System.Globalization;
+using LiarsDice;
+using LiarsDice.Economy;
 using LiarsDice.Platform;
 
-// Writes preferences in a loop until it is killed, and reports on stdout every write that has
-// returned (and so, by the store's promise, is committed): "wrote <i>".
+// A helper the preference tests start as a separate process and kill mid-write.
+//   PrefsWriter <preferences file>
+//       writes values in a loop until killed; "wrote <i>" after each write has returned.
+//   PrefsWriter credit <data folder> <amount> [count]
+//       credits coins through the wallet, as the game does, count times or until killed;
+//       "ack <balance>" after each transaction has returned (and so is committed).
+if (args.Length >= 3 && args[0] == "credit")
+    return Credit(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : int.MaxValue);
 if (args.Length < 1)
 {
-    Console.Error.WriteLine("usage: PrefsWriter <preferences file>");
+    Console.Error.WriteLine("usage: PrefsWriter <preferences file> | PrefsWriter credit <data folder> <amount> [count]");
     return 2;
 }
 
@@ -17,4 +26,24 @@ for (int i = 0; ; i++)
     store.SetFloat("last", i + 0.5f);
     Console.WriteLine($"wrote {i}");
     Console.Out.Flush();
+}
+
+static int Credit(string folder, int amount, int count)
+{
+    using var host = new GameHost(new GameHostOptions { BuildScene = false, DataDirectory = folder });
+    host.Log.AddSink(e =>
+    {
+        if (e.Level >= LogLevel.Warning) Console.Error.WriteLine($"[{e.Level}] {e.Message}");
+    });
+    foreach (var e in host.Log.Entries)
+        if (e.Level >= LogLevel.Warning) Console.Error.WriteLine($"[{e.Level}] {e.Message}");
+    Console.WriteLine("ready");
+    Console.Out.Flush();
+    for (int i = 0; i < count; i++)
+    {
+        PlayerUtilites.Coins_Transaction(amount);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ack {PlayerUtilites.GetCoins()}"));
+        Console.Out.Flush();
+    }
+    return 0;
 }

@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using System.Runtime.Versioning;
+
+namespace LiarsDice.Desktop.Tests;
+
+/// <summary>
+/// The game started as a hostile environment would have it: a display that cannot be reached,
+/// a data folder it may not write, a careless umask, a second copy on the same folder.
+/// </summary>
+[Collection(GameWindowCollection.Name)]
+[SupportedOSPlatform("linux")]
+public class EnvironmentTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+
+    /// <summary>Runs the built game through <paramref name="launcher"/> (a shell, another user) and collects what it printed.</summary>
+    private static GameProcess.Result RunVia(string[] launcher, string[] args, Action<IDictionary<string, string?>>? environment = null)
+    {
+        var psi = new ProcessStartInfo(launcher[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in launcher.Skip(1)) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "dotnet", "exec", GameProcess.GameDll }.Concat(args)) psi.ArgumentList.Add(a);
+        environment?.Invoke(psi.Environment);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        bool exited = p.WaitForExit(Timeout);
+        if (!exited)
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+        }
+        return new GameProcess.Result(exited ? p.ExitCode : -1, stdout.Result, stderr.Result, !exited);
+    }
+
+    private static void AssertRefusedDisplay(GameProcess.Result run, string data)
+    {
+        Assert.False(run.TimedOut);
+        Assert.True(run.ExitCode == Program.ExitNoDisplay, $"exit code {run.ExitCode}; stderr:\n{run.StdErr}");
+        var line = Assert.Single(run.ErrLines);
+        Assert.Contains("cannot be reached", line, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(data), "the data folder was created although no window could open");
+    }
+
+    [Fact]
+    public void A_display_nobody_answers_on_or_a_garbage_display_is_named_in_one_line_exit_3_and_nothing_is_created()
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        foreach (var display in new[] { ":" + XServer.FreeNumber(77), "no display at all::7" })
+        {
+            var run = GameProcess.Run(["--frames", "5", "--data-dir", data], Timeout, env => env["DISPLAY"] = display);
+            AssertRefusedDisplay(run, data);
+            Assert.Contains(display, run.StdErr, StringComparison.Ordinal);
+        }
+    }
+
+    [XServerFact]
+    public void A_display_that_refuses_the_game_is_named_in_one_line_exit_3_and_nothing_is_created()
+    {
+        using var dir = new TempDir();
+        using var server = XServer.Start(authFile: dir.File("server-cookie"));
+        var data = dir.File("data");
+
+        var run = GameProcess.Run(["--frames", "5", "--data-dir", data], Timeout, env =>
+        {
+            env["DISPLAY"] = server.Display;
+            env["XAUTHORITY"] = dir.File("no-cookie-here");
+        });
+
+        AssertRefusedDisplay(run, data);
+    }
+
+    [DisplayFact]
+    public void Whatever_the_umask_the_data_folder_is_the_players_alone()
+    {
+        using var dir = new TempDir();
+        var data = dir.File("new/data");
+
+        var run = RunVia(["/bin/sh", "-c", "umask 000; exec \"$@\"", "sh"], ["--frames", "10", "--data-dir", data]);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.StdErr}");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
+        var files = Directory.GetFiles(data);
+        foreach (var name in new[] { "preferences.db", "analytics.db", "ads.json", "game.log", "game.lock" })
+            Assert.Contains(Path.Combine(data, name), files);
+        Assert.All(files, f => Assert.True(File.GetUnixFileMode(f) == (UnixFileMode.UserRead | UnixFileMode.UserWrite), $"{f} is {File.GetUnixFileMode(f)}"));
+    }
+
+    [DisplayFact]
+    public void A_second_copy_on_the_same_folder_says_so_exits_4_and_leaves_the_first_ones_files_alone()
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "exec", GameProcess.GameDll, "--frames", "100000", "--data-dir", data }) psi.ArgumentList.Add(a);
+        using var first = Process.Start(psi)!;
+        _ = first.StandardOutput.ReadToEndAsync();
+        _ = first.StandardError.ReadToEndAsync();
+        try
+        {
+            var log = Path.Combine(data, "game.log");
+            var waited = Stopwatch.StartNew();
+            while (!(File.Exists(log) && File.ReadAllText(log).Contains("Desktop started", StringComparison.Ordinal)))
+            {
+                Assert.False(first.HasExited, "the first copy stopped before it had started");
+                Assert.True(waited.Elapsed < Timeout, "the first copy did not start in time");
+                Thread.Sleep(100);
+            }
+            var before = Snapshot(data);
+            string logBefore = File.ReadAllText(log);
+
+            var second = GameProcess.Run(["--frames", "5", "--data-dir", data], Timeout);
+
+            Assert.True(second.ExitCode == Program.ExitFolderInUse, $"exit code {second.ExitCode}; stderr:\n{second.StdErr}");
+            Assert.Equal($"liars-dice: another copy of the game is using {data}", Assert.Single(second.ErrLines));
+            Assert.False(first.HasExited, "the first copy stopped");
+            var after = Snapshot(data);
+            Assert.Equal(before.Keys.Order(), after.Keys.Order());
+            // The first copy keeps logging and saving as it plays; nothing of it was cut or rewritten.
+            Assert.StartsWith(logBefore, File.ReadAllText(log), StringComparison.Ordinal);
+            Assert.All(before, kv => Assert.True(after[kv.Key].Length >= kv.Value.Length, $"{kv.Key} shrank"));
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+    }
+
+    private static Dictionary<string, FileInfo> Snapshot(string folder) =>
+        Directory.GetFiles(folder).Where(f => !f.EndsWith("-shm", StringComparison.Ordinal) && !f.EndsWith("-wal", StringComparison.Ordinal))
+            .ToDictionary(f => Path.GetFileName(f), f => new FileInfo(f));
+}
