@@ -195,6 +195,20 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         v.Path = null;
     }
 
+    /// <summary>How long closing the device may take before the game leaves without it.</summary>
+    public static readonly TimeSpan CloseDeadline = TimeSpan.FromSeconds(1);
+
+    // Now and then the sound library's PulseAudio loop misses its wake-up at shutdown, and closing
+    // the device then waits for it for ever: a game that never exits. The game is leaving, so it
+    // gives the close a moment and goes on; the system reclaims the device with the process.
+    private void CloseDevice()
+    {
+        var closing = new Thread(Raylib.CloseAudioDevice) { IsBackground = true, Name = "audio close" };
+        closing.Start();
+        if (!closing.Join(CloseDeadline))
+            _log?.Warning("The audio device did not close in time; the game leaves without waiting for it.");
+    }
+
     public void Dispose()
     {
         if (Ready)
@@ -202,7 +216,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             // Aliases share their sound's samples: they go first.
             foreach (var v in _voices.Values) { StopVoice(v); ReleaseVoice(v); }
             foreach (var s in _sounds.Values) if (s is { } snd) Raylib.UnloadSound(snd);
-            Raylib.CloseAudioDevice();
+            CloseDevice();
         }
         _voices.Clear();
         _sounds.Clear();
