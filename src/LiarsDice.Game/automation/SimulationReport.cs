@@ -105,13 +105,7 @@ public sealed class SimulationReport
     }
 
     /// <summary>The character's name as the command line and the CSV write it.</summary>
-    public static string NameOf(PlayerInfo.Character c) => c switch
-    {
-        PlayerInfo.Character.Fox => "fox",
-        PlayerInfo.Character.Dawg => "dog",
-        PlayerInfo.Character.Bear => "bear",
-        _ => "bunny",
-    };
+    public static string NameOf(PlayerInfo.Character c) => CharacterKinds.Of(c)?.Key ?? c.ToString().ToLowerInvariant();
 
     private static void Row(StringBuilder sb, string label, string value) => sb.Append(label.PadRight(20)).Append(value).AppendLine();
 

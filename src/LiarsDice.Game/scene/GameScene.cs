@@ -31,6 +31,7 @@ public static class GameScene
         var seats = Seats.Build(scene, roster, defaultMaterial, k => clipping[k]);
 
         var match = new GameObject(scene, "Game Manager").AddComponent<LiarDiceGameManager>();
+        match.gameObject.AddComponent<StatisticsRecorder>().match = match;
         var menu = new GameObject(scene, "Main Menu Controller").AddComponent<mainmenucontroller>();
         BuildAudio(scene);
         var hud = Hud.Build(scene, match, menu, cameras, seats);

@@ -1,0 +1,68 @@
+using LiarsDice.Platform;
+using LiarsDice.Presentation;
+
+namespace LiarsDice.Economy;
+
+/// <summary>
+/// The player's statistics, under keys of their own in the preference store (none of the wallet's
+/// or the settings' keys): matches played and won per character, the current and best winning
+/// streak, liar calls made and how many were right, dice lost and coins won at the table.
+/// Every count is an int that saturates instead of wrapping.
+/// </summary>
+public static class PlayerStatistics
+{
+    public const string Prefix = "stats_";
+    public const string StreakKey = Prefix + "streak";
+    public const string BestStreakKey = Prefix + "best_streak";
+    public const string CallsKey = Prefix + "calls";
+    public const string CallsRightKey = Prefix + "calls_right";
+    public const string DiceLostKey = Prefix + "dice_lost";
+    public const string CoinsKey = Prefix + "coins";
+
+    /// <summary>1 while a match runs: a match left before its result breaks the streak.</summary>
+    public const string MatchOpenKey = Prefix + "match_open";
+
+    public static string PlayedKey(string character) => Prefix + "played_" + character;
+    public static string WonKey(string character) => Prefix + "won_" + character;
+
+    /// <summary>The characters' names as the keys use them ("fox", "dog", "bear", "bunny").</summary>
+    public static IEnumerable<string> Characters => CharacterKinds.All.Select(e => e.Key);
+
+    public static int Played(string character) => Read(PlayedKey(character));
+    public static int Won(string character) => Read(WonKey(character));
+    public static int TotalPlayed => (int)Math.Min(int.MaxValue, Characters.Sum(c => (long)Played(c)));
+    public static int TotalWon => (int)Math.Min(int.MaxValue, Characters.Sum(c => (long)Won(c)));
+    public static int CurrentStreak => Read(StreakKey);
+    public static int BestStreak => Read(BestStreakKey);
+    public static int Calls => Read(CallsKey);
+    public static int CallsRight => Read(CallsRightKey);
+    public static int DiceLost => Read(DiceLostKey);
+    public static int Coins => Read(CoinsKey);
+
+    /// <summary>Every count back to 0 (the wallet, the profile and the settings are untouched).</summary>
+    public static void Reset()
+    {
+        foreach (var key in AllKeys()) PlayerPrefs.SetInt(key, 0);
+    }
+
+    public static IEnumerable<string> AllKeys()
+    {
+        foreach (var c in Characters)
+        {
+            yield return PlayedKey(c);
+            yield return WonKey(c);
+        }
+        yield return StreakKey;
+        yield return BestStreakKey;
+        yield return CallsKey;
+        yield return CallsRightKey;
+        yield return DiceLostKey;
+        yield return CoinsKey;
+        yield return MatchOpenKey;
+    }
+
+    internal static void Add(string key, int amount) => PlayerPrefs.AddInt(key, amount, 0, 0, int.MaxValue);
+
+    // A count is never negative; a damaged value reads as none.
+    private static int Read(string key) => Math.Max(0, PlayerPrefs.GetInt(key, 0));
+}

@@ -1,0 +1,77 @@
+using LiarsDice.Match;
+using LiarsDice.Platform;
+using LiarsDice.Presentation;
+
+namespace LiarsDice.Economy;
+
+/// <summary>
+/// Keeps the player's statistics as the match reports what happened: a match counts as played for
+/// the player's character when it starts, a liar call of the player's when it is settled, a die
+/// when the player gives it up, the result and the table's coins when the match ends. A match left
+/// before its result (the home button) counts as played and ends the winning streak.
+/// </summary>
+public sealed class StatisticsRecorder : Component
+{
+    public LiarDiceGameManager? match;
+
+    private string? _character;
+
+    protected internal override void OnEnable()
+    {
+        if (match == null) return;
+        match.RoundStarted += OnRoundStarted;
+        match.ChallengeResolved += OnChallengeResolved;
+        match.DieLost += OnDieLost;
+        match.MatchOver += OnMatchOver;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (match == null) return;
+        match.RoundStarted -= OnRoundStarted;
+        match.ChallengeResolved -= OnChallengeResolved;
+        match.DieLost -= OnDieLost;
+        match.MatchOver -= OnMatchOver;
+    }
+
+    private void OnRoundStarted(object? sender, RoundStartedEventArgs e)
+    {
+        if (e.Round != 1 || match == null) return;
+        if (PlayerPrefs.GetInt(PlayerStatistics.MatchOpenKey, 0) == 1) PlayerPrefs.SetInt(PlayerStatistics.StreakKey, 0);
+        PlayerPrefs.SetInt(PlayerStatistics.MatchOpenKey, 1);
+        _character = CharacterKinds.Of(match.CharacterAt(0))?.Key;
+        if (_character is null)
+        {
+            Log.Warning("The player's seat has no known character; this match is not counted per character.");
+            return;
+        }
+        PlayerStatistics.Add(PlayerStatistics.PlayedKey(_character), 1);
+    }
+
+    private void OnChallengeResolved(object? sender, ChallengeResolvedEventArgs e)
+    {
+        if (e.Caller != 0) return;
+        PlayerStatistics.Add(PlayerStatistics.CallsKey, 1);
+        if (e.Count < e.Quantity) PlayerStatistics.Add(PlayerStatistics.CallsRightKey, 1);
+    }
+
+    private void OnDieLost(object? sender, DieLostEventArgs e)
+    {
+        if (e.Seat == 0) PlayerStatistics.Add(PlayerStatistics.DiceLostKey, 1);
+    }
+
+    private void OnMatchOver(object? sender, MatchOverEventArgs e)
+    {
+        PlayerPrefs.SetInt(PlayerStatistics.MatchOpenKey, 0);
+        if (e.Coins > 0) PlayerStatistics.Add(PlayerStatistics.CoinsKey, e.Coins);
+        if (!e.PlayerWon)
+        {
+            PlayerPrefs.SetInt(PlayerStatistics.StreakKey, 0);
+            return;
+        }
+        if (_character is not null) PlayerStatistics.Add(PlayerStatistics.WonKey(_character), 1);
+        PlayerStatistics.Add(PlayerStatistics.StreakKey, 1);
+        int streak = PlayerStatistics.CurrentStreak;
+        if (streak > PlayerStatistics.BestStreak) PlayerPrefs.SetInt(PlayerStatistics.BestStreakKey, streak);
+    }
+}
