@@ -19,14 +19,37 @@ public static class GameSettings
     public static bool OddsHintOn
     {
         get => PlayerPrefs.GetInt(OddsHintKey, 0) == 1;
-        set => PlayerPrefs.SetInt(OddsHintKey, value ? 1 : 0);
+        set
+        {
+            PlayerPrefs.SetInt(OddsHintKey, value ? 1 : 0);
+            Changed();
+        }
+    }
+
+    /// <summary>Grows with every change made here, so a view can tell without reading the store every frame.</summary>
+    public static int Version => HostStatic<Counter>.Get(nameof(Version))?.Value ?? 0;
+
+    private static void Changed()
+    {
+        var counter = HostStatic<Counter>.Get(nameof(Version));
+        if (counter is null) HostStatic<Counter>.Set(nameof(Version), counter = new Counter());
+        counter.Value++;
+    }
+
+    private sealed class Counter
+    {
+        public int Value;
     }
 
     /// <summary>Any stored text other than "sharp" reads as the classic opponents.</summary>
     public static OpponentStyle Opponents
     {
         get => ParseOpponents(PlayerPrefs.GetString(OpponentsKey, ClassicName)) ?? OpponentStyle.Classic;
-        set => PlayerPrefs.SetString(OpponentsKey, NameOf(value));
+        set
+        {
+            PlayerPrefs.SetString(OpponentsKey, NameOf(value));
+            Changed();
+        }
     }
 
     /// <summary>"classic" or "sharp", ignoring case; null for anything else.</summary>

@@ -36,6 +36,7 @@ internal static partial class Hud
         var playerDice = BuildPlayerDice(scene, game.transform, match);
         BuildChallengeBanner(scene, game.transform, match);
         var bid = BuildBidPanel(scene, game.transform, match, ui);
+        BuildOddsHint(scene, game.transform, match, bid.Manager);
         var pause = Button(scene, "Pause Button", game.transform, TopRight, new(-28, -132), new(250, 84), "Pause [Esc]", Kind.Secondary, ui.PauseButton, Key.Escape);
         Icon(scene, pause.transform, HudIcons.Pause);
 
