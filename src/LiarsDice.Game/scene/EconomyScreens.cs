@@ -179,7 +179,7 @@ internal static class EconomyScreens
     // ---- settings: switches, two volume sliders, fullscreen ----
     private static (GameObject, SettingsPanel) BuildSettings(Scene scene, Transform root, UIManager ui)
     {
-        var (layer, box) = Popup(scene, "Settings Panel", root, new(1000, 840), "Settings");
+        var (layer, box) = Popup(scene, "Settings Panel", root, new(1000, 840 + GameOptionsRow.Height), "Settings");
         // On an object of its own that is always there: it applies the stored window mode at start.
         var panel = new GameObject(scene, "Settings Controller").AddComponent<SettingsPanel>();
         panel._goPanel = layer;
@@ -195,6 +195,7 @@ internal static class EconomyScreens
 
         var full = Button(scene, "Settings Fullscreen", box, TopCentre, new(0, -530), new(520, 96), "", Kind.Secondary, panel.ToggleFullscreen, Key.F);
         panel._txtFullscreen = full.gameObject.GetComponentInChildren<Text>();
+        GameOptionsRow.Build(scene, layer, box, -650);
 
         var done = Button(scene, "Settings Done", box, BottomCentre, new(0, 44), new(400, 100), "Done [Esc]", Kind.Primary, panel.Close, Key.Escape);
         done.IsBackButton = true;
