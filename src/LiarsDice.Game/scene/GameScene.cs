@@ -80,6 +80,7 @@ public static class GameScene
     {
         var stage = MenuStage.Build(scene);
         var screens = MenuScreens.Build(scene, menu, stage, roster);
+        StatisticsScreen.Build(scene, screens.Canvas.transform, screens.MainMenu);
         screens.Store.gameObject.SetActive(menu.panel_Store != null);
         menu.panel_GamePlay?.SetActive(false);
         menu.AllPanels = [menu.panel_MainMenu, menu.panel_PlayerID, menu.panel_CharacterSelection, menu.panel_Store, menu.panel_ShopGems,
