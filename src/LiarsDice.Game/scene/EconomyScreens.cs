@@ -97,9 +97,9 @@ internal static class EconomyScreens
         Label(scene, "Store Gems Text", card.transform, TopCentre, new(0, -270), new(720, 100),
             $"Trade the coins you win at the table for gems. {Constantf.GemsRequiredToNotLoseDice} gems keep a die you would lose.", BodySize, Muted);
         var open = Button(scene, "Store Open Gem Shop", card.transform, BottomCentre, new(0, 48), new(460, 104), "Gem shop [G]", Kind.Primary,
-            () => menu.ActivatePanel(menu.panel_ShopGems), Key.G);
+            menu.OpenGemShop, Key.G);
         Shine(open);
-        var back = BackButton(scene, panel.transform, () => menu.ActivatePanel(menu.panel_MainMenu));
+        var back = BackButton(scene, panel.transform, menu.BackToPreviousPanel);
         Screen(panel, ScreenLayerKind.Panel, back, open);
         Slide(panel, [Rect(back.gameObject)], [Rect(card.gameObject)]);
         return (panel, open);
@@ -146,7 +146,7 @@ internal static class EconomyScreens
         Label(scene, "Gem Shop Note", panel.transform, BottomCentre, new(0, 72), new(1100, 44),
             "Coins come from challenges at the table and the video on the main menu.", CaptionSize, Muted);
 
-        var back = BackButton(scene, panel.transform, () => menu.ActivatePanel(menu.panel_Store));
+        var back = BackButton(scene, panel.transform, menu.BackToPreviousPanel);
         Screen(panel, ScreenLayerKind.Panel, back, buy[1]);
         Slide(panel, [cards[0], cards[1], Rect(back.gameObject)], [cards[2], cards[3]]);
         return (panel, shop, buy, back);
@@ -226,6 +226,15 @@ internal static class EconomyScreens
         var value = Label(scene, $"Settings {what} Value", row.transform, MidRight, new(0, 0), new(90, 60), "", BodySize, Gold, bold: true, TextAnchor.MiddleRight);
         slider.ValueChanged += onChange;
         return (slider, value, down, up);
+    }
+
+    /// <summary>The main menu's way to the settings: the free cell beside the store, in the same style.</summary>
+    public static Button AddMainMenuEntry(Scene scene, Button store, SettingsPanel settings)
+    {
+        var r = Rect(store.gameObject);
+        var b = Button(scene, "Main Menu Settings", store.transform.parent!, r.anchorMin, r.anchoredPosition with { X = -r.anchoredPosition.X }, r.sizeDelta,
+            "Settings [O]", Kind.Secondary, settings.Open, Key.O);
+        return b;
     }
 
     /// <summary>The pause panel gains a way to the settings, between its switches and Home.</summary>

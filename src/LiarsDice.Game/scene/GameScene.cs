@@ -36,7 +36,7 @@ public static class GameScene
         BuildAudio(scene);
         var hud = Hud.Build(scene, match, menu, cameras, seats);
         SaveNoticeView.Build(scene);
-        EconomyScreens.Build(scene, menu, hud.Ui);
+        var economy = EconomyScreens.Build(scene, menu, hud.Ui);
         new GameObject(scene, "App Pause Resume Events").AddComponent<AppPauseResumeEvents>();
 
         match.playerPositions = seats.Seats;
@@ -61,7 +61,7 @@ public static class GameScene
         menu.liarDiceGameManager = match;
         menu._playerInfo = seats.Infos.ToList();
         menu._cameraController = cameras.Controller;
-        BuildFrontEnd(scene, menu, roster);
+        BuildFrontEnd(scene, menu, roster, economy);
 
         // The automatic player stays off unless the host switches it on (AutoPlayer.Attach).
         var auto = new GameObject(scene, "Auto Player").AddComponent<AutoPlayer>();
@@ -76,11 +76,19 @@ public static class GameScene
     }
 
     // The menus, the stage and the opening scene; the table's HUD waits for the hand-off.
-    private static void BuildFrontEnd(Scene scene, mainmenucontroller menu, Roster.Records roster)
+    private static void BuildFrontEnd(Scene scene, mainmenucontroller menu, Roster.Records roster, EconomyScreens.Built economy)
     {
         var stage = MenuStage.Build(scene);
         var screens = MenuScreens.Build(scene, menu, stage, roster);
         StatisticsScreen.Build(scene, screens.Canvas.transform, screens.MainMenu);
+        EconomyScreens.AddMainMenuEntry(scene, screens.Store, economy.SettingsPanel);
+        MenuFeedback.Slide(screens.MainMenu, ["Main Menu Play", "Main Menu Character", "Main Menu Guide", "Main Menu Store", "Main Menu Statistics", "Main Menu Exit"],
+            ["Main Menu Video", "Main Menu Privacy", "Main Menu Settings"]);
+        MenuFeedback.Slide(screens.Profile, ["Profile Back"], ["Profile Continue"]);
+        MenuFeedback.Slide(screens.Selection, ["Selection Back"], ["Selection Play"]);
+        MenuFeedback.Slide(screens.Exit, ["Exit Yes"], ["Exit No"]);
+        foreach (var panel in new[] { screens.MainMenu, screens.Guide, screens.Profile, screens.Selection, screens.Exit })
+            MenuFeedback.ShinePrimaries(panel);
         screens.Store.gameObject.SetActive(menu.panel_Store != null);
         menu.panel_GamePlay?.SetActive(false);
         menu.AllPanels = [menu.panel_MainMenu, menu.panel_PlayerID, menu.panel_CharacterSelection, menu.panel_Store, menu.panel_ShopGems,
