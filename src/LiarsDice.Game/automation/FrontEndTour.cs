@@ -11,7 +11,7 @@ namespace LiarsDice.Automation;
 /// </summary>
 public static class FrontEndTour
 {
-    public static readonly string[] Panels = ["menu", "guide", "profile", "selection", "exit", "loading", "opening"];
+    public static readonly string[] Panels = ["menu", "guide", "profile", "selection", "exit", "loading", "opening", "store", "shop", "settings"];
 
     /// <summary>Opens <paramref name="panel"/>; false (with an error logged) when a step is not there to press.</summary>
     public static bool Open(Engine engine, string panel, string name = "Mira", string age = "27", string character = "fox")
@@ -37,6 +37,9 @@ public static class FrontEndTour
             case "menu": return true;
             case "guide": return menu.popup_gudieRules is { activeSelf: true } || Press("Main Menu Guide");
             case "exit": return Press("Main Menu Exit");
+            case "store": return Press("Main Menu Store");
+            case "shop": return Press("Main Menu Store") && Press("Store Open Gem Shop");
+            case "settings": return Press("Main Menu Settings");
         }
         if (!Press("Main Menu Play")) return false;
         if (menu.inputFieldName is { } n) n.text = name;

@@ -91,11 +91,11 @@ internal static class EconomyScreens
     {
         var panel = Layer(scene, "Store Panel", root, Dim, active: false);
         Label(scene, "Store Title", panel.transform, TopCentre, new(0, -150), new(900, 110), "Store", 88, Gold, bold: true);
-        var card = Panel(scene, "Store Gems Card", panel.transform, Centre, new(0, -20), new(820, 520), radius: 34);
+        var card = Panel(scene, "Store Gems Card", panel.transform, Centre, new(0, -40), new(860, 580), radius: 34);
         Picture(scene, "Store Gems Icon", card.transform, TopCentre, new(0, -40), new(150, 150), HudIcons.Gem);
         Label(scene, "Store Gems Heading", card.transform, TopCentre, new(0, -200), new(740, 64), "Gems", HeadingSize + 6, Ink, bold: true);
-        Label(scene, "Store Gems Text", card.transform, TopCentre, new(0, -270), new(720, 100),
-            $"Trade the coins you win at the table for gems. {Constantf.GemsRequiredToNotLoseDice} gems keep a die you would lose.", BodySize, Muted);
+        Label(scene, "Store Gems Text", card.transform, TopCentre, new(0, -272), new(760, 110),
+            $"Trade the coins you win at the table for gems.\n{Constantf.GemsRequiredToNotLoseDice} gems keep a die you would lose.", BodySize, Muted);
         var open = Button(scene, "Store Open Gem Shop", card.transform, BottomCentre, new(0, 48), new(460, 104), "Gem shop [G]", Kind.Primary,
             menu.OpenGemShop, Key.G);
         Shine(open);
@@ -237,13 +237,10 @@ internal static class EconomyScreens
         return b;
     }
 
-    /// <summary>The pause panel gains a way to the settings, between its switches and Home.</summary>
+    /// <summary>The pause panel gains a way to the settings, in the room it keeps between its switches and Home.</summary>
     private static void AddPauseEntry(Scene scene, UIManager ui, SettingsPanel settings)
     {
         if (ui._goPausePanel is not { } pause || pause.transform.childCount == 0) return;
-        var box = pause.transform.GetChild(0);
-        var r = Rect(box.gameObject);
-        r.sizeDelta = r.sizeDelta with { Y = r.sizeDelta.Y + 130 };
-        Button(scene, "Pause Settings", box, Centre, new(0, -132), new(460, 96), "Settings [O]", Kind.Secondary, settings.Open, Key.O);
+        Button(scene, "Pause Settings", pause.transform.GetChild(0), Centre, new(0, -100), new(460, 96), "Settings [O]", Kind.Secondary, settings.Open, Key.O);
     }
 }

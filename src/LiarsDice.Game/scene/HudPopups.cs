@@ -90,13 +90,14 @@ internal static partial class Hud
     // Above everything: the pause panel with its switches. Each switch says what is on now.
     private static PausePanel BuildPausePanel(Scene scene, Transform root, UIManager ui)
     {
-        var (pause, box) = Popup(scene, "Pause Panel", root, new(760, 660), "Paused");
+        // Below the switches there is room for the settings entry (added with the settings panel).
+        var (pause, box) = Popup(scene, "Pause Panel", root, new(760, 760), "Paused");
         ui._goPausePanel = pause;
         var resume = Button(scene, "Resume", box, TopCentre, new(0, -134), new(460, 100), "Resume [Esc]", Kind.Primary, ui.Resume, Key.Escape);
-        var soundOn = Button(scene, "Sound On", box, Centre, new(-150, -10), new(280, 96), "Sound: off [S]", Kind.Secondary, ui.ToggleSound, Key.S);
-        var soundOff = Button(scene, "Sound Off", box, Centre, new(-150, -10), new(280, 96), "Sound: on [S]", Kind.Secondary, ui.ToggleSound, Key.S);
-        var musicOn = Button(scene, "Music On", box, Centre, new(150, -10), new(280, 96), "Music: off [M]", Kind.Secondary, ui.ToggleMusic, Key.M);
-        var musicOff = Button(scene, "Music Off", box, Centre, new(150, -10), new(280, 96), "Music: on [M]", Kind.Secondary, ui.ToggleMusic, Key.M);
+        var soundOn = Button(scene, "Sound On", box, Centre, new(-150, 30), new(280, 96), "Sound: off [S]", Kind.Secondary, ui.ToggleSound, Key.S);
+        var soundOff = Button(scene, "Sound Off", box, Centre, new(-150, 30), new(280, 96), "Sound: on [S]", Kind.Secondary, ui.ToggleSound, Key.S);
+        var musicOn = Button(scene, "Music On", box, Centre, new(150, 30), new(280, 96), "Music: off [M]", Kind.Secondary, ui.ToggleMusic, Key.M);
+        var musicOff = Button(scene, "Music Off", box, Centre, new(150, 30), new(280, 96), "Music: on [M]", Kind.Secondary, ui.ToggleMusic, Key.M);
         var home = Button(scene, "Home", box, BottomCentre, new(0, 76), new(460, 96), "Home [H]", Kind.Danger, ui.HomeFromPause, Key.H);
         home.IsBackButton = true;
         ui._goSoundOn = soundOn.gameObject;
