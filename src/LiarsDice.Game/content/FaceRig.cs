@@ -15,7 +15,12 @@ public sealed class FaceRig : Component
         public static Placement Of(Transform t) => new(t.localPosition, t.localRotation, t.localScale);
     }
 
-    private sealed record Driver(int Shape, Transform Part, Placement Rest, Placement Full);
+    private sealed record Driver(int Shape, Transform Part, Placement Rest, Placement Full)
+    {
+        // What this rig last put there: the weight, and the part's change count right after.
+        public float PlacedAt = float.NaN;
+        public int ChangesAfter;
+    }
 
     private readonly List<Driver> _drivers = new();
 
@@ -44,15 +49,20 @@ public sealed class FaceRig : Component
         float shut = Animator is { IsAlive: true } a && a.CurrentStateName == ClosedEyesState
             ? MathUtil.Clamp01((a.StateTime - ClosedEyesAfter) / 0.15f) * 100f
             : 0f;
-        foreach (var d in _drivers)
+        for (int i = 0; i < _drivers.Count; i++)
         {
+            var d = _drivers[i];
             if (!d.Part.gameObject.IsAlive) continue;
             float w = face.GetBlendShapeWeight(d.Shape);
             if (d.Shape == CharacterModel.BlendEyeBlink) w = Math.Max(w, shut);
             float k = MathUtil.Clamp01(w / 100f);
+            // The same weight on a part nobody else moved since: it stands where it should.
+            if (k == d.PlacedAt && d.Part.Changes == d.ChangesAfter && !d.Part.HasPendingPose) continue;
             d.Part.localPosition = Vector3.Lerp(d.Rest.Position, d.Full.Position, k);
             d.Part.localRotation = Quaternion.Slerp(d.Rest.Rotation, d.Full.Rotation, k);
             d.Part.localScale = Vector3.Lerp(d.Rest.Scale, d.Full.Scale, k);
+            d.PlacedAt = k;
+            d.ChangesAfter = d.Part.Changes;
         }
     }
 }

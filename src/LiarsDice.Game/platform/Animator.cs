@@ -6,13 +6,34 @@ namespace LiarsDice.Platform;
 /// Plays a model's clips by state name on game time. Switching a state cross-fades from the
 /// current pose over <see cref="crossFade"/> seconds; clip events fire as their moments pass.
 /// </summary>
+/// <remarks>
+/// Events fire in <see cref="Update"/> every frame, but a part's pose is worked out only when
+/// someone reads or writes that part's transform: each frame the animator notes the clip, time
+/// and fade it would pose with, and a transform that is touched samples itself from that note.
+/// A renderer reads every part, so it sees every frame's pose; a headless match reads a few, and
+/// skips the sampling of the rest. The values are the same as posing every part every frame.
+/// </remarks>
 public sealed class Animator : Component
 {
     private readonly Dictionary<string, AnimationClip> _states = new(StringComparer.Ordinal);
-    private readonly Dictionary<Transform, (Vector3 P, Quaternion R, Vector3 S)> _rest = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Transform, (Vector3 P, Quaternion R, Vector3 S)> _fadeFrom = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AnimationClip, CompiledClip> _compiled = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Transform> _parts = new();
+    private readonly List<BodyPose> _rest = new();
+    private readonly List<BodyPose> _fadeFrom = new();
+    private readonly List<bool> _hasFadeFrom = new();
     private float _fadeElapsed;
     private float _fadeLength;
+
+    // What the last frame posed with; parts sample it when touched.
+    private CompiledClip? _poseClip;
+    private float _poseTime;
+    private float _poseFade = 1f;
+
+    // Another animator moves some of the same parts: both pose every part at once, in update order.
+    private bool _posesAtOnce;
+
+    /// <summary>Grows with every frame's pose; a part whose stamp differs has not sampled it yet.</summary>
+    internal int PoseVersion { get; private set; }
 
     public float crossFade { get; set; } = 0.25f;
     public float speed { get; set; } = 1f;
@@ -30,9 +51,27 @@ public sealed class Animator : Component
     public void AddState(AnimationClip clip)
     {
         _states[clip.name] = clip;
-        foreach (var track in clip.Tracks)
-            if (!_rest.ContainsKey(track.Target))
-                _rest[track.Target] = (track.Target.localPosition, track.Target.localRotation, track.Target.localScale);
+        foreach (var track in clip.Tracks) AddPart(track.Target);
+    }
+
+    private void AddPart(Transform part)
+    {
+        if (part.PoseSource == this) return;
+        if (part.PoseSource is { IsAlive: true } other)
+        {
+            // Shared parts: keep both animators writing at once, so the later one wins as it always did.
+            other._posesAtOnce = true;
+            _posesAtOnce = true;
+            if (_parts.Contains(part)) return;
+        }
+        var rest = new BodyPose(part.localPosition, part.localRotation, part.localScale);
+        part.PoseSource = this;
+        part.PoseIndex = _parts.Count;
+        part.PoseStamp = PoseVersion;
+        _parts.Add(part);
+        _rest.Add(rest);
+        _fadeFrom.Add(rest);
+        _hasFadeFrom.Add(false);
     }
 
     public bool HasState(string state) => _states.ContainsKey(state);
@@ -48,8 +87,13 @@ public sealed class Animator : Component
             Engine.Log.Warning($"Animator on {gameObject.name} has no state {state}.");
             return;
         }
-        _fadeFrom.Clear();
-        foreach (var t in _rest.Keys) _fadeFrom[t] = (t.localPosition, t.localRotation, t.localScale);
+        // The fade starts from where every part stands now (reading a part brings its pose up to date).
+        for (int i = 0; i < _parts.Count; i++)
+        {
+            var t = _parts[i];
+            _fadeFrom[i] = new BodyPose(t.localPosition, t.localRotation, t.localScale);
+            _hasFadeFrom[i] = true;
+        }
         _fadeElapsed = 0;
         _fadeLength = Current is null ? 0 : crossFade;
         Current = clip;
@@ -83,7 +127,7 @@ public sealed class Animator : Component
         }
         if (!ReferenceEquals(Current, clip)) return; // an event switched the state
 
-        Apply(clip, (float)(clip.loop ? _stateTime % length : Math.Min(now, length)));
+        Pose(clip, (float)(clip.loop ? _stateTime % length : Math.Min(now, length)));
 
         if (!clip.loop && now >= length && clip.next is { } next && _states.ContainsKey(next))
             Play(next);
@@ -91,12 +135,16 @@ public sealed class Animator : Component
 
     private void FireEvents(AnimationClip clip, double after, double upTo)
     {
-        foreach (var e in clip.Events)
+        var events = clip.Events;
+        for (int n = 0; n < events.Count; n++)
         {
+            var e = events[n];
             if (e.Time <= after || e.Time > upTo) continue;
             if (e.Time == 0 && after >= 0) continue;
-            foreach (var c in gameObject.Components)
+            var components = gameObject.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (!c.IsAlive || c is not IAnimationEventReceiver r) continue;
                 // One receiver's fault must not keep the event from the others, nor stop the pose.
                 try { r.OnAnimationEvent(e.Function); }
@@ -110,40 +158,60 @@ public sealed class Animator : Component
         }
     }
 
-    private void Apply(AnimationClip clip, float t)
+    /// <summary>Notes this frame's pose; the parts take it when next touched.</summary>
+    private void Pose(AnimationClip clip, float t)
     {
         float fade = _fadeLength <= 0 ? 1f : MathUtil.Clamp01(_fadeElapsed / _fadeLength);
-        fade = Easing.Evaluate(Ease.InOutQuad, fade);
-        foreach (var (target, rest) in _rest)
-        {
-            if (!target.gameObject.IsAlive) continue;
-            var pose = rest;
-            var track = clip.Tracks.Find(k => ReferenceEquals(k.Target, target));
-            if (track is not null) pose = Sample(track, t, rest);
-            if (fade < 1f && _fadeFrom.TryGetValue(target, out var from))
-                pose = (Vector3.Lerp(from.P, pose.P, fade), Quaternion.Slerp(from.R, pose.R, fade), Vector3.Lerp(from.S, pose.S, fade));
-            target.localPosition = pose.P;
-            target.localRotation = pose.R;
-            target.localScale = pose.S;
-        }
+        _poseFade = Easing.Evaluate(Ease.InOutQuad, fade);
+        _poseClip = Compiled(clip);
+        _poseTime = t;
+        PoseVersion++;
+        if (_posesAtOnce)
+            for (int i = 0; i < _parts.Count; i++) _parts[i].SyncPose();
     }
 
-    private static (Vector3 P, Quaternion R, Vector3 S) Sample(AnimationTrack track, float t, (Vector3 P, Quaternion R, Vector3 S) rest)
+    private CompiledClip Compiled(AnimationClip clip)
     {
-        var keys = track.Keys;
-        if (keys.Length == 0) return rest;
-        int i = 0;
-        while (i < keys.Length - 1 && keys[i + 1].Time <= t) i++;
-        var a = keys[i];
-        var b = i + 1 < keys.Length ? keys[i + 1] : a;
-        float span = b.Time - a.Time;
-        float k = span <= 0 ? 0 : MathUtil.Clamp01((t - a.Time) / span);
-        if (t < a.Time) k = 0;
-        k = Easing.Evaluate(Ease.InOutSine, k);
-        var pa = a.Position ?? rest.P; var pb = b.Position ?? rest.P;
-        var ra = a.EulerAngles is { } ea ? MathUtil.FromEuler(ea) : rest.R;
-        var rb = b.EulerAngles is { } eb ? MathUtil.FromEuler(eb) : rest.R;
-        var sa = a.Scale ?? rest.S; var sb = b.Scale ?? rest.S;
-        return (Vector3.Lerp(pa, pb, k), Quaternion.Slerp(ra, rb, k), Vector3.Lerp(sa, sb, k));
+        if (_compiled.TryGetValue(clip, out var c) && c.IsCurrentFor(clip, _parts.Count)) return c;
+        c = new CompiledClip(clip, _parts, _rest);
+        _compiled[clip] = c;
+        return c;
+    }
+
+    /// <summary>Places one part for the last noted pose (called by the part's transform).</summary>
+    internal void PosePart(Transform part)
+    {
+        part.PoseStamp = PoseVersion;
+        var clip = _poseClip;
+        if (clip is null) return;
+        int i = part.PoseIndex;
+        var pose = SamplePart(clip, i, _poseTime);
+        float fade = _poseFade;
+        if (fade < 1f && _hasFadeFrom[i])
+        {
+            var from = _fadeFrom[i];
+            pose = new BodyPose(Vector3.Lerp(from.Position, pose.Position, fade), Quaternion.Slerp(from.Rotation, pose.Rotation, fade), Vector3.Lerp(from.Scale, pose.Scale, fade));
+        }
+        part.SetPoseInternal(pose);
+    }
+
+    private BodyPose SamplePart(CompiledClip clip, int part, float t) =>
+        part < clip.TrackOf.Length && clip.TrackOf[part] is { } track ? track.Sample(t) : _rest[part];
+
+    /// <summary>The pose a clip gives a part at <paramref name="t"/> seconds, before any cross-fade; the part's rest pose when the clip does not move it.</summary>
+    internal BodyPose Sample(AnimationClip clip, Transform part, float t)
+    {
+        if (part.PoseSource != this) throw new ArgumentException($"{part.gameObject.name} is not moved by this animator.", nameof(part));
+        return SamplePart(Compiled(clip), part.PoseIndex, t);
+    }
+
+    // Once gone, the animator leaves every part where its last pose put it.
+    protected internal override void OnDestroy()
+    {
+        foreach (var part in _parts)
+        {
+            part.SyncPose();
+            if (part.PoseSource == this) part.PoseSource = null;
+        }
     }
 }

@@ -25,10 +25,15 @@ public sealed class Scene
     private int _order;
     private bool _reloadRequested;
 
-    // The start pass is skipped while every component has started: the last pass left none
-    // waiting (inactive or switched off) and none was added since.
-    private int _waitingToStart;
-    private int _addedSinceStarts;
+    // Only the components that take part each frame are walked: those with an Update, those with
+    // a LateUpdate, and those still to start. Each list keeps creation order.
+    private readonly FrameList _updaters = new();
+    private readonly FrameList _lateUpdaters = new();
+    private readonly List<Component> _unstarted = new();
+
+    // Whether a waiting component may start changes only with the structure (a component added,
+    // enabled, shown, moved or destroyed): a start pass is skipped while nothing changed since the last.
+    private int _structureAtLastStarts = -1;
     private bool _anyDied;
 
     public Engine Engine { get; }
@@ -119,7 +124,9 @@ public sealed class Scene
         c.HasUpdate = Overrides(t, nameof(Component.Update));
         c.HasLateUpdate = Overrides(t, nameof(Component.LateUpdate));
         _components.Add(c);
-        _addedSinceStarts++;
+        _unstarted.Add(c);
+        if (c.HasUpdate) _updaters.Add(c);
+        if (c.HasLateUpdate) _lateUpdaters.Add(c);
         _snapshotDirty = true;
         StructureVersion++;
         if (_buildDepth > 0) { _pendingAwake.Add(c); return; }
@@ -226,25 +233,30 @@ public sealed class Scene
     // would allocate on every frame for every component.
     internal void RunStarts()
     {
-        if (_waitingToStart == 0 && _addedSinceStarts == 0) return;
-        _addedSinceStarts = 0; // those added by a Start below count for the next frame
-        int waiting = 0;
-        foreach (var c in Snapshot())
+        if (_unstarted.Count == 0 || StructureVersion == _structureAtLastStarts) return;
+        // Taken before the pass: a change made by a Start below brings another pass next frame.
+        _structureAtLastStarts = StructureVersion;
+        int count = _unstarted.Count; // those added by a Start below start next frame
+        bool anyStarted = false;
+        for (int i = 0; i < count; i++)
         {
-            if (c.Started) continue;
-            if (!c.Awoken || !c.isActiveAndEnabled) { if (c.IsAlive) waiting++; continue; }
+            var c = _unstarted[i];
+            if (c.Started || !c.Awoken || !c.isActiveAndEnabled) continue;
             c.Started = true;
+            anyStarted = true;
             try { c.Start(); }
             catch (Exception e) { Failed(c, "Start", e); }
         }
-        _waitingToStart = waiting;
+        if (anyStarted) _unstarted.RemoveAll(c => c.Started);
     }
 
     internal void RunUpdates()
     {
-        foreach (var c in Snapshot())
+        var list = _updaters.Items();
+        for (int i = 0; i < list.Length; i++)
         {
-            if (!c.HasUpdate || !c.Started || !c.isActiveAndEnabled) continue;
+            var c = list[i];
+            if (!c.Started || !c.isActiveAndEnabled) continue;
             try { c.Update(); }
             catch (Exception e) { Failed(c, "Update", e); }
         }
@@ -252,9 +264,11 @@ public sealed class Scene
 
     internal void RunLateUpdates()
     {
-        foreach (var c in Snapshot())
+        var list = _lateUpdaters.Items();
+        for (int i = 0; i < list.Length; i++)
         {
-            if (!c.HasLateUpdate || !c.Started || !c.isActiveAndEnabled) continue;
+            var c = list[i];
+            if (!c.Started || !c.isActiveAndEnabled) continue;
             try { c.LateUpdate(); }
             catch (Exception e) { Failed(c, "LateUpdate", e); }
         }
@@ -302,6 +316,9 @@ public sealed class Scene
         if (!_anyDied) return;
         _anyDied = false;
         if (_components.RemoveAll(c => !c.IsAlive) > 0) _snapshotDirty = true;
+        _unstarted.RemoveAll(c => !c.IsAlive);
+        _updaters.RemoveDead();
+        _lateUpdaters.RemoveDead();
         _objects.RemoveAll(o => !o.IsAlive);
     }
 

@@ -21,27 +21,54 @@ public sealed class Transform
 
     private bool Alive => gameObject.IsAlive;
 
+    // An animator that moves this part poses it on demand: every read or write of the local
+    // placement first takes the animator's latest pose if it has not been taken yet.
+    internal Animator? PoseSource;
+    internal int PoseIndex;
+    internal int PoseStamp;
+
+    /// <summary>Grows with every change of the local placement, whoever makes it.</summary>
+    internal int Changes { get; private set; }
+
+    /// <summary>An animator has posed this part since it was last touched.</summary>
+    internal bool HasPendingPose => PoseSource is { } source && PoseStamp != source.PoseVersion;
+
+    internal void SyncPose()
+    {
+        var source = PoseSource;
+        if (source is not null && PoseStamp != source.PoseVersion) source.PosePart(this);
+    }
+
+    internal void SetPoseInternal(in BodyPose pose)
+    {
+        if (!Alive) return;
+        _localPosition = pose.Position;
+        _localRotation = Quaternion.Normalize(pose.Rotation);
+        _localScale = pose.Scale;
+        Changes++;
+    }
+
     public Vector3 localPosition
     {
-        get => _localPosition;
-        set { if (Alive) _localPosition = value; }
+        get { SyncPose(); return _localPosition; }
+        set { SyncPose(); if (Alive) { _localPosition = value; Changes++; } }
     }
 
     public Quaternion localRotation
     {
-        get => _localRotation;
-        set { if (Alive) _localRotation = Quaternion.Normalize(value); }
+        get { SyncPose(); return _localRotation; }
+        set { SyncPose(); if (Alive) { _localRotation = Quaternion.Normalize(value); Changes++; } }
     }
 
     public Vector3 localScale
     {
-        get => _localScale;
-        set { if (Alive) _localScale = value; }
+        get { SyncPose(); return _localScale; }
+        set { SyncPose(); if (Alive) { _localScale = value; Changes++; } }
     }
 
     public Vector3 localEulerAngles
     {
-        get => MathUtil.ToEuler(_localRotation);
+        get => MathUtil.ToEuler(localRotation);
         set => localRotation = MathUtil.FromEuler(value);
     }
 
@@ -49,6 +76,7 @@ public sealed class Transform
     {
         get
         {
+            SyncPose();
             var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
             return parent is null ? local : local * parent.localToWorldMatrix;
         }
@@ -56,19 +84,19 @@ public sealed class Transform
 
     public Vector3 position
     {
-        get => parent is null ? _localPosition : Vector3.Transform(_localPosition, parent.localToWorldMatrix);
+        get => parent is null ? localPosition : Vector3.Transform(localPosition, parent.localToWorldMatrix);
         set
         {
             if (!Alive) return;
-            if (parent is null) { _localPosition = value; return; }
+            if (parent is null) { localPosition = value; return; }
             Matrix4x4.Invert(parent.localToWorldMatrix, out var inv);
-            _localPosition = Vector3.Transform(value, inv);
+            localPosition = Vector3.Transform(value, inv);
         }
     }
 
     public Quaternion rotation
     {
-        get => parent is null ? _localRotation : Quaternion.Normalize(Quaternion.Concatenate(_localRotation, parent.rotation));
+        get => parent is null ? localRotation : Quaternion.Normalize(Quaternion.Concatenate(localRotation, parent.rotation));
         set
         {
             if (!Alive) return;
@@ -82,7 +110,7 @@ public sealed class Transform
         set => rotation = MathUtil.FromEuler(value);
     }
 
-    public Vector3 lossyScale => parent is null ? _localScale : _localScale * parent.lossyScale;
+    public Vector3 lossyScale => parent is null ? localScale : localScale * parent.lossyScale;
 
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
@@ -128,7 +156,7 @@ public sealed class Transform
             position = worldPos;
             rotation = worldRot;
             var ps = newParent?.lossyScale ?? Vector3.One;
-            _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         gameObject.Scene.MarkStructureChanged();
         gameObject.Scene.OnParentChanged(gameObject, wasActive);
