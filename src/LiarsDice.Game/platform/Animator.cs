@@ -29,8 +29,11 @@ public sealed class Animator : Component
     private float _poseTime;
     private float _poseFade = 1f;
 
-    // Another animator moves some of the same parts: both pose every part at once, in update order.
-    private bool _posesAtOnce;
+    /// <summary>
+    /// Poses every part in Update instead of when touched. Set when another animator moves some of
+    /// the same parts, so that the later one still wins, as it would posing at once.
+    /// </summary>
+    internal bool PosesAtOnce { get; set; }
 
     /// <summary>Grows with every frame's pose; a part whose stamp differs has not sampled it yet.</summary>
     internal int PoseVersion { get; private set; }
@@ -60,8 +63,8 @@ public sealed class Animator : Component
         if (part.PoseSource is { IsAlive: true } other)
         {
             // Shared parts: keep both animators writing at once, so the later one wins as it always did.
-            other._posesAtOnce = true;
-            _posesAtOnce = true;
+            other.PosesAtOnce = true;
+            PosesAtOnce = true;
             if (_parts.Contains(part)) return;
         }
         var rest = new BodyPose(part.localPosition, part.localRotation, part.localScale);
@@ -166,7 +169,7 @@ public sealed class Animator : Component
         _poseClip = Compiled(clip);
         _poseTime = t;
         PoseVersion++;
-        if (_posesAtOnce)
+        if (PosesAtOnce)
             for (int i = 0; i < _parts.Count; i++) _parts[i].SyncPose();
     }
 

@@ -10,15 +10,8 @@ public sealed class Camera : Component
     public float farClip { get; set; } = 100f;
     public int cullingMask { get; set; } = ~0;
 
-    public static Camera? main
-    {
-        get
-        {
-            foreach (var c in Engine.Current.Scene.Cached<Camera>())
-                if (c.isActiveAndEnabled) return c;
-            return null;
-        }
-    }
+    /// <summary>The first active camera; looked up again only after the scene's structure changed.</summary>
+    public static Camera? main => Engine.Current.Scene.MainCamera();
 }
 
 /// <summary>An axis of a point-of-view aim, in degrees, kept inside its limits.</summary>

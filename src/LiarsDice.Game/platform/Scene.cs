@@ -78,6 +78,21 @@ public sealed class Scene
 
     internal List<Component> ComponentList => _components;
 
+    private int _mainCameraVersion = -1;
+    private Camera? _mainCamera;
+
+    // Whether a camera is active changes only with the structure, so the answer holds until then.
+    internal Camera? MainCamera()
+    {
+        if (_mainCameraVersion == StructureVersion && (_mainCamera is null || _mainCamera.IsAlive)) return _mainCamera;
+        _mainCamera = null;
+        var cameras = Cached<Camera>();
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].isActiveAndEnabled) { _mainCamera = cameras[i]; break; }
+        _mainCameraVersion = StructureVersion;
+        return _mainCamera;
+    }
+
     /// <summary>
     /// Grows whenever the structure changes: a component added, removed, enabled or disabled, an
     /// object shown, hidden, destroyed or moved to another parent. Lets per-frame walkers (the UI

@@ -42,6 +42,8 @@ public sealed class OpponentTags : Component
 
     protected internal override void OnDestroy() => _turn.Detach();
 
+    private readonly Dictionary<Tag, (int Said, string Text)> _said = new(ReferenceEqualityComparer.Instance);
+
     private static readonly Color Edge = Color.Rgb(255, 236, 200, 38);
     private static readonly Color TurnEdge = Color.Hex("#FFC94D");
 
@@ -66,7 +68,13 @@ public sealed class OpponentTags : Component
 
             bool toMove = _turn.Seat == i;
             tag.Name.text = name;
-            tag.Dice.text = (dice == 1 ? "1 die" : dice + " dice") + (toMove ? "  \u2022  to move" : "");
+            // Written only when it reads differently: a new string every frame is garbage every frame.
+            int said = toMove ? -dice - 1 : dice;
+            if (!_said.TryGetValue(tag, out var last) || last.Said != said || !ReferenceEquals(last.Text, tag.Dice.text))
+            {
+                tag.Dice.text = (dice == 1 ? "1 die" : dice + " dice") + (toMove ? "  \u2022  to move" : "");
+                _said[tag] = (said, tag.Dice.text);
+            }
             tag.Box.borderColor = toMove ? TurnEdge : Edge;
             tag.Box.borderWidth = toMove ? 4 : 2;
             var rt = tag.Box.rectTransform!;
