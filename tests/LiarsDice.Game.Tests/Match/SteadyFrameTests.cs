@@ -1,3 +1,5 @@
+using LiarsDice.Tests.Fixtures;
+
 namespace LiarsDice.Tests.Match;
 
 /// <summary>
@@ -8,20 +10,13 @@ public class SteadyFrameTests : MatchTest
 {
     private static readonly int[][] Hands = [[1, 2, 3, 4, 5], [2, 2, 3, 6, 6], [3, 1, 4, 4, 2], [5, 5, 1, 6, 3]];
 
-    private long AllocatedOver(int frames)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Host.Step(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
-
     [Fact]
     public void A_round_allocates_nothing_while_the_player_thinks_nor_while_an_opponent_peeks()
     {
         StartWithHands(Hands);
         Host.Step(120); // warm-up: first frames of the panel, the views' first texts, the JIT
 
-        Assert.Equal(0, AllocatedOver(300));
+        Assert.Equal(0, SteadyAllocation.Over(Host, 300));
         Assert.True(Shown("Bid Button"), "the player is still to move");
 
         // A bid (it may allocate), then the next opponent's peek under its cup: five steady seconds.
@@ -29,7 +24,7 @@ public class SteadyFrameTests : MatchTest
         RunUntil(() => Match._playerAnimators[1]?._Animator?.CurrentStateName == "peaking", 5, "the next opponent did not peek");
         Host.Step(60);
         var peeker = Match._playerAnimators[1]!._Animator!;
-        Assert.Equal(0, AllocatedOver(180));
+        Assert.Equal(0, SteadyAllocation.Over(Host, 180));
         Assert.Equal("peaking", peeker.CurrentStateName);
         Assert.Equal(1, Match.currentTurnIndex);
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using LiarsDice.Platform;
 using LiarsDice.Platform.Ui;
+using LiarsDice.Tests.Fixtures;
 using LiarsDice.Tests.Platform.Lifecycle;
 
 namespace LiarsDice.Tests.Platform.Frame;
@@ -45,11 +46,7 @@ public class IdleFrameTests : HostTest
         Host.Input.SetMousePosition(new Vector2(960, 540));
         Host.Step(120); // warm-up: first starts, the UI's first walk, the JIT
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Host.Step(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, SteadyAllocation.Over(Host, 240));
         Assert.True(busy[0].Updates >= 480);
     }
 }
