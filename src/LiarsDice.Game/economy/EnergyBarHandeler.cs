@@ -49,21 +49,40 @@ public sealed class EnergyBarHandeler : Component
         // as well would pay those seconds twice. The countdown stands still until focus is back.
         if (!Engine.HasFocus)
         {
-            Invoke(StartTimer, 1f);
+            Invoke(nameof(StartTimer), Tick, 1f);
             return;
         }
         SecondsCounter++;
         RemainingTime = TimeSpan.FromSeconds(Constantf.EnergyUnit_FillTime - SecondsCounter);
-        if (_txtTimer != null)
-            _txtTimer.text = string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", RemainingTime.Minutes, RemainingTime.Seconds);
+        if (_txtTimer != null) _txtTimer.text = ClockText(RemainingTime);
         if (SecondsCounter < Constantf.EnergyUnit_FillTime)
         {
-            Invoke(StartTimer, 1f);
+            Invoke(nameof(StartTimer), Tick, 1f);
             return;
         }
         PlayerUtilites.Energy_Transaction(1, Constantf.EnergyBars_MaxLimit);
         SecondsCounter = 0;
         RefillEnergyBarWRTTime();
+    }
+
+    // The countdown's texts and its re-armed call are made once, not once a second.
+    private Action? _tick;
+    private Action Tick => _tick ??= StartTimer;
+    private static readonly string[] ClockTexts = MakeClockTexts(Constantf.EnergyUnit_FillTime);
+
+    private static string[] MakeClockTexts(int seconds)
+    {
+        var texts = new string[seconds + 1];
+        for (int i = 0; i <= seconds; i++) texts[i] = Format(TimeSpan.FromSeconds(i));
+        return texts;
+    }
+
+    private static string Format(TimeSpan t) => string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", t.Minutes, t.Seconds);
+
+    private static string ClockText(TimeSpan t)
+    {
+        double whole = t.TotalSeconds;
+        return whole >= 0 && whole < ClockTexts.Length && whole == Math.Floor(whole) ? ClockTexts[(int)whole] : Format(t);
     }
 
     public void UpdateHeader()

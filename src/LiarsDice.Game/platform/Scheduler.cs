@@ -52,7 +52,6 @@ public sealed class Scheduler
         if (!_byOwner.TryGetValue(owner, out var set)) return;
         foreach (var c in set) if (c.Name == name) c.Cancel();
         set.RemoveWhere(c => !c.Pending);
-        if (set.Count == 0) _byOwner.Remove(owner);
     }
 
     internal void CancelAll(Component owner)
@@ -80,8 +79,10 @@ public sealed class Scheduler
             _queue.Dequeue();
             if (call.Owner is { } owner && _byOwner.TryGetValue(owner, out var set))
             {
-                set.Remove(call); // cancelled through its handle or not, it leaves its owner's record here
-                if (set.Count == 0) _byOwner.Remove(owner);
+                // Cancelled through its handle or not, it leaves its owner's record here. An emptied
+                // record stays for the owner's next call (a countdown re-arms every second) and goes
+                // when the owner is destroyed.
+                set.Remove(call);
             }
             if (call.Cancelled) continue;
             call.Done = true;

@@ -1,3 +1,4 @@
+using LiarsDice.Economy;
 using LiarsDice.Tests.Fixtures;
 
 namespace LiarsDice.Tests.Match;
@@ -13,6 +14,10 @@ public class SteadyFrameTests : MatchTest
     [Fact]
     public void A_round_allocates_nothing_while_the_player_thinks_nor_while_an_opponent_peeks()
     {
+        // Full energy: the wallet's countdown, which re-arms a delayed call every second while
+        // energy refills, stands still, as it does for a player at the limit.
+        Host.Prefs.SetInt(Constantf.ENERGY, Constantf.EnergyBars_MaxLimit);
+        Host.Find<EnergyBarHandeler>().RefillEnergyBarWRTTime();
         StartWithHands(Hands);
         Host.Step(120); // warm-up: first frames of the panel, the views' first texts, the JIT
 

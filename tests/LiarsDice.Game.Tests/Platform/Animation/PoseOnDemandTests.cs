@@ -1,4 +1,5 @@
 using System.Numerics;
+using LiarsDice.Automation;
 using LiarsDice.Match;
 using LiarsDice.Platform;
 using LiarsDice.SceneSetup;
