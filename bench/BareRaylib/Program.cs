@@ -5,8 +5,11 @@ using Raylib_cs;
 // The yardstick for the game's frame cost: a plain Raylib-cs program that draws a comparable
 // scene (N lit meshes with one shader, a few text lines) and reports the CPU time per frame
 // the same way the game's --bench-frames does.
-int meshes = args.Length > 0 && int.TryParse(args[0], out var m) ? m : 160;
-int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 600;
+//   BareRaylib [MESHES] [FRAMES]   the frame yardstick
+//   BareRaylib --startup           the start-up yardstick: one lit frame presented, then quit
+bool startup = args.Length > 0 && args[0] == "--startup";
+int meshes = !startup && args.Length > 0 && int.TryParse(args[0], out var m) ? m : 160;
+int frames = startup ? 1 : args.Length > 1 && int.TryParse(args[1], out var f) ? f : 600;
 int width = 1280, height = 720;
 
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -55,7 +58,8 @@ var times = new List<double>(frames);
 var swaps = new List<double>(frames);
 var sw = new Stopwatch();
 var swap = new Stopwatch();
-for (int i = 0; i < frames + 30 && !Raylib.WindowShouldClose(); i++)
+int warm = startup ? 0 : 30;
+for (int i = 0; i < frames + warm && !Raylib.WindowShouldClose(); i++)
 {
     sw.Restart();
     Raylib.BeginDrawing();
@@ -73,7 +77,9 @@ for (int i = 0; i < frames + 30 && !Raylib.WindowShouldClose(); i++)
     swap.Restart();
     Raylib.EndDrawing();
     swap.Stop();
-    if (i >= 30) { times.Add(sw.Elapsed.TotalMilliseconds); swaps.Add(swap.Elapsed.TotalMilliseconds); }
+    if (startup && i == 0)
+        Console.WriteLine($"bare raylib: first frame presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started");
+    if (i >= warm) { times.Add(sw.Elapsed.TotalMilliseconds); swaps.Add(swap.Elapsed.TotalMilliseconds); }
 }
 times.Sort();
 double mean = times.Average();

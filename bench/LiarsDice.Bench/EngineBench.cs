@@ -64,7 +64,7 @@ public static class EngineBench
         return 0;
     }
 
-    private static bool IsRelease()
+    internal static bool IsRelease()
     {
         var attr = typeof(Engine).Assembly.GetCustomAttributes(typeof(DebuggableAttribute), false).OfType<DebuggableAttribute>().FirstOrDefault();
         return attr is null || !attr.IsJITOptimizerDisabled;

@@ -17,14 +17,14 @@ public static class MatchBenchmark
         string[] characters = ["bear", "fox", "dog", "bunny"];
 
         // One warm-up match so the first-call costs do not count.
-        PlayOne(1, "bear");
+        PlayOne(1, "bear", null);
 
         var wall = Stopwatch.StartNew();
         double gameSeconds = 0;
         int won = 0, frames = 0, rounds = 0;
         for (int i = 0; i < matches; i++)
         {
-            var r = PlayOne(1000 + i, characters[i % 4]);
+            var r = PlayOne(1000 + i, characters[i % 4], null);
             gameSeconds += r.GameSeconds;
             frames += r.Frames;
             rounds += r.Rounds;
@@ -40,9 +40,10 @@ public static class MatchBenchmark
         return 0;
     }
 
-    private readonly record struct Result(bool Won, double GameSeconds, int Frames, int Rounds);
+    internal readonly record struct Result(bool Won, double GameSeconds, int Frames, int Rounds);
 
-    private static Result PlayOne(int seed, string character)
+    /// <summary>One whole match; with <paramref name="alloc"/>, the bytes each frame allocated on this thread.</summary>
+    internal static Result PlayOne(int seed, string character, Report.AllocationTally? alloc)
     {
         using var host = new GameHost(new GameHostOptions { Seed = seed });
         host.Step();
@@ -56,7 +57,9 @@ public static class MatchBenchmark
         // A match of 20 dice lasts some minutes of game time; an hour means something is stuck.
         while (!match.IsMatchOver && host.Time.time - start < 3600)
         {
+            long before = alloc is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             host.Step();
+            alloc?.Add(GC.GetAllocatedBytesForCurrentThread() - before);
             frames++;
         }
         if (!match.IsMatchOver) throw new InvalidOperationException($"Match {seed} did not end within an hour of game time.");

@@ -166,7 +166,7 @@ internal static class DesktopGame
         double previousStart = 0;
         int exitCode = Program.ExitOk;
         int drawFaults = 0;
-        long allocatedAtWarmup = 0;
+        long allocatedAtWarmup = 0, residentAtWarmup = 0;
         var moments = Watch(host, options);
         double? quitAt = null;
 
@@ -234,7 +234,11 @@ internal static class DesktopGame
                 host.Log.Info($"First frame presented {sinceStart:0} ms after the process started.");
                 StartupMs = sinceStart;
             }
-            if (frame == warmup) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+            if (frame == warmup)
+            {
+                allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+                residentAtWarmup = Environment.WorkingSet;
+            }
             if (frame >= warmup) stats.Add((submitted - start) * 1000, (presented - submitted) * 1000, renderer.MeshDraws, renderer.UiDraws, (gameDone - start) * 1000);
             if (engine.App.QuitRequested || (quitAt is double q && presented >= q)) break;
             if (!last) WaitForNextFrame(clock, start);
@@ -245,6 +249,8 @@ internal static class DesktopGame
             PrintBench(stats, warmup, options.Size);
             double perFrame = stats.Count > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmup) / (double)stats.Count : 0;
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "bench: managed memory allocated per frame: {0:0.0} KB", perFrame / 1024));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "bench: resident at the first counted frame {0:0.0} MB, resident at the end {1:0.0} MB",
+                residentAtWarmup / 1048576.0, Environment.WorkingSet / 1048576.0));
         }
         if (moments is not null)
             foreach (var name in options.ShotsAt.Keys)
