@@ -60,12 +60,17 @@ internal sealed class Lighting
     public void FromScene(Scene scene)
     {
         Clear();
-        var env = scene.All<Environment3D>().FirstOrDefault(e => e.isActiveAndEnabled);
+        Environment3D? env = null;
+        var envs = scene.Cached<Environment3D>();
+        for (int i = 0; i < envs.Count && env is null; i++)
+            if (envs[i].isActiveAndEnabled) env = envs[i];
         var amb = env?.ambient ?? new Platform.Color(0.2f, 0.2f, 0.22f);
         Ambient = new Vector3(amb.r, amb.g, amb.b);
         if (env is not null && env.fogDensity > 0) Fog = new Vector4(env.fogColor.r, env.fogColor.g, env.fogColor.b, env.fogDensity);
-        foreach (var l in scene.All<Light>())
+        var lights = scene.Cached<Light>();
+        for (int i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             if (!l.isActiveAndEnabled || l.intensity <= 0) continue;
             Add(l.type, l.transform.position, l.transform.forward, l.color, l.intensity, l.range, l.spotAngle, l.cullingMask);
         }

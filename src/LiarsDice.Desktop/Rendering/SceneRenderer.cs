@@ -37,8 +37,11 @@ internal sealed unsafe class SceneRenderer
         public bool Outlined;
     }
 
+    private readonly ShaderProgram[] _litPrograms;
+
     public SceneRenderer(GpuMeshes meshes, SpriteTextures sprites, ShaderProgram lit, ShaderProgram clipping, ShaderProgram unlit)
     {
+        _litPrograms = [lit, clipping];
         _meshes = meshes;
         _sprites = sprites;
         _lit = lit;
@@ -55,9 +58,7 @@ internal sealed unsafe class SceneRenderer
     /// <summary>The view of the scene's live camera, or a default look at the table when it has none.</summary>
     public static View MainView(Scene scene, float aspect)
     {
-        Platform.Camera? cam = null;
-        foreach (var c in scene.All<Platform.Camera>())
-            if (c.isActiveAndEnabled) { cam = c; break; }
+        var cam = scene.MainCamera();
         if (cam is null)
         {
             var pos = new Vector3(0, 2.2f, -3.4f);
@@ -68,8 +69,9 @@ internal sealed unsafe class SceneRenderer
 
     public static Platform.Color Background(Scene scene)
     {
-        foreach (var e in scene.All<Environment3D>())
-            if (e.isActiveAndEnabled) return e.background;
+        var envs = scene.Cached<Environment3D>();
+        for (int i = 0; i < envs.Count; i++)
+            if (envs[i].isActiveAndEnabled) return envs[i].background;
         return new Platform.Color(0.05f, 0.05f, 0.07f);
     }
 
@@ -77,7 +79,9 @@ internal sealed unsafe class SceneRenderer
     public void Draw(Scene scene, View view)
     {
         _lighting.FromScene(scene);
-        Collect(scene.All<MeshRenderer>(), scene.All<SpriteRenderer>(), scene.All<Outline>(), view);
+        // The scene's lists of each kind are kept until its structure changes: walking every
+        // component three times a frame, through iterators, cost time and garbage every frame.
+        Collect(scene.Cached<MeshRenderer>(), scene.Cached<SpriteRenderer>(), scene.Cached<Outline>(), view);
         Submit(view, _lighting);
     }
 
@@ -163,7 +167,9 @@ internal sealed unsafe class SceneRenderer
         return GpuMeshes.LevelFor(mesh, size / distance * pixelsAtOne);
     }
 
-    private void Collect(IEnumerable<MeshRenderer> renderers, IEnumerable<SpriteRenderer> sprites, IEnumerable<Outline> outlines, View view)
+    private readonly List<MeshRenderer> _outlineParts = new();
+
+    private void Collect(IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<SpriteRenderer> sprites, IReadOnlyList<Outline> outlines, View view)
     {
         _opaque.Clear();
         _transparent.Clear();
@@ -173,11 +179,14 @@ internal sealed unsafe class SceneRenderer
         var frustum = new Frustum(view);
         Culled = 0;
         _outlined.Clear();
-        foreach (var o in outlines)
+        for (int oi = 0; oi < outlines.Count; oi++)
         {
+            var o = outlines[oi];
             if (!o.isActiveAndEnabled) continue;
             var color = o.OutlineColor.ToVector4();
-            foreach (var r in o.gameObject.GetComponentsInChildren<MeshRenderer>(false))
+            _outlineParts.Clear();
+            o.gameObject.CollectInChildren(_outlineParts, includeInactive: false);
+            foreach (var r in _outlineParts)
             {
                 if (!r.isActiveAndEnabled || r.mesh is null) continue;
                 if ((view.CullingMask & (1 << r.gameObject.layer)) == 0) continue;
@@ -190,8 +199,9 @@ internal sealed unsafe class SceneRenderer
                 _outlined.Add(r);
             }
         }
-        foreach (var r in renderers)
+        for (int ri = 0; ri < renderers.Count; ri++)
         {
+            var r = renderers[ri];
             if (!r.isActiveAndEnabled || r.mesh is null) continue;
             int layer = r.gameObject.layer;
             if ((view.CullingMask & (1 << layer)) == 0) continue;
@@ -220,8 +230,9 @@ internal sealed unsafe class SceneRenderer
             else if (item.Color.W < 0.999f) _transparent.Add(item);
             else _opaque.Add(item);
         }
-        foreach (var s in sprites)
+        for (int si = 0; si < sprites.Count; si++)
         {
+            var s = sprites[si];
             if (!s.isActiveAndEnabled || s.sprite is null) continue;
             int layer = s.gameObject.layer;
             if ((view.CullingMask & (1 << layer)) == 0) continue;
@@ -308,7 +319,7 @@ internal sealed unsafe class SceneRenderer
         Rlgl.SetCullFace(1);
         Rlgl.ActiveTextureSlot(0);
 
-        foreach (var p in new[] { _lit, _clipping })
+        foreach (var p in _litPrograms)
         {
             if (!p.Valid) continue;
             p.Use();

@@ -79,8 +79,10 @@ internal sealed unsafe class UiRenderer
         _tinted.Clear();
         _pressed.Clear();
         _focusTarget = engine.Ui is { FocusVisible: true, FocusedButton: { isActiveAndEnabled: true } f } ? f.targetGraphic ?? f.GetComponent<Image>() : null;
-        foreach (var b in engine.Scene.All<Button>())
+        var buttons = engine.Scene.Cached<Button>();
+        for (int i = 0; i < buttons.Count; i++)
         {
+            var b = buttons[i];
             if (!b.isActiveAndEnabled) continue;
             var target = b.targetGraphic ?? b.GetComponent<Image>();
             if (target is not null) _tinted[target] = b;

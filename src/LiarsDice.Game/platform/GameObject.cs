@@ -118,9 +118,15 @@ public sealed class GameObject : EngineObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = true) where T : class
     {
         var list = new List<T>();
-        if (!includeInactive && !activeInHierarchy) return list; // hidden by an ancestor
-        Collect(this, list, includeInactive);
+        CollectInChildren(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Adds to <paramref name="list"/> what <see cref="GetComponentsInChildren{T}"/> would return, for callers that reuse a list every frame.</summary>
+    public void CollectInChildren<T>(List<T> list, bool includeInactive = true) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return; // hidden by an ancestor
+        Collect(this, list, includeInactive);
 
         static void Collect(GameObject go, List<T> list, bool includeInactive)
         {
