@@ -152,6 +152,19 @@ public sealed class EngineOptions
 public static class HostStatic<T> where T : class
 {
     // Keyed by the class too: several classes call their singleton "Instance".
-    public static T? Get(string key) => Engine.CurrentOrNull?.GetStatic<T>(typeof(T).FullName + "." + key);
-    public static void Set(string key, T? value) => Engine.Current.SetStatic(typeof(T).FullName + "." + key, value);
+    public static T? Get(string key) => Engine.CurrentOrNull?.GetStatic<T>(FullKey(key));
+    public static void Set(string key, T? value) => Engine.Current.SetStatic(FullKey(key), value);
+
+    // The joined key is made once per name: statics are read every frame, and a new string each
+    // time is garbage each time. Hosts on several threads (tests) share this table.
+    private static readonly Dictionary<string, string> Keys = new(StringComparer.Ordinal);
+
+    private static string FullKey(string key)
+    {
+        lock (Keys)
+        {
+            if (!Keys.TryGetValue(key, out var full)) Keys[key] = full = typeof(T).FullName + "." + key;
+            return full;
+        }
+    }
 }

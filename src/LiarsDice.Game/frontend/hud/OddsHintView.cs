@@ -76,7 +76,9 @@ public sealed class OddsHintView : Component
     // Rewrites a hint only when what it depends on changed.
     private static void Show(ref (int Q, int F, int Own, int Unseen) shown, int q, int f, List<int> own, int unseen, Image? bar, Text? text, Text? word)
     {
-        int matching = own.Count(d => d == f);
+        // A plain count: a capturing lambda here would be garbage every frame.
+        int matching = 0;
+        for (int i = 0; i < own.Count; i++) if (own[i] == f) matching++;
         var key = (q, f, matching * 100 + own.Count, unseen);
         if (key == shown) return;
         shown = key;
