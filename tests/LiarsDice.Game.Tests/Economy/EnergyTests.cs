@@ -289,4 +289,22 @@ public sealed class EnergyTests : HostTest
         bar = host.Find<EnergyBarHandeler>();
         Assert.Equal(("3", "01:59"), (Amount(bar), Countdown(bar)));
     }
+
+    [Fact]
+    public void The_wallet_header_of_the_game_shows_the_amount_and_the_countdown_from_the_main_menu_on()
+    {
+        var game = NewHost(new GameHostOptions { Preferences = _prefs, WallClock = _clock });
+        game.Step();
+        string Text(string name) => game.FindAll<Text>().First(t => t.gameObject.name == name).text;
+        Assert.True(game.Engine.Scene.Objects.First(o => o.IsAlive && o.name == "Header Economy").activeInHierarchy);
+        Assert.Equal(("2", "01:59"), (Text("Energy Amount"), Text("Energy Timer Text")));
+
+        // The countdown goes on while the panels that hide the header are up.
+        var menu = game.Find<LiarsDice.Frontend.mainmenucontroller>();
+        menu.ActivatePanel(menu.panel_PlayerID);
+        game.Advance(119f);
+        menu.ActivatePanel(menu.panel_MainMenu);
+        game.Step();
+        Assert.Equal(("3", "01:59"), (Text("Energy Amount"), Text("Energy Timer Text")));
+    }
 }

@@ -133,4 +133,22 @@ public sealed class GemShopTests : HostTest
         Assert.True(_game.Shown("Store Panel"));
         Assert.False(_game.Shown("Gem Shop Panel"));
     }
+
+    [Fact]
+    public void Opening_the_shop_slides_its_cards_in_and_its_buttons_click_with_the_tap_or_the_back_sound()
+    {
+        var menu = _game.Find<mainmenucontroller>();
+        menu.ActivatePanel(menu.panel_Store);
+        _game.Advance(1f);
+        int before = _game.Audio!.Played.Count;
+        _game.Press("Store Open Gem Shop");
+        var first = _game.ObjectNamed("Gem Bundle 1").GetComponent<RectTransform>()!;
+        var last = _game.ObjectNamed("Gem Bundle 4").GetComponent<RectTransform>()!;
+        var rest = (first.anchoredPosition.X + 300, last.anchoredPosition.X - 300);
+        _game.Advance(0.5f);
+        Assert.Equal(rest, (first.anchoredPosition.X, last.anchoredPosition.X));
+
+        _game.Press("Gem Shop Panel Back");
+        Assert.Equal(["button_tap", "back"], _game.Audio.Played.Skip(before).Select(p => p.ClipName));
+    }
 }
