@@ -83,7 +83,17 @@ internal static class StatisticsScreen
         }
         var s = Rect(store.gameObject);
         float rowStep = Rect(guide.gameObject).anchoredPosition.Y - s.anchoredPosition.Y;
-        Button(scene, "Main Menu Statistics", store.transform.parent!, s.anchorMin, new(0, s.anchoredPosition.Y - rowStep), new(620, s.sizeDelta.Y),
+        float y = s.anchoredPosition.Y - rowStep;
+        var column = store.transform.parent!;
+        Button(scene, "Main Menu Statistics", column, s.anchorMin, new(0, y), new(620, s.sizeDelta.Y),
             "Statistics [T]", Kind.Secondary, panel.Open, Key.T);
+
+        // The column grows, if it must, to keep the row clear of Quit at its foot.
+        var quit = mainMenu.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.name == "Main Menu Exit");
+        if (quit is null) return;
+        var q = Rect(quit.gameObject);
+        var c = Rect(column.gameObject);
+        float need = -y + s.sizeDelta.Y + 16 + q.anchoredPosition.Y + q.sizeDelta.Y * (1 - q.pivot.Y);
+        if (c.sizeDelta.Y < need) c.sizeDelta = c.sizeDelta with { Y = need };
     }
 }
