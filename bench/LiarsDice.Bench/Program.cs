@@ -4,17 +4,19 @@ using LiarsDice.Bench;
 // dotnet run -c Release --project bench/LiarsDice.Bench -- engine [frames]
 // xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/LiarsDice.Bench -- report
 //     [--matches N] [--starts N] [--frames N] [--headless-only]: every figure beside its yardstick
+// dotnet run -c Release --project bench/LiarsDice.Bench -- reload [reloads]
 var mode = args.Length > 0 ? args[0] : "match";
 return mode switch
 {
     "match" => MatchBenchmark.Run(args.Skip(1).ToArray()),
     "engine" => EngineBench.Run(args.Skip(1).ToArray()),
     "report" => Report.Run(args.Skip(1).ToArray()),
+    "reload" => ReloadBench.Run(args.Skip(1).ToArray()),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: LiarsDice.Bench match [matches] | engine [frames] | report [--matches N] [--starts N] [--frames N] [--headless-only]");
+    Console.Error.WriteLine("usage: LiarsDice.Bench match [matches] | engine [frames] | report [--matches N] [--starts N] [--frames N] [--headless-only] | reload [reloads]");
     return 2;
 }

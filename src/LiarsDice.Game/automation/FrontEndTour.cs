@@ -7,7 +7,7 @@ namespace LiarsDice.Automation;
 /// <summary>
 /// Walks the front end to one of its panels through the buttons a player would press, for
 /// screenshots and demos: the guide, the statistics, the profile (a name and an age typed in), character
-/// selection, the exit question, the loading bar or the opening scene.
+/// selection, the exit question, the loading bar or the opening scene (run 7.5 s in, every animal seated).
 /// </summary>
 public static class FrontEndTour
 {
@@ -50,6 +50,14 @@ public static class FrontEndTour
         var select = "Select " + char.ToUpperInvariant(character[0]) + character[1..];
         if (!Press(select)) return false;
         if (panel == "selection") return true;
-        return Press("Selection Play");
+        if (!Press("Selection Play")) return false;
+        if (panel == "loading") return true;
+        // Into the opening scene, far enough for every animal to be seated: game frames run without drawing.
+        const float step = 1f / 60f;
+        for (int i = 0; i < 60 * 30 && menu._goCutScene is not { activeSelf: true }; i++) engine.Frame(step);
+        for (int i = 0; i < 60 * 7.5f; i++) engine.Frame(step);
+        if (menu._goCutScene is { activeSelf: true }) return true;
+        engine.Log.Error("The opening scene did not come after the loading bar.");
+        return false;
     }
 }

@@ -72,7 +72,7 @@ internal static class MenuScreens
     private static (GameObject, Button, Button) BuildMainMenu(Scene scene, Transform root, mainmenucontroller menu)
     {
         var panel = Layer(scene, "Main Menu Panel", root, active: false);
-        var column = Panel(scene, "Main Menu Column", panel.transform, MidLeft, new(96, 0), new(720, 920), pivot: MidLeft, radius: 34);
+        var column = Panel(scene, "Main Menu Column", panel.transform, MidLeft, new(96, 0), new(720, 980), pivot: MidLeft, radius: 34);
         var box = column.transform;
         Label(scene, "Game Title", box, TopCentre, new(0, -48), new(660, 130), "Liar's Dice", 104, Gold, bold: true);
         Label(scene, "Game Subtitle", box, TopCentre, new(0, -172), new(640, 50), "Bluff the fox, the dog, the bear and the bunny", CaptionSize, Muted);
@@ -80,9 +80,9 @@ internal static class MenuScreens
         var play = Button(scene, "Main Menu Play", box, TopCentre, new(0, -252), new(620, 120), "Play [Enter]", Kind.Primary, menu.MainMenuButton_StartGame, Key.Enter);
         play.gameObject.GetComponentInChildren<Text>()!.fontSize = 44;
 
-        // Two columns of the other choices; the last two cells stay free for settings and statistics.
+        // Two columns of the other choices (the settings and the statistics join from their own builders); a fourth row fits above Quit.
         Button Cell(string name, int row, int col, string caption, Kind kind, Action click, params Key[] keys) =>
-            Button(scene, name, box, TopCentre, new(col == 0 ? -160 : 160, -404 - row * 108), new(300, 88), caption, kind, click, keys);
+            Button(scene, name, box, TopCentre, new(col == 0 ? -160 : 160, -396 - row * 100), new(300, 88), caption, kind, click, keys);
         var animal = Cell("Main Menu Character", 0, 0, "Animal [C]", Kind.Secondary, menu.MainMenuButton_OpenCharacter, Key.C);
         var video = Cell("Main Menu Video", 0, 1, $"+{Constantf.REWARDED_COINS_ON_MAIN_MENU} coins [V]", Kind.Secondary, menu.MainMenuButton_WatchRewarded, Key.V);
         Cell("Main Menu Guide", 1, 0, "How to play [H]", Kind.Secondary, menu.MainMenuButton_ShowPlayingGuide, Key.H);
