@@ -44,6 +44,7 @@ public class CommandLineTests
     [InlineData("--seed", "abc", "abc")]
     [InlineData("--colour", "red", "--colour")]
     [InlineData("--scene", "menu", "menu")]
+    [InlineData("--open", "attic", "attic")]
     [InlineData("--quick-match", "cat", "cat")]
     [InlineData("--quick-match", "fox,dog", "fox,dog")]
     [InlineData("--speed", "0", "--speed")]
