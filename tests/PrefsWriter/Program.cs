@@ -6,11 +6,13 @@ using LiarsDice.Platform;
 // A helper the preference tests start as a separate process and kill mid-write.
 //   PrefsWriter <preferences file>
 //       writes values in a loop until killed; "wrote <i>" after each write has returned.
-//   PrefsWriter credit <data folder> <amount> [count]
+//   PrefsWriter credit <data folder> <amount> [count [wait]]
 //       credits coins through the wallet, as the game does, count times or until killed;
+//       "ready" once the store is open (with "wait": then waits for a line on stdin),
 //       "ack <balance>" after each transaction has returned (and so is committed).
 if (args.Length >= 3 && args[0] == "credit")
-    return Credit(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : int.MaxValue);
+    return Credit(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : int.MaxValue,
+        args.Length > 4 && args[4] == "wait");
 if (args.Length < 1)
 {
     Console.Error.WriteLine("usage: PrefsWriter <preferences file> | PrefsWriter credit <data folder> <amount> [count]");
@@ -28,7 +30,7 @@ for (int i = 0; ; i++)
     Console.Out.Flush();
 }
 
-static int Credit(string folder, int amount, int count)
+static int Credit(string folder, int amount, int count, bool waitForGo)
 {
     using var host = new GameHost(new GameHostOptions { BuildScene = false, DataDirectory = folder });
     host.Log.AddSink(e =>
@@ -39,6 +41,7 @@ static int Credit(string folder, int amount, int count)
         if (e.Level >= LogLevel.Warning) Console.Error.WriteLine($"[{e.Level}] {e.Message}");
     Console.WriteLine("ready");
     Console.Out.Flush();
+    if (waitForGo) Console.ReadLine();
     for (int i = 0; i < count; i++)
     {
         PlayerUtilites.Coins_Transaction(amount);

@@ -259,12 +259,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveStatus, IDisp
         return defaultValue;
     }
 
+    /// <summary>
+    /// Seconds a write waits for another program's write to finish. Longer than a read's wait: a
+    /// write given up is a coin lost, and on a busy disk one commit can hold the file for seconds.
+    /// </summary>
+    private const int WriteWaitSeconds = 6;
+
     private bool Write(string key, int kind, object value)
     {
         if (_db is null) return false;
         try
         {
             using var cmd = _db.CreateCommand();
+            cmd.CommandTimeout = WriteWaitSeconds;
             cmd.CommandText = "INSERT INTO prefs(key, kind, value) VALUES($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
             cmd.Parameters.AddWithValue("$k", key);
             cmd.Parameters.AddWithValue("$t", kind);
@@ -300,6 +307,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveStatus, IDisp
         try
         {
             using var cmd = _db.CreateCommand();
+            cmd.CommandTimeout = WriteWaitSeconds;
             cmd.CommandText = AddSql;
             cmd.Parameters.AddWithValue("$k", key);
             cmd.Parameters.AddWithValue("$a", (long)amount);

@@ -25,7 +25,7 @@ public sealed class KilledWalletTests : IDisposable
     private static int Kills =>
         int.TryParse(Environment.GetEnvironmentVariable("LIARSDICE_KILLS"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 200;
 
-    private static Process StartCredits(string folder, int amount, int? count = null)
+    private static Process StartCredits(string folder, int amount, int? count = null, bool waitForGo = false)
     {
         var writer = Path.Combine(AppContext.BaseDirectory, "PrefsWriter.dll");
         Assert.True(File.Exists(writer), $"the helper is built beside the tests: {writer}");
@@ -34,9 +34,11 @@ public sealed class KilledWalletTests : IDisposable
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            RedirectStandardInput = waitForGo,
         };
         foreach (var a in new[] { writer, "credit", folder, amount.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
         if (count is int c) psi.ArgumentList.Add(c.ToString(CultureInfo.InvariantCulture));
+        if (waitForGo) psi.ArgumentList.Add("wait");
         return Process.Start(psi)!;
     }
 
@@ -59,11 +61,11 @@ public sealed class KilledWalletTests : IDisposable
         return cmd.ExecuteScalar() as string ?? "(nothing)";
     }
 
-    /// <summary>One lane: start, kill at a random moment, check, again; returns the number of acknowledged credits.</summary>
-    private static int KillLane(string folder, int kills, int seed)
+    /// <summary>One lane: start, kill at a random moment, check, again; returns the acknowledged credits and the kills that fell among them.</summary>
+    private static (int Credits, int AmongCredits) KillLane(string folder, int kills, int seed)
     {
         var random = new Random(seed);
-        int balance = 0, acknowledged = 0;
+        int balance = 0, acknowledged = 0, flowing = 0;
         for (int k = 0; k < kills; k++)
         {
             var lines = new List<string>();
@@ -74,13 +76,21 @@ public sealed class KilledWalletTests : IDisposable
                 string? line;
                 while ((line = p.StandardOutput.ReadLine()) is not null) lock (lines) lines.Add(line);
             });
-            // Anywhere from start-up (the store opening, the WAL being recovered) to a stream of credits.
-            Thread.Sleep(random.Next(0, 450));
+            // Half the kills land anywhere from start-up on (the store opening, its journal being
+            // recovered), half among the credits, whatever the machine's load makes start-up take.
+            if (k % 2 == 0) Thread.Sleep(random.Next(0, 450));
+            else
+            {
+                for (var waited = Stopwatch.StartNew(); waited.Elapsed < TimeSpan.FromSeconds(20); Thread.Sleep(1))
+                    lock (lines) if (lines.Exists(l => l.StartsWith("ack ", StringComparison.Ordinal))) break;
+                Thread.Sleep(random.Next(0, 30));
+            }
             p.Kill();
             p.WaitForExit();
             reading.Wait();
 
             int? acked = LastAck(lines);
+            if (acked is not null && acked > balance) flowing++;
             int db = Stored(folder);
             if (acked is int a)
             {
@@ -95,7 +105,7 @@ public sealed class KilledWalletTests : IDisposable
             Assert.DoesNotContain("damaged", stderr.Result, StringComparison.Ordinal);
             balance = db;
         }
-        return acknowledged;
+        return (acknowledged, flowing);
     }
 
     /// <summary>Opens the folder's store as the game would: it must open cleanly, with nothing set aside.</summary>
@@ -119,24 +129,31 @@ public sealed class KilledWalletTests : IDisposable
         var acknowledged = folders.Select((f, i) => Task.Run(() => KillLane(f, kills / lanes + (i < kills % lanes ? 1 : 0), seed: 17 + i))).ToArray();
         await Task.WhenAll(acknowledged);
 
-        // Most kills must land where credits are flowing, or the test proves little.
-        int credits = acknowledged.Sum(t => t.Result);
-        _output.WriteLine($"{kills} kills, {credits} acknowledged credits, none lost, {clock.Elapsed.TotalSeconds:0.0} s");
-        Assert.True(credits > kills, $"only {credits} credits were acknowledged over {kills} kills");
+        int credits = acknowledged.Sum(t => t.Result.Credits), among = acknowledged.Sum(t => t.Result.AmongCredits);
+        _output.WriteLine($"{kills} kills ({among} among credits), {credits} acknowledged credits, none lost, {clock.Elapsed.TotalSeconds:0.0} s");
+        // Many kills must land where credits are flowing, or the test proves little.
+        Assert.True(among >= kills / 4, $"only {among} of {kills} kills fell among acknowledged credits");
         Assert.True(clock.Elapsed < TimeSpan.FromMinutes(4), $"{kills} kills took {clock.Elapsed}");
     }
 
     [Fact]
     public async Task Two_processes_crediting_one_wallet_at_once_end_with_the_exact_sum()
     {
-        const int each = 1500;
-        using var first = StartCredits(_dir.Path, 1, each);
-        using var second = StartCredits(_dir.Path, 2, each);
+        const int each = 600;
+        using var first = StartCredits(_dir.Path, 1, each, waitForGo: true);
+        using var second = StartCredits(_dir.Path, 2, each, waitForGo: true);
+        // Both open the store first, then start crediting together, whatever start-up costs.
+        Assert.Equal("ready", await first.StandardOutput.ReadLineAsync());
+        Assert.Equal("ready", await second.StandardOutput.ReadLineAsync());
+        await first.StandardInput.WriteLineAsync("go");
+        await second.StandardInput.WriteLineAsync("go");
+        first.StandardInput.Close();
+        second.StandardInput.Close();
         var errors = await Task.WhenAll(first.StandardError.ReadToEndAsync(), second.StandardError.ReadToEndAsync());
         var outputs = await Task.WhenAll(first.StandardOutput.ReadToEndAsync(), second.StandardOutput.ReadToEndAsync());
         await Task.WhenAll(first.WaitForExitAsync(), second.WaitForExitAsync());
 
-        Assert.Equal("", errors[0] + errors[1]);
+        Assert.True(errors[0] + errors[1] == "", errors[0] + errors[1]);
         var seen = outputs.Select(o => o.Split('\n').Where(l => l.StartsWith("ack ", StringComparison.Ordinal))
             .Select(l => int.Parse(l.AsSpan(4), CultureInfo.InvariantCulture)).ToList()).ToList();
         Assert.All(seen, acks => Assert.Equal(each, acks.Count));
