@@ -189,7 +189,7 @@ internal static class DesktopGame
                 engine.SetFocus(hasFocus);
             }
 
-            var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var screen = WindowSize.Drawable();
             input.Route(engine.Input, screen);
             var (steps, stepSeconds) = GameSteps.For(dt, options.Speed);
             for (int s = 0; s < steps && !engine.App.QuitRequested; s++) engine.Frame(stepSeconds);
@@ -304,9 +304,7 @@ internal static class DesktopGame
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
+            bool ok = ExportDrawable(full);
             if (ok) log.Info($"Screenshot saved to {full}.");
             else
             {
@@ -321,6 +319,17 @@ internal static class DesktopGame
             Console.Error.WriteLine($"liars-dice: the screenshot could not be written to {path}: {e.Message}");
             return false;
         }
+    }
+
+    // The whole framebuffer: after fullscreen the window's own size can be the old one, and a
+    // picture of that size would be a crop of what is on the screen.
+    private static unsafe bool ExportDrawable(string path)
+    {
+        var size = WindowSize.Drawable();
+        int w = (int)size.X, h = (int)size.Y;
+        var image = new Image { Data = Rlgl.ReadScreenPixels(w, h), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        try { return Raylib.ExportImage(image, path); }
+        finally { Raylib.UnloadImage(image); }
     }
 
     /// <summary>Holds the frame rate at 60: vsync cannot be trusted (a virtual screen has none).</summary>

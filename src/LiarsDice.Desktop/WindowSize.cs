@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
 
 namespace LiarsDice.Desktop;
 
@@ -22,6 +24,18 @@ public readonly record struct WindowSize(int Width, int Height)
         if (w < MinSide || h < MinSide || w > MaxSide || h > MaxSide) return false;
         size = new WindowSize(w, h);
         return true;
+    }
+
+    /// <summary>
+    /// The size of what is drawn this frame, in pixels. After a resize, F11, fullscreen at start or a
+    /// move to a monitor of another scale the framebuffer is what changed; the window's own size
+    /// can stay the old one, so the HUD is laid out from this, read every frame.
+    /// </summary>
+    public static Vector2 Drawable()
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (w <= 0 || h <= 0) { w = Raylib.GetScreenWidth(); h = Raylib.GetScreenHeight(); }
+        return new Vector2(w, h);
     }
 
     public override string ToString() => $"{Width}x{Height}";
