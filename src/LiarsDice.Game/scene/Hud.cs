@@ -32,6 +32,7 @@ internal static partial class Hud
         menu.panel_GamePlay = game;
         BuildBidderPanel(scene, game.transform, match, ui);
         BuildTurnLabel(scene, game.transform, match);
+        var history = BuildRoundHistory(scene, game.transform, match, cameras);
         BuildOpponentTags(scene, game.transform, match, canvas, cameras, seats);
         var playerDice = BuildPlayerDice(scene, game.transform, match);
         BuildChallengeBanner(scene, game.transform, match);
@@ -71,6 +72,16 @@ internal static partial class Hud
         scaler.canvas = canvas;
         scaler.elements = ScaledElements(game.transform, root, [results.Complete, results.Fail, .. popups.Layers, pausePanel.Layer]);
 
+        // The tags stand clear of the panels along the top and of the round's history.
+        var tags = game.GetComponentInChildren<OpponentTags>()!;
+        tags.keepOut = [Child(game.transform, "Bidder Panel"), Child(game.transform, "Whose Turn Panel"), Child(game.transform, "Pause Button"),
+            Rect(history), Child(root, "Header Economy")];
+
+        // A dialog over another dims everything beneath it fully.
+        var stacking = canvasGo.AddComponent<DialogStacking>();
+        GameObject[] dialogs = [results.Complete, results.Fail, .. popups.Layers, pausePanel.Layer];
+        stacking.dims = dialogs.Select(l => l.GetComponent<Image>()).ToArray();
+
         // The match panel is the base screen: Esc pauses there, and the bid is where the focus starts.
         var gameLayer = game.AddComponent<ScreenLayer>();
         gameLayer.kind = ScreenLayerKind.Panel;
@@ -78,6 +89,13 @@ internal static partial class Hud
         gameLayer.firstFocus = bid.Bid;
 
         return new Built(canvasGo, ui, bid.Manager, controls);
+    }
+
+    private static RectTransform? Child(Transform parent, string name)
+    {
+        for (int i = 0; i < parent.childCount; i++)
+            if (parent.GetChild(i).gameObject.name == name) return Rect(parent.GetChild(i).gameObject);
+        return null;
     }
 
     // The match panel's own elements (each tag rather than the tags' full-screen holder), the

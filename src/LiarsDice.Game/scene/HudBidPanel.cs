@@ -52,8 +52,30 @@ internal static partial class Hud
         var bid = Button(scene, "Bid Button", p, BottomRight, new(-24, 110), new(224, 86), "BID [Enter]", Kind.Primary, bids.PlaceBid, Key.Enter);
         var liar = Button(scene, "Liar Button", p, BottomRight, new(-24, 18), new(224, 86), "LIAR! [L]", Kind.Danger, bids.CallLiar, Key.L);
 
+        // While no bid stands the LIAR button warns, and says what the call would cost.
+        var callout = Box(scene, "Liar Warning", p, TopRight, new(0, 8), new(600, 50), Color.Rgb(90, 24, 20, 235), 16, pivot: BottomRight);
+        callout.borderColor = Gold;
+        callout.borderWidth = 2;
+        callout.raycastTarget = false;
+        Label(scene, "Liar Warning Text", callout.transform, Centre, Vector2.Zero, new(580, 44), LiarWarning.Text, CaptionSize, Ink, bold: true);
+        var liarFill = liar.gameObject.GetComponent<Image>()!;
+        var warning = panel.gameObject.AddComponent<LiarWarning>();
+        warning.match = match;
+        warning.liarFill = liarFill;
+        warning.callout = callout.gameObject;
+        warning.normalFill = liarFill.color;
+        warning.warningFill = Color.Hex("#7A2A24");
+        warning.normalEdge = liarFill.borderColor;
+        warning.warningEdge = Gold;
+
         // The player's last accepted bid, just above the panel.
-        bids.myBid = Label(scene, "My Bid", p, TopCentre, new(0, 8), new(600, 46), "", BodySize, Ink, bold: true, TextAnchor.MiddleCenter, BottomCentre);
+        var chip = Panel(scene, "My Bid Chip", p, TopCentre, new(0, 8), new(440, 50), BottomCentre, radius: 16);
+        chip.raycastTarget = false;
+        bids.myBid = Label(scene, "My Bid", chip.transform, Centre, Vector2.Zero, new(420, 44), "", BodySize, Ink, bold: true);
+        var chipView = panel.gameObject.AddComponent<MyBidChip>();
+        chipView.match = match;
+        chipView.chip = chip.gameObject;
+        chipView.label = bids.myBid;
         panel.gameObject.SetActive(false);
 
         // The one-time controls tutorial, over the bid panel, with its own dismiss control.

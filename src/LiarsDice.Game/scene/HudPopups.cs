@@ -17,6 +17,12 @@ internal static partial class Hud
 
     private sealed record PausePanel(GameObject Layer, Button Resume, Button Home, Button SoundOn, Button SoundOff, Button MusicOn, Button MusicOff);
 
+    /// <summary>Every dialog's choices in one row at its bottom, the same size, the confirming one always at the right end.</summary>
+    public static readonly Vector2 ChoiceSize = new(340, 96);
+
+    /// <summary>Where a dialog's choice stands, counted from the right: slot 0 is the confirming choice.</summary>
+    public static Vector2 Slot(int fromRight) => new(-40 - fromRight * (ChoiceSize.X + 30), 40);
+
     /// <summary>The popup's place on the screen stack: where the keyboard focus starts and what Esc presses.</summary>
     private static ScreenLayer Screen(GameObject layer, Button first, Button? back = null)
     {
@@ -34,48 +40,62 @@ internal static partial class Hud
         // Losing a die: the dice kept, the gem price against the wallet, and the three ways out.
         var (losing, losingBox) = Popup(scene, "Losing Dice Popup", root, new(1180, 660), "You lose a die!");
         ui._goPanelPlayerLosingDice = losing;
-        Label(scene, "Losing Dice Question", losingBox, TopCentre, new(0, -112), new(1080, 50),
+        // Why the die goes, what to do about it, and what accepting leaves.
+        var reason = Label(scene, "Losing Dice Reason", losingBox, TopCentre, new(0, -108), new(1080, 46), "", BodySize, Gold, bold: true);
+        Label(scene, "Losing Dice Question", losingBox, TopCentre, new(0, -160), new(1080, 50),
             $"Keep it: pay {price} gems or watch a video. Or accept, drink, and play on.", BodySize, Ink);
-        Label(scene, "Remaining Dice Caption", losingBox, TopCentre, new(0, -178), new(1080, 40), "THE DICE YOU KEEP IF YOU ACCEPT", CaptionSize, Muted, bold: true);
-        var remaining = At(scene, "Remaining Dice", losingBox, TopCentre, new(0, -226), new(4 * 104 + 92, 92));
+        var keepCaption = Label(scene, "Remaining Dice Caption", losingBox, TopCentre, new(0, -222), new(1080, 40), "THE DICE YOU KEEP IF YOU ACCEPT", CaptionSize, Muted, bold: true);
+        var remaining = At(scene, "Remaining Dice", losingBox, TopCentre, new(0, -270), new(4 * 104 + 92, 92));
         ui._goRemainingDice = Enumerable.Range(0, 5)
             .Select(k => Picture(scene, "Remaining Die " + k, remaining.transform, MidLeft, new(k * 104, 0), new(92, 92), DiceFaces.Faces[5]).gameObject)
             .ToArray();
+        var lastDie = Label(scene, "Last Die Note", losingBox, TopCentre, new(0, -268), new(1000, 96), KeepPreview.LastDieText, BodySize + 2, Ink, bold: true);
+        lastDie.gameObject.SetActive(false);
+        // On the HUD itself, so it hears the verdict before the popup first opens.
+        var preview = root.gameObject.AddComponent<KeepPreview>();
+        preview.match = match;
+        preview.popup = losing;
+        preview.icons = ui._goRemainingDice.Select(g => g!.GetComponent<Image>()).ToArray();
+        preview.row = Rect(remaining);
+        preview.faces = DiceFaces.Faces;
+        preview.caption = keepCaption.gameObject;
+        preview.lastDie = lastDie;
+        preview.reason = reason;
         var gems = Label(scene, "Gem Balance", losingBox, BottomCentre, new(0, 150), new(1080, 48), "", BodySize, Gold, bold: true);
         var gemView = losing.AddComponent<GemBalanceLine>();
         gemView.label = gems;
         gemView.price = price;
         gemView.walletGems = ui._txt_Gems;
-        var losingGems = Button(scene, "Losing Dice Gems", losingBox, BottomCentre, new(-370, 40), new(340, 96), $"Pay {price} gems [G]", Kind.Primary,
+        var losingGems = Button(scene, "Losing Dice Gems", losingBox, BottomRight, Slot(0), ChoiceSize, $"Pay {price} gems [G]", Kind.Primary,
             () => { match.UseGemToAvoidDiceLose(); match.LoseDiceAfterRewardedConsent(); }, Key.G);
         Icon(scene, losingGems.transform, HudIcons.Gem);
-        var losingVideo = Button(scene, "Losing Dice Video", losingBox, BottomCentre, new(0, 40), new(340, 96), "Watch video [V]", Kind.Secondary, match.WatchRewardedVideoToAvoidDiceLose, Key.V);
-        var losingAccept = Button(scene, "Losing Dice Accept", losingBox, BottomCentre, new(370, 40), new(340, 96), "Accept [A]", Kind.Danger, match.LoseDiceAfterRewardedConsent, Key.A);
+        var losingVideo = Button(scene, "Losing Dice Video", losingBox, BottomRight, Slot(1), ChoiceSize, "Watch video [V]", Kind.Secondary, match.WatchRewardedVideoToAvoidDiceLose, Key.V);
+        var losingAccept = Button(scene, "Losing Dice Accept", losingBox, BottomRight, Slot(2), ChoiceSize, "Accept [A]", Kind.Danger, match.LoseDiceAfterRewardedConsent, Key.A);
 
         var (well, wellBox) = Popup(scene, "Going Well Popup", root, new(1060, 500), "You won the challenge!");
         ui._goPanelPlayerGoingWell = well;
         Label(scene, "Going Well Text", wellBox, Centre, new(0, 30), new(960, 110),
             $"Your rival loses a die. Take {reward} coins, or watch a video to double them to {2 * reward}.", BodySize + 2, Ink);
-        var wellClaim = Button(scene, "Going Well Claim", wellBox, BottomCentre, new(-230, 44), new(420, 96), $"Claim {reward} [C]", Kind.Primary, match.ClaimInvolmentPrice, Key.C);
+        var wellClaim = Button(scene, "Going Well Claim", wellBox, BottomRight, Slot(0), ChoiceSize, $"Claim {reward} [C]", Kind.Primary, match.ClaimInvolmentPrice, Key.C);
         Icon(scene, wellClaim.transform, HudIcons.Coin);
-        var wellDouble = Button(scene, "Going Well Double", wellBox, BottomCentre, new(230, 44), new(420, 96), $"Double: video [D]", Kind.Secondary, match.WatchRewardedVideoToDoubleCoins, Key.D);
+        var wellDouble = Button(scene, "Going Well Double", wellBox, BottomRight, Slot(1), ChoiceSize, $"Double: video [D]", Kind.Secondary, match.WatchRewardedVideoToDoubleCoins, Key.D);
 
         var (incorrect, incorrectBox) = Popup(scene, "Incorrect Bid Popup", root, new(900, 420), "Bid higher!");
         ui._goPopupIncorrectBid = incorrect;
         Label(scene, "Incorrect Bid Text", incorrectBox, Centre, new(0, 24), new(800, 110), "A bid must beat the last one: more dice, or a higher face.", BodySize + 2, Ink);
-        var incorrectOk = Button(scene, "Incorrect Bid OK", incorrectBox, BottomCentre, new(0, 40), new(320, 96), "OK [Enter]", Kind.Primary, () => ui.IncorrectBID_Popup(false), Key.Enter);
+        var incorrectOk = Button(scene, "Incorrect Bid OK", incorrectBox, BottomRight, Slot(0), ChoiceSize, "OK [Enter]", Kind.Primary, () => ui.IncorrectBID_Popup(false), Key.Enter);
 
         var (prompt, promptBox) = Popup(scene, "Watch Rewarded Video Prompt", root, new(1000, 460), "Rewarded video");
         ui._goWatchRewardedVideo = prompt;
         ui._txtWatchRewardedVideo = Label(scene, "Prompt Question", promptBox, Centre, new(0, 24), new(900, 130), "", BodySize + 4, Ink);
-        var promptYes = Button(scene, "Prompt Yes", promptBox, BottomCentre, new(-190, 40), new(340, 96), "Watch video [V]", Kind.Primary, ui.Okay_WatchRewardedVideo, Key.V);
-        var promptNo = Button(scene, "Prompt No", promptBox, BottomCentre, new(190, 40), new(340, 96), "No thanks [N]", Kind.Secondary, ui.DontWatchRewardedVideo, Key.N);
+        var promptYes = Button(scene, "Prompt Yes", promptBox, BottomRight, Slot(0), ChoiceSize, "Watch video [V]", Kind.Primary, ui.Okay_WatchRewardedVideo, Key.V);
+        var promptNo = Button(scene, "Prompt No", promptBox, BottomRight, Slot(1), ChoiceSize, "No thanks [N]", Kind.Secondary, ui.DontWatchRewardedVideo, Key.N);
         promptNo.IsBackButton = true;
 
         var (noVideo, noVideoBox) = Popup(scene, "Rewarded Video Not Available", root, new(900, 400), "No video right now");
         ui._goRewardedVideoNotAvailable = noVideo;
         Label(scene, "No Video Text", noVideoBox, Centre, new(0, 24), new(800, 100), "No video is available at the moment. Nothing was lost; choose again.", BodySize + 2, Ink);
-        var noVideoOk = Button(scene, "No Video OK", noVideoBox, BottomCentre, new(0, 40), new(320, 96), "OK [Enter]", Kind.Primary, ui.RewardedFailed_OKAY, Key.Enter);
+        var noVideoOk = Button(scene, "No Video OK", noVideoBox, BottomRight, Slot(0), ChoiceSize, "OK [Enter]", Kind.Primary, ui.RewardedFailed_OKAY, Key.Enter);
 
         Screen(losing, losingAccept);
         Screen(well, wellClaim);

@@ -44,6 +44,30 @@ internal static partial class Hud
         view.bidText = match._txtCurrentBid;
     }
 
+    // Above the own dice: the dice in play and the round's bids so far, newest on top; it grows upwards.
+    private static GameObject BuildRoundHistory(Scene scene, Transform parent, LiarDiceGameManager match, SceneCameras.Built cameras)
+    {
+        const int rows = 5;
+        var panel = Panel(scene, "Round History", parent, BottomLeft, new(28, 200), new(440, 60));
+        panel.raycastTarget = false;
+        var dice = Label(scene, "Dice In Play", panel.transform, TopLeft, new(20, -9), new(400, 42), "", BodySize, Gold, bold: true, TextAnchor.MiddleLeft);
+        var lines = new Text?[rows];
+        for (int k = 0; k < rows; k++)
+        {
+            lines[k] = Label(scene, "History Row " + k, panel.transform, TopLeft, new(20, -56 - k * RoundHistory.RowStep), new(400, 36), "", CaptionSize, Ink, alignment: TextAnchor.MiddleLeft);
+            lines[k]!.gameObject.SetActive(false);
+        }
+        var view = parent.gameObject.AddComponent<RoundHistory>();
+        view.match = match;
+        view.panel = panel.gameObject;
+        view.diceInPlay = dice;
+        view.rows = lines;
+        view.poison = cameras.Director;
+        view.bidColor = Ink;
+        view.callColor = Color.Hex("#FF8A7A");
+        return panel.gameObject;
+    }
+
     // What a call revealed and who pays, for a few seconds after every reveal.
     private static void BuildChallengeBanner(Scene scene, Transform parent, LiarDiceGameManager match)
     {

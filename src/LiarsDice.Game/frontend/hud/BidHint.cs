@@ -26,7 +26,7 @@ public sealed class BidHint : Component
 
     public static string Describe(int quantity, int face) =>
         quantity <= 0
-            ? "You open: bid any count of any face"
+            ? "You open: bid any count of any face. No bid to call liar on yet."
             : $"Beat {quantity} \u00D7 {FaceWord(face, quantity)}: more dice, or a higher face";
 
     public static string FaceWord(int face, int quantity = 2)

@@ -36,6 +36,16 @@ public sealed class OpponentTags : Component
     public float bottomMargin = 330f;
     public float topMargin = 200f;
 
+    /// <summary>HUD panels the tags stand clear of (the round's history, the top bar), in the canvas's own units.</summary>
+    public RectTransform?[] keepOut = Array.Empty<RectTransform?>();
+
+    /// <summary>Room kept between a tag and anything it stands clear of, in reference units.</summary>
+    public float gap = 12f;
+
+    private readonly Vector2[] _at = new Vector2[4];
+    private readonly Vector2[] _half = new Vector2[4];
+    private readonly bool[] _shown = new bool[4];
+
     private readonly TurnTracker _turn = new();
 
     protected internal override void Start() => _turn.Attach(match);
@@ -78,12 +88,74 @@ public sealed class OpponentTags : Component
             tag.Box.borderColor = toMove ? TurnEdge : Edge;
             tag.Box.borderWidth = toMove ? 4 : 2;
             var rt = tag.Box.rectTransform!;
-            var half = rt.sizeDelta / 2;
-            rt.anchoredPosition = new Vector2(
-                Math.Clamp(at.X, half.X + 20, Math.Max(half.X + 20, size.X - half.X - 20)),
-                Math.Clamp(at.Y, bottomMargin + half.Y, Math.Max(bottomMargin + half.Y, size.Y - topMargin - half.Y)));
+            if (i < _at.Length)
+            {
+                _at[i] = at;
+                _half[i] = rt.sizeDelta / 2 * rt.scale;
+                _shown[i] = true;
+            }
+        }
+        Arrange(screen, size);
+    }
+
+    // Where each shown tag stands: near its animal, inside the window, clear of the panels and of each other.
+    private void Arrange(Vector2 screen, Vector2 size)
+    {
+        int n = Math.Min(tags.Length, _at.Length);
+        float pixelsPerUnit = canvas!.ScaleFor(screen);
+        for (int i = 1; i < n; i++)
+        {
+            if (!_shown[i]) continue;
+            _at[i] = Inside(_at[i], _half[i], size);
+            foreach (var panel in keepOut)
+            {
+                if (panel == null || !panel.gameObject.activeInHierarchy) continue;
+                var r = panel.GetScreenRect(screen);
+                // Screen pixels (y down) to canvas units (y up).
+                var min = new Vector2(r.X / pixelsPerUnit, size.Y - r.YMax / pixelsPerUnit);
+                var max = new Vector2(r.XMax / pixelsPerUnit, size.Y - r.Y / pixelsPerUnit);
+                if (!Overlaps(_at[i], _half[i], min, max)) continue;
+                // Step beside the panel on the side nearer the middle of the window.
+                bool right = (min.X + max.X) / 2 < size.X / 2;
+                _at[i].X = right ? max.X + _half[i].X + gap : min.X - _half[i].X - gap;
+                _at[i] = Inside(_at[i], _half[i], size);
+            }
+        }
+        // Neighbours that touch move apart along the row, the left one left and the right one right.
+        for (int pass = 0; pass < 4; pass++)
+        {
+            bool moved = false;
+            for (int a = 1; a < n; a++)
+                for (int b = a + 1; b < n; b++)
+                {
+                    if (!_shown[a] || !_shown[b]) continue;
+                    var d = _at[b] - _at[a];
+                    float needX = _half[a].X + _half[b].X + gap - Math.Abs(d.X);
+                    float needY = _half[a].Y + _half[b].Y + gap - Math.Abs(d.Y);
+                    if (needX <= 0 || needY <= 0) continue;
+                    float sign = d.X >= 0 ? 1 : -1;
+                    _at[a].X -= sign * needX / 2;
+                    _at[b].X += sign * needX / 2;
+                    _at[a] = Inside(_at[a], _half[a], size);
+                    _at[b] = Inside(_at[b], _half[b], size);
+                    moved = true;
+                }
+            if (!moved) break;
+        }
+        for (int i = 1; i < n; i++)
+        {
+            if (!_shown[i]) continue;
+            tags[i]!.Box.rectTransform!.anchoredPosition = _at[i];
+            _shown[i] = false;
         }
     }
+
+    private Vector2 Inside(Vector2 at, Vector2 half, Vector2 size) => new(
+        Math.Clamp(at.X, half.X + 20, Math.Max(half.X + 20, size.X - half.X - 20)),
+        Math.Clamp(at.Y, bottomMargin + half.Y, Math.Max(bottomMargin + half.Y, size.Y - topMargin - half.Y)));
+
+    private bool Overlaps(Vector2 at, Vector2 half, Vector2 min, Vector2 max) =>
+        at.X + half.X + gap > min.X && at.X - half.X - gap < max.X && at.Y + half.Y + gap > min.Y && at.Y - half.Y - gap < max.Y;
 
     private bool TryDescribe(int index, out string name, out int dice, out Vector3 anchor, out int seatSlot)
     {

@@ -1,0 +1,108 @@
+using LiarsDice.Match;
+using LiarsDice.Platform;
+using LiarsDice.Platform.Ui;
+
+namespace LiarsDice.Frontend.Hud;
+
+/// <summary>
+/// The round so far, newest on top: every bid with who made it, and the liar call; cleared when the
+/// next round starts. Above it, how many dice are in play, so a bid can be judged. Hidden while the
+/// poison camera has the view.
+/// </summary>
+public sealed class RoundHistory : Component
+{
+    /// <summary>Reference units from one row to the next, and the panel's height with no rows.</summary>
+    public const float RowStep = 38f;
+    public const float BareHeight = 60f;
+
+    public LiarDiceGameManager? match;
+    public GameObject? panel;
+    public Text? diceInPlay;
+    public Text?[] rows = Array.Empty<Text?>();
+    public LiarsDice.Presentation.PoisonCameraDirector? poison;
+    public Color bidColor = Color.white;
+    public Color callColor = Color.white;
+
+    private LiarDiceGameManager? _hooked;
+    private readonly List<(string Text, bool Call)> _entries = new();
+    private int _dice = -1;
+    private bool _dirty = true;
+
+    /// <summary>The round's entries, newest first.</summary>
+    public IReadOnlyList<string> Entries => _entries.Select(e => e.Text).Reverse().ToList();
+
+    protected internal override void Start() => Hook();
+
+    protected internal override void OnEnable() => Hook();
+
+    protected internal override void OnDestroy()
+    {
+        if (_hooked is null) return;
+        _hooked.RoundStarted -= OnRound;
+        _hooked.BidPlaced -= OnBid;
+        _hooked.LiarCalled -= OnCall;
+        _hooked = null;
+    }
+
+    private void Hook()
+    {
+        if (match == null || ReferenceEquals(_hooked, match)) return;
+        _hooked = match;
+        match.RoundStarted += OnRound;
+        match.BidPlaced += OnBid;
+        match.LiarCalled += OnCall;
+    }
+
+    private void OnRound(object? sender, RoundStartedEventArgs e)
+    {
+        _entries.Clear();
+        _dirty = true;
+    }
+
+    private void OnBid(object? sender, BidPlacedEventArgs e)
+    {
+        string who = e.Seat == 0 ? "You" : SeatNames.Of(match, e.Seat);
+        _entries.Add(($"{who}: {e.Quantity} \u00D7 {BidHint.FaceWord(e.Face, e.Quantity)}", false));
+        _dirty = true;
+    }
+
+    private void OnCall(object? sender, LiarCalledEventArgs e)
+    {
+        _entries.Add((e.Caller == 0 ? "You call LIAR!" : SeatNames.Of(match, e.Caller) + " calls LIAR!", true));
+        _dirty = true;
+    }
+
+    /// <summary>"14 dice in play": every die still on the table.</summary>
+    public static string DiceLine(int dice) => dice == 1 ? "1 die in play" : dice + " dice in play";
+
+    protected internal override void LateUpdate()
+    {
+        if (match == null || panel == null) return;
+        bool show = poison == null || !poison.IsShowing;
+        if (panel.activeSelf != show) panel.SetActive(show);
+        int dice = 0;
+        foreach (var hand in match.playerDiceValues) dice += hand?.Count ?? 0;
+        if (dice != _dice && diceInPlay != null)
+        {
+            _dice = dice;
+            diceInPlay.text = DiceLine(dice);
+        }
+        if (!_dirty) return;
+        _dirty = false;
+        int shown = Math.Min(rows.Length, _entries.Count);
+        if (panel.GetComponent<RectTransform>() is { } rt)
+            rt.sizeDelta = rt.sizeDelta with { Y = BareHeight + shown * RowStep + (shown > 0 ? 8 : 0) };
+        for (int k = 0; k < rows.Length; k++)
+        {
+            var row = rows[k];
+            if (row == null) continue;
+            int i = _entries.Count - 1 - k;
+            bool has = i >= 0;
+            if (row.gameObject.activeSelf != has) row.gameObject.SetActive(has);
+            if (!has) continue;
+            row.text = _entries[i].Text;
+            row.color = _entries[i].Call ? callColor : bidColor;
+            row.bold = k == 0;
+        }
+    }
+}
