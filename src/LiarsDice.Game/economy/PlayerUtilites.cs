@@ -82,12 +82,13 @@ public static class PlayerUtilites
         return e;
     }
 
-    private static void Report(WalletCurrency currency, int before, int after)
+    // Listeners hear of a change only; the store is not read again for them.
+    private static void Report(WalletCurrency currency, int delta, int balance)
     {
-        if (after == before) return;
+        if (delta == 0) return;
         var e = Events(create: false);
         if (e is null) return;
-        try { e.Raise(new WalletChangedEventArgs(currency, unchecked(after - before), after)); }
+        try { e.Raise(new WalletChangedEventArgs(currency, delta, balance)); }
         catch (Exception ex) { Log.Error($"A listener to the wallet failed: {ex.GetType().Name}: {ex.Message}"); }
     }
 
@@ -104,33 +105,31 @@ public static class PlayerUtilites
     /// <summary>Adds a signed amount; a debit may leave the balance negative (callers check first).</summary>
     public static void Coins_Transaction(int _iCoins)
     {
-        int before = GetCoins();
-        PlayerPrefs.AddInt(Constantf.COINS, _iCoins, Constantf.default_COINS);
+        int after = PlayerPrefs.AddInt(Constantf.COINS, _iCoins, Constantf.default_COINS);
         UIManager.UIM?.UpdateCoinsUI();
-        Report(WalletCurrency.Coins, before, GetCoins());
+        Report(WalletCurrency.Coins, _iCoins, after);
     }
 
     public static void Gems_Transaction(int _iGems)
     {
-        int before = GetGems();
-        PlayerPrefs.AddInt(Constantf.GEMS, _iGems, Constantf.default_GEMS);
+        int after = PlayerPrefs.AddInt(Constantf.GEMS, _iGems, Constantf.default_GEMS);
         UIManager.UIM?.UpdateGemsUI();
-        Report(WalletCurrency.Gems, before, GetGems());
+        Report(WalletCurrency.Gems, _iGems, after);
     }
 
     /// <summary>Adds a signed amount and keeps the result inside [0, maxLimit].</summary>
     public static void Energy_Transaction(int _iEnergy, int maxLimit)
     {
+        // Energy stops at its cap: what moved is the difference, which may be nothing.
         int before = GetEnergy();
-        PlayerPrefs.AddInt(Constantf.ENERGY, _iEnergy, Constantf.default_ENERGY, 0, maxLimit);
-        Report(WalletCurrency.Energy, before, GetEnergy());
+        int after = PlayerPrefs.AddInt(Constantf.ENERGY, _iEnergy, Constantf.default_ENERGY, 0, maxLimit);
+        Report(WalletCurrency.Energy, unchecked(after - before), after);
     }
 
     public static void Energy_Transaction(int _iEnergy)
     {
-        int before = GetEnergy();
-        PlayerPrefs.AddInt(Constantf.ENERGY, _iEnergy, Constantf.default_ENERGY);
-        Report(WalletCurrency.Energy, before, GetEnergy());
+        int after = PlayerPrefs.AddInt(Constantf.ENERGY, _iEnergy, Constantf.default_ENERGY);
+        Report(WalletCurrency.Energy, _iEnergy, after);
     }
 
     /// <summary>A volume outside 0..1 (a hand-edited file) plays as the nearest end, with one warning.</summary>
