@@ -37,6 +37,16 @@ public static class CommandLine
         var frames = WholeNumber(positive: true, option: new Option<int?>("--frames") { Description = "Quit after N frames.", HelpName = "N" });
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG at PATH.", HelpName = "PATH" };
         var bench = WholeNumber(positive: true, option: new Option<int?>("--bench-frames") { Description = "Run N frames, print the CPU time per frame and the draw calls, then quit.", HelpName = "N" });
+        var benchReloads = WholeNumber(positive: true, what: "reloads", option: new Option<int?>("--bench-reloads")
+        {
+            Description = "Rebuild the scene N times, print the time to the first frame after each, resident memory and GPU objects before and after, then quit.",
+            HelpName = "N",
+        });
+        var uiReport = new Option<string?>("--ui-report")
+        {
+            Description = "Keep a JSON file at PATH up to date with the screen on top and where its buttons and fields are (for scripted input).",
+            HelpName = "PATH",
+        };
         var noMsaa = new Option<bool>("--no-msaa") { Description = "Turn off 4x multisampling (on where a GPU is found; software rendering goes without)." };
 
         // Straight into a match, played by hand or by the automatic player, at any pace.
@@ -119,7 +129,7 @@ public static class CommandLine
 
         var root = new RootCommand("Liar's Dice: bluff your way past three animals at a round table.")
         {
-            dataDir, seed, size, fullscreen, frames, screenshot, bench, noMsaa,
+            dataDir, seed, size, fullscreen, frames, screenshot, bench, benchReloads, uiReport, noMsaa,
             quickMatch, autoplay, speed, quitAfterResult, screenshotAt, open,
             scene, previewCamera, previewClip, previewAt, previewFace,
             simulate, opponents, player, csv, workers, export,
@@ -141,6 +151,8 @@ public static class CommandLine
             Frames = r.GetValue(frames),
             Screenshot = r.GetValue(screenshot),
             BenchFrames = r.GetValue(bench),
+            BenchReloads = r.GetValue(benchReloads),
+            UiReport = r.GetValue(uiReport),
             Msaa = !r.GetValue(noMsaa),
             QuickMatch = r.GetValue(quickMatch)?.ToLowerInvariant(),
             Autoplay = r.GetValue(autoplay),
@@ -193,7 +205,7 @@ public static class CommandLine
     // The parser's own message names a .NET type ("System.Nullable`1[System.Int32]"); a player
     // gets a sentence instead. The range is checked here too: a validator would ask the parser
     // for a value it has already refused, and throw.
-    private static Option<int?> WholeNumber(Option<int?> option, bool positive = false)
+    private static Option<int?> WholeNumber(Option<int?> option, bool positive = false, string what = "frames")
     {
         option.CustomParser = r =>
         {
@@ -205,7 +217,7 @@ public static class CommandLine
             }
             if (positive && n <= 0)
             {
-                r.AddError($"{option.Name} expects a positive number of frames, not {n}.");
+                r.AddError($"{option.Name} expects a positive number of {what}, not {n}.");
                 return null;
             }
             return n;

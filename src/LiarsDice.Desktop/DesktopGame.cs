@@ -73,6 +73,8 @@ internal static class DesktopGame
                 Console.Error.WriteLine($"liars-dice: progress can't be saved: {notSaved}; this session plays from memory.");
             foreach (var w in early) host.Log.Warning(w);
             audio.AttachLog(host.Log);
+            // Ctrl+V in a text field reads the system clipboard, as a one-line field takes it.
+            host.Engine.App.ClipboardText = () => KeyMap.PastedText(Raylib.GetClipboardText_());
             double hostMs = phases.Elapsed.TotalMilliseconds;
             host.Log.Info($"Desktop started: data in {dataDir}, window {options.Size}, OpenGL renderer \"{glRenderer}\"{(msaa ? " with 4x multisampling" : "")}, {depthBits}-bit depth, {stencilBits}-bit stencil, audio {(audio.Ready ? "on" : "silent")}.");
             renderer = new DesktopRenderer(host.Log, fonts);
@@ -160,6 +162,7 @@ internal static class DesktopGame
         var stats = new FrameStats();
         var clock = Stopwatch.StartNew();
         int limit = options.BenchFrames ?? options.Frames ?? int.MaxValue;
+        var reloads = options.BenchReloads is int count ? new ReloadBench(count) : null;
         // The first frames compile shaders and upload meshes; a benchmark reports the steady state.
         int warmup = options.BenchFrames is int n ? Math.Min(10, n / 10) : 0;
         bool? focused = null;
@@ -191,11 +194,14 @@ internal static class DesktopGame
 
             var screen = WindowSize.Drawable();
             input.Route(engine.Input, screen);
+            reloads?.BeforeFrame(frame, engine, start);
             var (steps, stepSeconds) = GameSteps.For(dt, options.Speed);
             for (int s = 0; s < steps && !engine.App.QuitRequested; s++) engine.Frame(stepSeconds);
+            // As a phone does when the app comes up: every component hears once that it has focus.
+            if (frame == 0) engine.ReportStartupFocus();
             double gameDone = clock.Elapsed.TotalSeconds;
             audio.Update();
-            renderer.Prepare();
+            renderer.Prepare(engine);
 
             Raylib.BeginDrawing();
             try
@@ -240,6 +246,8 @@ internal static class DesktopGame
                 residentAtWarmup = Environment.WorkingSet;
             }
             if (frame >= warmup) stats.Add((submitted - start) * 1000, (presented - submitted) * 1000, renderer.MeshDraws, renderer.UiDraws, (gameDone - start) * 1000);
+            reloads?.AfterPresent(frame, engine, renderer, start, presented);
+            if (reloads is { Finished: true }) break;
             if (engine.App.QuitRequested || (quitAt is double q && presented >= q)) break;
             if (!last) WaitForNextFrame(clock, start);
         }
@@ -252,6 +260,7 @@ internal static class DesktopGame
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "bench: resident at the first counted frame {0:0.0} MB, resident at the end {1:0.0} MB",
                 residentAtWarmup / 1048576.0, Environment.WorkingSet / 1048576.0));
         }
+        reloads?.Print(renderer);
         if (moments is not null)
             foreach (var name in options.ShotsAt.Keys)
                 if (!moments.Taken.Contains(name))

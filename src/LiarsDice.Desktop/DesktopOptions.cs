@@ -18,6 +18,12 @@ public sealed record DesktopOptions
     /// <summary>Run this many frames, print the frame cost and quit.</summary>
     public int? BenchFrames { get; init; }
 
+    /// <summary>Rebuild the scene this many times, report the cost and what stayed in memory, and quit.</summary>
+    public int? BenchReloads { get; init; }
+
+    /// <summary>A JSON file kept up to date with the screen on top and its controls' places.</summary>
+    public string? UiReport { get; init; }
+
     /// <summary>Multisampled edges; costly on software renderers.</summary>
     public bool Msaa { get; init; } = true;
 

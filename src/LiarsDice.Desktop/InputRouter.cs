@@ -47,7 +47,7 @@ internal sealed class InputRouter
 
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
         {
-            if (cp < 32 || cp == 127) continue;
+            if (cp < 32 || cp is >= 127 and < 160 || cp is >= 0xD800 and <= 0xDFFF || cp > 0x10FFFF) continue;
             if (cp <= 0xFFFF) input.Type((char)cp);
             else input.Type(char.ConvertFromUtf32(cp));
         }

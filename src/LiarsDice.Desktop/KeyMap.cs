@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace LiarsDice.Desktop;
 
-/// <summary>Which raylib keys stand for the game's keys (the keypad's Enter and digits count too).</summary>
+/// <summary>Which raylib keys stand for the game's keys (the keypad's Enter and digits, both Shift and both Ctrl keys count too).</summary>
 public static class KeyMap
 {
     public static IReadOnlyList<(KeyboardKey Raylib, Key Game)> Pairs { get; } = Build();
@@ -30,5 +30,31 @@ public static class KeyMap
     }
 
     /// <summary>Keys that repeat while held, the way text editing expects.</summary>
-    public static bool Repeats(Key k) => k is Key.Backspace or Key.Delete or Key.Left or Key.Right;
+    public static bool Repeats(Key k) => k is Key.Backspace or Key.Delete or Key.Left or Key.Right or Key.Home or Key.End;
+
+    /// <summary>
+    /// Text from the clipboard as it is typed into a one-line field: line breaks and tabs become
+    /// spaces, other control characters go, and a huge paste is cut so it cannot stall a frame.
+    /// </summary>
+    public static string PastedText(string? clipboard, int max = MaxPaste)
+    {
+        if (string.IsNullOrEmpty(clipboard)) return "";
+        var sb = new System.Text.StringBuilder(Math.Min(clipboard.Length, max));
+        for (int i = 0; i < clipboard.Length && sb.Length < max; i++)
+        {
+            char c = clipboard[i];
+            if (c == '\r' && i + 1 < clipboard.Length && clipboard[i + 1] == '\n') continue;
+            if (c is '\n' or '\r' or '\t') sb.Append(' ');
+            else if (char.IsHighSurrogate(c))
+            {
+                // A pair is kept whole or not at all.
+                if (i + 1 < clipboard.Length && char.IsLowSurrogate(clipboard[i + 1]) && sb.Length + 2 <= max) sb.Append(c).Append(clipboard[++i]);
+                else if (i + 1 < clipboard.Length && char.IsLowSurrogate(clipboard[i + 1])) break;
+            }
+            else if (!char.IsControl(c) && !char.IsSurrogate(c)) sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
+    public const int MaxPaste = 512;
 }

@@ -20,4 +20,27 @@ public class KeyMapTests
 
         Assert.Empty(twice);
     }
+
+    [Theory]
+    [InlineData("Ann", "Ann")]
+    [InlineData("Анна\r\nΜαρία", "Анна Μαρία")]
+    [InlineData("a\tb\nc", "a b c")]
+    [InlineData("bell\u0007less", "bellless")]
+    [InlineData("", "")]
+    [InlineData(null, "")]
+    public void Pasted_text_keeps_every_printable_character_and_turns_line_breaks_into_spaces(string? clipboard, string typed)
+    {
+        Assert.Equal(typed, KeyMap.PastedText(clipboard));
+    }
+
+    [Fact]
+    public void A_huge_paste_is_cut_without_splitting_a_surrogate_pair()
+    {
+        var face = char.ConvertFromUtf32(0x1F600);
+        var clipboard = "x" + string.Concat(Enumerable.Repeat(face, 10));
+
+        var typed = KeyMap.PastedText(clipboard, max: 4);
+
+        Assert.Equal("x" + face, typed);
+    }
 }

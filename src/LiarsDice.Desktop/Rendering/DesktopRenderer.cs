@@ -7,7 +7,8 @@ namespace LiarsDice.Desktop.Rendering;
 
 /// <summary>
 /// The one owner of the GPU's resources (programs, meshes, textures, render targets, fonts): it
-/// loads them as the scene first needs them and unloads every one of them when it is disposed.
+/// loads them as the scene first needs them and unloads every one of them when it is disposed. They
+/// outlive scene reloads: a rebuilt scene finds its meshes and pictures already on the GPU.
 /// </summary>
 internal sealed class DesktopRenderer : IDisposable
 {
@@ -19,6 +20,8 @@ internal sealed class DesktopRenderer : IDisposable
     private readonly FontSet _fonts;
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
+    private readonly GpuLedger _ledger = new();
+    private int _sceneLoads = -1;
 
     public DesktopRenderer(GameLog log, FontSet.Prepared fonts)
     {
@@ -26,24 +29,47 @@ internal sealed class DesktopRenderer : IDisposable
         _clipping = new ShaderProgram("clipping", ShaderSources.Lit(clipping: true));
         _unlit = new ShaderProgram("unlit", ShaderSources.Unlit);
         foreach (var p in new[] { _lit, _clipping, _unlit })
+        {
             if (!p.Valid) log.Error($"The {p.Name} shader did not compile; what uses it is not drawn.");
-        _meshes = new GpuMeshes(log);
+            else _ledger.Loaded();
+        }
+        _meshes = new GpuMeshes(log, _ledger);
         SceneRenderer? scene = null;
-        _sprites = new SpriteTextures(log, new PortraitStudio(log, () => scene!));
+        _sprites = new SpriteTextures(log, new PortraitStudio(log, () => scene!), _ledger);
         _scene = scene = new SceneRenderer(_meshes, _sprites, _lit, _clipping, _unlit);
-        _fonts = new FontSet(log, fonts);
+        _fonts = new FontSet(log, fonts, _ledger);
         _ui = new UiRenderer(_fonts, _sprites);
     }
 
     public int MeshDraws => _scene.DrawCalls;
     public int UiDraws => _ui.DrawCalls;
 
+    /// <summary>Objects on the GPU now, and how many were ever loaded and unloaded.</summary>
+    public (int Live, int Loads, int Unloads) GpuObjects => (_ledger.Live, _ledger.Loads, _ledger.Unloads);
+
+    /// <summary>A rebuilt scene brings new objects for the same meshes and pictures; drop the old ones' references.</summary>
+    private void FollowScene(Engine engine)
+    {
+        if (engine.SceneLoads == _sceneLoads) return;
+        bool reload = _sceneLoads >= 0;
+        _sceneLoads = engine.SceneLoads;
+        if (!reload) return;
+        _meshes.ForgetScene();
+        _sprites.ForgetScene();
+        _ui.ForgetScene();
+    }
+
     /// <summary>Work that must happen outside the frame's drawing (portraits into their targets).</summary>
-    public void Prepare() => _sprites.RenderPendingPortraits();
+    public void Prepare(Engine engine)
+    {
+        FollowScene(engine);
+        _sprites.RenderPendingPortraits();
+    }
 
     /// <summary>The 3D view, then the UI over it; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Engine engine, Vector2 screen, double realTime)
     {
+        FollowScene(engine);
         _scene.ResetCounters();
         Raylib.ClearBackground(Colors.ToRaylib(SceneRenderer.Background(engine.Scene) with { a = 1 }));
         float aspect = screen.Y > 0 ? screen.X / screen.Y : 16f / 9f;
@@ -57,8 +83,11 @@ internal sealed class DesktopRenderer : IDisposable
         _fonts.Dispose();
         _sprites.Dispose();
         _meshes.Dispose();
-        _unlit.Unload();
-        _clipping.Unload();
-        _lit.Unload();
+        foreach (var p in new[] { _unlit, _clipping, _lit })
+        {
+            if (!p.Valid) continue;
+            p.Unload();
+            _ledger.Unloaded();
+        }
     }
 }

@@ -3,7 +3,11 @@ using LiarsDice.Platform;
 
 namespace LiarsDice.Desktop.Rendering;
 
-/// <summary>GPU copies of the scene's meshes, built once per <see cref="Platform.Mesh"/> and freed together.</summary>
+/// <summary>
+/// GPU copies of the scene's meshes, built once and freed together. Primitives are shared instances;
+/// a custom mesh is known by its content, so the copy a rebuilt scene makes of the same mesh finds
+/// the buffers already on the GPU.
+/// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
     public readonly record struct Entry(Raylib_cs.Mesh Gpu, Vector3 Min, Vector3 Max, bool Empty);
@@ -13,11 +17,34 @@ internal sealed unsafe class GpuMeshes : IDisposable
     private const int MinSegments = 6;
 
     private readonly Dictionary<(Platform.Mesh Mesh, int Level), Entry> _meshes = new();
+    private readonly Dictionary<ContentKey, Entry> _byContent = new();
+    private readonly List<Entry> _uploaded = new();
     private readonly GameLog _log;
+    private readonly GpuLedger _ledger;
 
-    public GpuMeshes(GameLog log) => _log = log;
+    private readonly record struct ContentKey(string Name, int Vertices, int Triangles, ulong Hash);
 
-    public int Count => _meshes.Count;
+    public GpuMeshes(GameLog log, GpuLedger ledger)
+    {
+        _log = log;
+        _ledger = ledger;
+    }
+
+    /// <summary>Meshes on the GPU.</summary>
+    public int Count => _uploaded.Count;
+
+    /// <summary>
+    /// The scene was rebuilt: its custom mesh instances are forgotten (the buffers stay, found again
+    /// by content), so the old scene's geometry is not held in memory.
+    /// </summary>
+    public void ForgetScene()
+    {
+        List<(Platform.Mesh, int)>? custom = null;
+        foreach (var key in _meshes.Keys)
+            if (key.Mesh.Kind == PrimitiveKind.Custom) (custom ??= new()).Add(key);
+        if (custom is null) return;
+        foreach (var key in custom) _meshes.Remove(key);
+    }
 
     /// <summary>
     /// The mesh at a level of detail (0 = full). Curved primitives lose half their segments per level;
@@ -27,7 +54,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
     {
         level = PrimitiveGeometry.HasDetailLevels(mesh) ? Math.Clamp(level, 0, Levels - 1) : 0;
         if (_meshes.TryGetValue((mesh, level), out var e)) return e;
-        e = Upload(mesh, level);
+        if (mesh.Kind == PrimitiveKind.Custom)
+        {
+            var key = KeyOf(mesh);
+            if (!_byContent.TryGetValue(key, out e)) _byContent[key] = e = Upload(mesh, level);
+        }
+        else e = Upload(mesh, level);
         _meshes[(mesh, level)] = e;
         return e;
     }
@@ -84,13 +116,33 @@ internal sealed unsafe class GpuMeshes : IDisposable
         }
         Raylib_cs.Raylib.UploadMesh(ref gpu, false);
         var (min, max) = data.Bounds();
-        return new Entry(gpu, min, max, false);
+        var entry = new Entry(gpu, min, max, false);
+        _uploaded.Add(entry);
+        _ledger.Loaded();
+        return entry;
+    }
+
+    /// <summary>Name, sizes and a hash of the vertices and triangles: equal content, equal key.</summary>
+    private static ContentKey KeyOf(Platform.Mesh mesh)
+    {
+        ulong h = 14695981039346656037UL;
+        void Mix(ReadOnlySpan<byte> bytes)
+        {
+            foreach (var b in bytes) h = (h ^ b) * 1099511628211UL;
+        }
+        Mix(System.Runtime.InteropServices.MemoryMarshal.AsBytes<Vector3>(mesh.Vertices ?? Array.Empty<Vector3>()));
+        Mix(System.Runtime.InteropServices.MemoryMarshal.AsBytes<Vector3>(mesh.Normals ?? Array.Empty<Vector3>()));
+        Mix(System.Runtime.InteropServices.MemoryMarshal.AsBytes<Vector2>(mesh.Uvs ?? Array.Empty<Vector2>()));
+        Mix(System.Runtime.InteropServices.MemoryMarshal.AsBytes<int>(mesh.Triangles ?? Array.Empty<int>()));
+        return new ContentKey(mesh.name, mesh.Vertices?.Length ?? 0, mesh.Triangles?.Length ?? 0, h);
     }
 
     public void Dispose()
     {
-        foreach (var e in _meshes.Values)
-            if (!e.Empty) Raylib_cs.Raylib.UnloadMesh(e.Gpu);
+        foreach (var e in _uploaded) Raylib_cs.Raylib.UnloadMesh(e.Gpu);
+        _ledger.Unloaded(_uploaded.Count);
+        _uploaded.Clear();
         _meshes.Clear();
+        _byContent.Clear();
     }
 }

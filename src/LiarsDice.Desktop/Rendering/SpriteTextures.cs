@@ -13,35 +13,59 @@ internal readonly record struct SpriteTexture(Texture2D Texture, bool FlippedY)
 /// <summary>
 /// Turns sprites into textures once: image files from the assets folder, pixels painted by code, and
 /// portraits rendered from a model. Portraits are drawn between frames, so one asked for during a
-/// frame shows from the next.
+/// frame shows from the next. A sprite is known by what it shows (its file, or its name, size and
+/// painter or model), so a rebuilt scene's new sprite objects find the textures already made.
 /// </summary>
 internal sealed unsafe class SpriteTextures : IDisposable
 {
     private readonly Dictionary<Sprite, SpriteTexture?> _cache = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Sprite> _pendingPortraits = new();
+    private readonly Dictionary<ContentKey, SpriteTexture?> _byContent = new();
+    private readonly Dictionary<ContentKey, Sprite> _pendingPortraits = new();
     private readonly List<RenderTexture2D> _targets = new();
     private readonly GameLog _log;
     private readonly PortraitStudio _studio;
+    private readonly GpuLedger _ledger;
 
-    public SpriteTextures(GameLog log, PortraitStudio studio)
+    private enum Source { File, Painter, Portrait }
+
+    private readonly record struct ContentKey(Source Source, string Name, int Width, int Height, object? Detail);
+
+    public SpriteTextures(GameLog log, PortraitStudio studio, GpuLedger ledger)
     {
         _log = log;
         _studio = studio;
+        _ledger = ledger;
     }
 
-    public int Count => _cache.Count;
+    /// <summary>Pictures known (made, or found unmakeable).</summary>
+    public int Count => _byContent.Count;
+
+    /// <summary>The scene was rebuilt: forget its sprite objects; the textures stay, found again by content.</summary>
+    public void ForgetScene() => _cache.Clear();
+
+    private static ContentKey KeyOf(Sprite s) =>
+        s.Portrait is { } model ? new ContentKey(Source.Portrait, s.name, s.Width, s.Height, (model.name, s.PortraitBackground))
+        : s.Painter is { } painter ? new ContentKey(Source.Painter, s.name, s.Width, s.Height, painter.Method)
+        : new ContentKey(Source.File, s.AssetPath ?? s.name, s.Width, s.Height, null);
 
     /// <summary>The texture of a sprite, or null while it is not ready or when it cannot be made.</summary>
     public SpriteTexture? Get(Sprite sprite)
     {
         if (_cache.TryGetValue(sprite, out var t)) return t;
+        var key = KeyOf(sprite);
+        if (_byContent.TryGetValue(key, out t))
+        {
+            _cache[sprite] = t;
+            return t;
+        }
         if (sprite.Portrait is not null)
         {
-            if (!_pendingPortraits.Contains(sprite)) _pendingPortraits.Add(sprite);
+            _pendingPortraits.TryAdd(key, sprite);
             return null;
         }
         t = sprite.Painter is not null ? FromPainter(sprite) : sprite.AssetPath is not null ? FromFile(sprite) : null;
         if (t is null && sprite.Painter is null && sprite.AssetPath is null) _log.Warning($"Sprite {sprite.name} has no picture; it is not drawn.");
+        _byContent[key] = t;
         _cache[sprite] = t;
         return t;
     }
@@ -50,16 +74,17 @@ internal sealed unsafe class SpriteTextures : IDisposable
     public void RenderPendingPortraits()
     {
         if (_pendingPortraits.Count == 0) return;
-        foreach (var sprite in _pendingPortraits)
+        foreach (var (key, sprite) in _pendingPortraits)
         {
             var target = _studio.Render(sprite);
             if (target is { } rt)
             {
                 _targets.Add(rt);
+                _ledger.Loaded();
                 Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-                _cache[sprite] = new SpriteTexture(rt.Texture, true);
+                _byContent[key] = new SpriteTexture(rt.Texture, true);
             }
-            else _cache[sprite] = null;
+            else _byContent[key] = null;
         }
         _pendingPortraits.Clear();
     }
@@ -115,19 +140,27 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     // Mipmaps made on the CPU: the software GL's first mipmap pass alone costs a tenth of a second.
     // The image's pixels move (they grow to hold the levels), so the caller must free the updated image.
-    private static Texture2D Upload(ref Image img)
+    private Texture2D Upload(ref Image img)
     {
         Raylib.ImageMipmaps(ref img);
-        return Raylib.LoadTextureFromImage(img);
+        var tex = Raylib.LoadTextureFromImage(img);
+        if (Raylib.IsTextureValid(tex)) _ledger.Loaded();
+        return tex;
     }
 
     public void Dispose()
     {
         var targetTextures = new HashSet<uint>(_targets.Select(t => t.Texture.Id));
-        foreach (var t in _cache.Values)
-            if (t is { } st && !targetTextures.Contains(st.Texture.Id)) Raylib.UnloadTexture(st.Texture);
+        foreach (var t in _byContent.Values)
+            if (t is { } st && !targetTextures.Contains(st.Texture.Id) && Raylib.IsTextureValid(st.Texture))
+            {
+                Raylib.UnloadTexture(st.Texture);
+                _ledger.Unloaded();
+            }
         foreach (var rt in _targets) Raylib.UnloadRenderTexture(rt);
+        _ledger.Unloaded(_targets.Count);
         _cache.Clear();
+        _byContent.Clear();
         _targets.Clear();
     }
 }

@@ -16,10 +16,15 @@ internal sealed unsafe class FontSet : IDisposable
     private readonly Face _regular;
     private readonly Face _bold;
 
-    public FontSet(GameLog log, Prepared prepared)
+    private readonly Rendering.GpuLedger _ledger;
+
+    public FontSet(GameLog log, Prepared prepared, Rendering.GpuLedger ledger)
     {
+        _ledger = ledger;
         _regular = Face.Upload(prepared.Regular, log);
         _bold = Face.Upload(prepared.Bold, log);
+        foreach (var f in new[] { _regular, _bold })
+            if (f.Owned) ledger.Loaded();
     }
 
     public Face Get(bool bold) => bold ? _bold : _regular;
@@ -44,8 +49,12 @@ internal sealed unsafe class FontSet : IDisposable
 
     public void Dispose()
     {
-        _regular.Unload();
-        _bold.Unload();
+        foreach (var f in new[] { _regular, _bold })
+        {
+            if (!f.Owned) continue;
+            f.Unload();
+            _ledger.Unloaded();
+        }
     }
 
     /// <summary>Glyphs and their atlas in main memory, not yet on the GPU.</summary>
@@ -128,6 +137,9 @@ internal sealed unsafe class FontSet : IDisposable
     {
         private readonly Dictionary<int, float> _advance = new();
         private readonly bool _owned;
+
+        /// <summary>The face's atlas is ours to unload (not the built-in font).</summary>
+        public bool Owned => _owned;
 
         private Face(Font font, bool owned)
         {

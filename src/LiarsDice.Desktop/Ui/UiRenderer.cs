@@ -373,6 +373,14 @@ internal sealed unsafe class UiRenderer
         _ => (2, 2),
     };
 
+    /// <summary>The scene was rebuilt: its labels are gone, and so are their layouts.</summary>
+    public void ForgetScene()
+    {
+        _layouts.Clear();
+        _tinted.Clear();
+        _pressed.Clear();
+    }
+
     // Labels of destroyed objects would keep their layouts forever.
     private void Prune()
     {

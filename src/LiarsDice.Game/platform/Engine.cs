@@ -66,9 +66,13 @@ public sealed class Engine
 
     public void SetStatic(string key, object? value) => _statics[key] = value;
 
+    /// <summary>How many times the scene has been built: a host that keeps resources per scene sees a reload by it.</summary>
+    public int SceneLoads { get; private set; }
+
     public void LoadScene()
     {
         MakeCurrent();
+        SceneLoads++;
         using (Scene.BeginBuild()) SceneBuilder?.Invoke(this);
     }
 
@@ -131,9 +135,26 @@ public sealed class Engine
     public void SetFocus(bool focus)
     {
         MakeCurrent();
+        _startupFocusReported = true;
         if (HasFocus == focus) return;
         HasFocus = focus;
         Scene.BroadcastFocus(focus);
+    }
+
+    private bool _startupFocusReported;
+
+    /// <summary>
+    /// The app's first focus report: every active component hears that the app has focus, once
+    /// per run, as a phone reports it when the app comes up. A run that already reported a focus
+    /// change has had its report; later calls and scene reloads do nothing.
+    /// </summary>
+    public void ReportStartupFocus()
+    {
+        MakeCurrent();
+        if (_startupFocusReported) return;
+        _startupFocusReported = true;
+        HasFocus = true;
+        Scene.BroadcastFocus(true);
     }
 }
 

@@ -230,6 +230,8 @@ public sealed class UiEventSystem
         foreach (var key in AllKeys)
         {
             if (key == Key.None || !input.GetKeyDown(key)) continue;
+            // Ctrl with a letter is a command (a paste), not the letter's shortcut.
+            if (key is >= Key.A and <= Key.Z && input.GetKey(Key.Control)) continue;
             // Esc backs out of the layer on top when it has a way back.
             if (key == Key.Escape && Screens.Top?.backButton is { CanBePressed: true } back) { Press(back); continue; }
             if (key == Key.Tab) { StepFocus(input.GetKey(Key.Shift) ? -1 : 1); continue; }

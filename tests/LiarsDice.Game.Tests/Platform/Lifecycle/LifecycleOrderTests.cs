@@ -182,6 +182,36 @@ public class LifecycleOrderTests : ProbeTest
     }
 
     [Fact]
+    public void The_start_up_focus_report_reaches_the_active_components_once_per_run_and_not_again_after_a_reload()
+    {
+        // Kept across the reload, so it would hear a second report.
+        AddProbe("on").gameObject.MarkKeepOnReload();
+        Host.Step();
+        Take();
+
+        Host.Engine.ReportStartupFocus();
+        Host.Engine.ReportStartupFocus();
+        Application.ReloadScene();
+        Host.Step();
+        Host.Engine.ReportStartupFocus();
+
+        Assert.Equal(["on.Focus(True)"], Take().Where(t => t.Contains("Focus")));
+    }
+
+    [Fact]
+    public void A_focus_change_before_the_start_up_report_stands_for_it()
+    {
+        AddProbe("on");
+        Host.SetFocus(false);
+        Host.SetFocus(true);
+        Take();
+
+        Host.Engine.ReportStartupFocus();
+
+        Assert.Empty(Take());
+    }
+
+    [Fact]
     public void A_component_added_to_a_template_copy_has_its_references_before_it_wakes()
     {
         var template = new Template("pair", scene =>

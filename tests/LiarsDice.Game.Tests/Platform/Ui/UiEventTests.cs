@@ -173,6 +173,27 @@ public class UiEventTests : UiTest
     }
 
     [Fact]
+    public void A_letter_pressed_with_Ctrl_held_is_a_command_and_presses_no_shortcut()
+    {
+        var canvas = NewCanvas();
+        var liar = NewButton("liar", canvas, Vector2.Zero, new(200, 100));
+        liar.Shortcuts.Add(Key.L);
+        int calls = 0;
+        liar.onClick.AddListener(() => calls++);
+
+        Host.Input.SetKey(Key.Control, true);
+        Host.Input.SetKey(Key.L, true);
+        Host.Step();
+        Host.Input.SetKey(Key.L, false);
+        Host.Input.SetKey(Key.Control, false);
+        Host.Step();
+        Host.Input.SetKey(Key.L, true);
+        Host.Step();
+
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
     public void Typing_goes_to_the_clicked_field_and_presses_no_shortcuts()
     {
         var canvas = NewCanvas();
