@@ -4,27 +4,32 @@ using Raylib_cs;
 namespace LiarsDice.Desktop.Ui;
 
 /// <summary>
-/// The two faces of the UI, loaded once at a large size with the characters the game's texts use.
+/// The two faces of the UI, loaded at a large size with the characters the game's texts use.
 /// Rasterising the glyphs is most of the start-up's cost and needs no GPU, so it runs on worker
 /// threads (<see cref="Prepare"/>) while the game builds its scene; only the upload waits for the window.
+/// The letters of the other scripts a name may be typed in (Latin beyond Latin-1, Greek, Cyrillic)
+/// come later, the first time a text holds one: their atlas is four times the size and its upload
+/// would cost the start-up tens of milliseconds. Until they are in, such a letter shows as a box.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
     public const int LoadSize = 80;
     private const int Padding = 4;
+    private const string RegularAsset = "fonts/DejaVuSans.ttf";
+    private const string BoldAsset = "fonts/DejaVuSans-Bold.ttf";
 
-    private readonly Face _regular;
-    private readonly Face _bold;
-
+    private readonly GameLog _log;
     private readonly Rendering.GpuLedger _ledger;
+    private Face _regular;
+    private Face _bold;
+    private Prepared? _wider;
 
     public FontSet(GameLog log, Prepared prepared, Rendering.GpuLedger ledger)
     {
+        _log = log;
         _ledger = ledger;
-        _regular = Face.Upload(prepared.Regular, log);
-        _bold = Face.Upload(prepared.Bold, log);
-        foreach (var f in new[] { _regular, _bold })
-            if (f.Owned) ledger.Loaded();
+        _regular = Upload(prepared.Regular, wide: false);
+        _bold = Upload(prepared.Bold, wide: false);
     }
 
     public Face Get(bool bold) => bold ? _bold : _regular;
@@ -32,29 +37,80 @@ internal sealed unsafe class FontSet : IDisposable
     private static readonly int[] Typographic =
         [0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2022, 0x00D7, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2013, 0x2014, 0x20AC, 0x2605, 0x2665];
 
-    /// <summary>ASCII, Latin-1 and the typographic marks, arrows and ticks the texts use.</summary>
+    /// <summary>Changes when the faces were replaced: layouts measured with the old ones are stale.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Drawn in place of a character that no loaded glyph covers: a visible box, never a silent "?".</summary>
+    public const int Placeholder = 0x25A1;
+
+    /// <summary>ASCII, Latin-1, the typographic marks, arrows and ticks the texts use, and the placeholder box.</summary>
     public static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
         list.AddRange(Typographic);
+        list.Add(Placeholder);
+        return list.Distinct().ToArray();
+    }
+
+    /// <summary>Those and the Latin Extended-A and -B, Greek and Cyrillic letters.</summary>
+    public static int[] WideCodepoints()
+    {
+        var list = new List<int>(Codepoints());
+        for (int c = 0x100; c < 0x250; c++) list.Add(c);
+        for (int c = 0x370; c < 0x500; c++) list.Add(c);
         return list.Distinct().ToArray();
     }
 
     /// <summary>Starts rasterising both faces on worker threads.</summary>
     public static Prepared Prepare() => new(
-        Task.Run(() => Rasterise("fonts/DejaVuSans.ttf")),
-        Task.Run(() => Rasterise("fonts/DejaVuSans-Bold.ttf")));
+        Task.Run(() => Rasterise(RegularAsset, Codepoints())),
+        Task.Run(() => Rasterise(BoldAsset, Codepoints())));
+
+    /// <summary>
+    /// Between frames: once a text has asked for a letter of the wider set, rasterise it on worker
+    /// threads, and when it is ready put it on the GPU in place of the first faces.
+    /// </summary>
+    public void Update()
+    {
+        if (_wider is null)
+        {
+            if (!_regular.WantsWider && !_bold.WantsWider) return;
+            _wider = new Prepared(Task.Run(() => Rasterise(RegularAsset, WideCodepoints())), Task.Run(() => Rasterise(BoldAsset, WideCodepoints())));
+            return;
+        }
+        if (!_wider.Ready) return;
+        var regular = Upload(_wider.Regular, wide: true);
+        var bold = Upload(_wider.Bold, wide: true);
+        Release(_regular);
+        Release(_bold);
+        _regular = regular;
+        _bold = bold;
+        _wider = null;
+        Version++;
+    }
+
+    private Face Upload(Glyphs g, bool wide)
+    {
+        var face = Face.Upload(g, _log, later: !wide);
+        if (face.Owned) _ledger.Loaded();
+        return face;
+    }
+
+    private void Release(Face f)
+    {
+        if (!f.Owned) return;
+        f.Unload();
+        _ledger.Unloaded();
+    }
 
     public void Dispose()
     {
-        foreach (var f in new[] { _regular, _bold })
-        {
-            if (!f.Owned) continue;
-            f.Unload();
-            _ledger.Unloaded();
-        }
+        Release(_regular);
+        Release(_bold);
+        _wider?.Dispose();
+        _wider = null;
     }
 
     /// <summary>Glyphs and their atlas in main memory, not yet on the GPU.</summary>
@@ -62,6 +118,10 @@ internal sealed unsafe class FontSet : IDisposable
     {
         public required string Asset { get; init; }
         public string? Problem { get; init; }
+        public int[] Codepoints { get; init; } = [];
+
+        /// <summary>Of the wider set, what the font file has: the letters worth loading later.</summary>
+        public int[] Available { get; init; } = [];
         public GlyphInfo* Info;
         public Rectangle* Recs;
         public Image Atlas;
@@ -90,6 +150,8 @@ internal sealed unsafe class FontSet : IDisposable
             _bold = bold;
         }
 
+        public bool Ready => _regular.IsCompleted && _bold.IsCompleted;
+
         public Glyphs Regular => _regular.GetAwaiter().GetResult();
         public Glyphs Bold => _bold.GetAwaiter().GetResult();
 
@@ -103,7 +165,7 @@ internal sealed unsafe class FontSet : IDisposable
         }
     }
 
-    private static Glyphs Rasterise(string asset)
+    private static Glyphs Rasterise(string asset, int[] wanted)
     {
         var path = Assets.PathOf(asset);
         if (!File.Exists(path)) return new Glyphs { Asset = asset, Problem = "not found" };
@@ -116,8 +178,10 @@ internal sealed unsafe class FontSet : IDisposable
         {
             return new Glyphs { Asset = asset, Problem = e.Message };
         }
-        var codepoints = Codepoints();
-        var g = new Glyphs { Asset = asset, Count = codepoints.Length };
+        // Only what the font has: a codepoint it lacks would be rasterised as its empty default glyph.
+        var codepoints = FontCoverage.Filter(data, wanted);
+        if (codepoints.Length == 0) return new Glyphs { Asset = asset, Problem = "no character map that can be read" };
+        var g = new Glyphs { Asset = asset, Count = codepoints.Length, Codepoints = codepoints, Available = FontCoverage.Filter(data, WideCodepoints()) };
         fixed (byte* d = data)
         fixed (int* cp = codepoints)
         {
@@ -137,20 +201,55 @@ internal sealed unsafe class FontSet : IDisposable
     {
         private readonly Dictionary<int, float> _advance = new();
         private readonly bool _owned;
+        private readonly HashSet<int> _has;
+        private readonly HashSet<int> _later;
+        private readonly int _placeholder;
 
-        /// <summary>The face's atlas is ours to unload (not the built-in font).</summary>
-        public bool Owned => _owned;
-
-        private Face(Font font, bool owned)
+        /// <param name="later">Characters the face lacks but a wider load of its font would bring.</param>
+        internal Face(Font font, bool owned, IEnumerable<int> codepoints, IEnumerable<int>? later = null)
         {
             Font = font;
             _owned = owned;
+            _has = new HashSet<int>(codepoints);
+            _later = new HashSet<int>(later ?? []);
+            _later.ExceptWith(_has);
+            _placeholder = _has.Contains(Placeholder) ? Placeholder : '?';
         }
 
         public Font Font { get; }
 
+        /// <summary>The face's atlas is ours to unload (not the built-in font).</summary>
+        public bool Owned => _owned;
+
+        /// <summary>A text asked for a character that the wider load would bring.</summary>
+        public bool WantsWider { get; private set; }
+
+        /// <summary>
+        /// The text as the face can draw it: every character it has no glyph for becomes the
+        /// placeholder box (one box per character, a surrogate pair included). The stored text is untouched.
+        /// </summary>
+        public string Displayable(string text)
+        {
+            bool all = true;
+            foreach (char c in text)
+                if (char.IsSurrogate(c) || (c != '\n' && !_has.Contains(c))) { all = false; break; }
+            if (all) return text;
+            var sb = new System.Text.StringBuilder(text.Length);
+            // A lone surrogate comes out of the enumeration as U+FFFD, which gets the box too.
+            foreach (var rune in text.EnumerateRunes())
+            {
+                if (rune.Value == '\n' || _has.Contains(rune.Value)) sb.Append(rune.ToString());
+                else
+                {
+                    if (_later.Contains(rune.Value)) WantsWider = true;
+                    sb.Append((char)_placeholder);
+                }
+            }
+            return sb.ToString();
+        }
+
         /// <summary>Puts the atlas on the GPU; the face then owns the glyph data. A face that failed is the built-in font.</summary>
-        public static Face Upload(Glyphs g, GameLog log)
+        public static Face Upload(Glyphs g, GameLog log, bool later)
         {
             if (g.Problem is null && g.Info != null && g.Atlas.Data != null)
             {
@@ -163,13 +262,14 @@ internal sealed unsafe class FontSet : IDisposable
                     g.Atlas = default;
                     g.Info = null;
                     g.Recs = null;
-                    return new Face(font, true);
+                    return new Face(font, true, g.Codepoints, later ? g.Available : null);
                 }
                 log.Warning($"Font {g.Asset} could not be put on the GPU; using the built-in font.");
             }
             else log.Warning($"Font {g.Asset} could not be loaded ({g.Problem ?? "no glyphs"}); using the built-in font.");
             g.Free();
-            return new Face(Raylib.GetFontDefault(), false);
+            // The built-in font has ASCII only; the rest shows as "?", its only stand-in.
+            return new Face(Raylib.GetFontDefault(), false, Enumerable.Range(32, 95));
         }
 
         /// <summary>Width of <paramref name="text"/> at size 1, the way raylib advances its glyphs.</summary>

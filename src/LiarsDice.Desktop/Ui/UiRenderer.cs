@@ -310,7 +310,7 @@ internal sealed unsafe class UiRenderer
         if (_layouts.TryGetValue(txt, out var cached) && cached.Key == key) block = cached.Block;
         else
         {
-            block = TextLayout.Fit(text, size, rect.Width, rect.Height, txt.wrap, txt.bestFit, face.Measure);
+            block = TextLayout.Fit(face.Displayable(text), size, rect.Width, rect.Height, txt.wrap, txt.bestFit, face.Measure);
             _layouts[txt] = (key, block);
         }
 
