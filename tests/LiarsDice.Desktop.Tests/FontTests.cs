@@ -85,6 +85,6 @@ public class FontTests
 
         Assert.Equal(asks, face.WantsWider);
         Assert.Equal(text.Length, drawn.Length);
-        Assert.Equal(asks || text == "李", drawn.Contains('□'));
+        Assert.Equal(asks || text == "李", drawn.Contains('□', StringComparison.Ordinal));
     }
 }

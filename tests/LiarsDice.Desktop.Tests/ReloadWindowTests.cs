@@ -16,15 +16,15 @@ public class ReloadWindowTests
 
         Assert.False(run.TimedOut, "the reloads did not finish");
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.StdErr}");
-        Assert.Contains("bench: 50 scene reloads", run.StdOut);
+        Assert.Contains("bench: 50 scene reloads", run.StdOut, StringComparison.Ordinal);
         var gpu = Regex.Match(run.StdOut, @"GPU objects: (\d+) before, (\d+) after");
         Assert.True(gpu.Success, run.StdOut);
-        Assert.True(int.Parse(gpu.Groups[1].Value) > 0, "nothing was counted on the GPU");
+        Assert.True(int.Parse(gpu.Groups[1].Value, CultureInfo.InvariantCulture) > 0, "nothing was counted on the GPU");
         Assert.Equal(gpu.Groups[1].Value, gpu.Groups[2].Value);
         var memory = Regex.Match(run.StdOut, @"resident memory: ([\d.]+) MB before, ([\d.]+) MB after");
         Assert.True(memory.Success, run.StdOut);
         double growth = double.Parse(memory.Groups[2].Value, CultureInfo.InvariantCulture) - double.Parse(memory.Groups[1].Value, CultureInfo.InvariantCulture);
         Assert.True(growth <= 10, $"resident memory grew by {growth:0.0} MB over 50 reloads");
-        Assert.DoesNotContain("[Error]", File.ReadAllText(Path.Combine(dir.File("data"), "game.log")));
+        Assert.DoesNotContain("[Error]", File.ReadAllText(Path.Combine(dir.File("data"), "game.log")), StringComparison.Ordinal);
     }
 }

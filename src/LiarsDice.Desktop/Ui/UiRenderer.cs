@@ -46,7 +46,7 @@ internal sealed unsafe class UiRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         PrepareButtons(engine, screen);
-        var caretFor = engine.Ui.Focused is { isFocused: true, textComponent: { } t } ? t : null;
+        var field = engine.Ui.Focused is { isFocused: true, textComponent: not null } f ? f : null;
 
         foreach (var c in order)
         {
@@ -64,8 +64,8 @@ internal sealed unsafe class UiRenderer
                     if (img.GetComponent<ShineEffect>() is { } shine && shine.isActiveAndEnabled) DrawShine(shine, rect);
                     break;
                 case Text txt:
-                    var end = DrawText(txt, rect, scale);
-                    if (ReferenceEquals(txt, caretFor) && realTime % 1.0 < 0.55) DrawCaret(txt, end, scale);
+                    var (start, end) = DrawText(txt, rect, scale);
+                    if (field is not null && ReferenceEquals(txt, field.textComponent) && realTime % 1.0 < 0.55) DrawCaret(txt, field.caretPosition, start, end);
                     break;
             }
         }
@@ -299,8 +299,8 @@ internal sealed unsafe class UiRenderer
         }
     }
 
-    /// <summary>Draws a label; returns where its last line ends (for a caret), in window pixels.</summary>
-    private Vector2 DrawText(Text txt, UiRect rect, float scale)
+    /// <summary>Draws a label; returns where its first line starts and its last line ends (for a caret), in window pixels.</summary>
+    private (Vector2 Start, Vector2 End) DrawText(Text txt, UiRect rect, float scale)
     {
         var face = _fonts.Get(txt.bold);
         float size = Math.Max(1f, txt.fontSize * scale);
@@ -328,11 +328,13 @@ internal sealed unsafe class UiRenderer
         var shadow = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.55f));
         float shadowOffset = Math.Max(1f, block.Size * 0.05f);
         var end = new Vector2(Align(h, rect, 0), top + inset);
+        var start = end;
         for (int i = 0; i < block.Lines.Count; i++)
         {
             var line = block.Lines[i];
             var pos = new Vector2(Align(h, rect, line.Width), top + i * lineH + inset);
             end = new Vector2(pos.X + line.Width, pos.Y);
+            if (i == 0) start = pos;
             if (line.Text.Length == 0 || color.A == 0) continue;
             if (txt.shadow)
             {
@@ -342,14 +344,25 @@ internal sealed unsafe class UiRenderer
             Raylib.DrawTextEx(face.Font, line.Text, pos, block.Size, 0, color);
             DrawCalls++;
         }
-        return end;
+        return (start, end);
     }
 
-    private void DrawCaret(Text txt, Vector2 end, float scale)
+    /// <summary>
+    /// The caret before the character at <paramref name="caret"/>: after the text's end, or within a
+    /// one-line text where the characters before it end (measured as drawn, boxes included).
+    /// </summary>
+    private void DrawCaret(Text txt, int caret, Vector2 start, Vector2 end)
     {
-        float size = Math.Max(1f, txt.fontSize * scale);
-        if (_layouts.TryGetValue(txt, out var cached)) size = cached.Block.Size;
-        Raylib.DrawRectangleRec(new Rectangle(end.X + 2, end.Y, Math.Max(2f, size * 0.07f), size), Colors.ToRaylib(txt.color with { a = 1 }));
+        if (!_layouts.TryGetValue(txt, out var cached)) return;
+        var block = cached.Block;
+        var text = txt.text ?? "";
+        var at = end;
+        if (caret < text.Length && block.Lines.Count == 1)
+        {
+            var face = _fonts.Get(txt.bold);
+            at = new Vector2(start.X + face.Measure(face.Displayable(text[..Math.Max(0, caret)])) * block.Size, start.Y);
+        }
+        Raylib.DrawRectangleRec(new Rectangle(at.X + 1, at.Y, Math.Max(2f, block.Size * 0.07f), block.Size), Colors.ToRaylib(txt.color with { a = 1 }));
         DrawCalls++;
     }
 

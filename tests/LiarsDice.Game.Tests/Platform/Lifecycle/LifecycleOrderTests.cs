@@ -195,7 +195,7 @@ public class LifecycleOrderTests : ProbeTest
         Host.Step();
         Host.Engine.ReportStartupFocus();
 
-        Assert.Equal(["on.Focus(True)"], Take().Where(t => t.Contains("Focus")));
+        Assert.Equal(["on.Focus(True)"], Take().Where(t => t.Contains("Focus", StringComparison.Ordinal)));
     }
 
     [Fact]
