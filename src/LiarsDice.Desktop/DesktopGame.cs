@@ -87,9 +87,24 @@ internal static class DesktopGame
         {
             renderer?.Dispose();
             host?.Dispose();
-            audio?.Dispose();
+            if (audio is not null) CloseAudio(audio);
             Raylib.CloseWindow();
         }
+    }
+
+    private static readonly TimeSpan AudioCloseLimit = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// Closing the sound device can hang inside the sound server's client library (seen with a busy
+    /// PulseAudio); the game must still quit, so the close gets a time limit and the system frees
+    /// the device when the process ends.
+    /// </summary>
+    private static void CloseAudio(RaylibAudioBackend audio)
+    {
+        var closing = new Thread(audio.Dispose) { IsBackground = true, Name = "audio close" };
+        closing.Start();
+        if (!closing.Join(AudioCloseLimit))
+            Console.Error.WriteLine($"liars-dice: the sound device did not close within {AudioCloseLimit.TotalSeconds:0} s; quitting without waiting for it.");
     }
 
     /// <summary>
@@ -163,6 +178,7 @@ internal static class DesktopGame
         var clock = Stopwatch.StartNew();
         int limit = options.BenchFrames ?? options.Frames ?? int.MaxValue;
         var reloads = options.BenchReloads is int count ? new ReloadBench(count) : null;
+        var report = options.UiReport is { } reportPath ? new UiReport(reportPath, host.Log) : null;
         // The first frames compile shaders and upload meshes; a benchmark reports the steady state.
         int warmup = options.BenchFrames is int n ? Math.Min(10, n / 10) : 0;
         bool? focused = null;
@@ -216,6 +232,7 @@ internal static class DesktopGame
             }
             bool last = frame + 1 >= limit;
             if (last && options.Screenshot is { } shot && !SaveScreenshot(shot, host.Log)) exitCode = Program.ExitFailure;
+            if (report?.TakeShotRequest() is { } asked) SaveScreenshot(asked, host.Log);
             if (moments is not null)
             {
                 foreach (var name in moments.Reached)
@@ -247,6 +264,7 @@ internal static class DesktopGame
             }
             if (frame >= warmup) stats.Add((submitted - start) * 1000, (presented - submitted) * 1000, renderer.MeshDraws, renderer.UiDraws, (gameDone - start) * 1000);
             reloads?.AfterPresent(frame, engine, renderer, start, presented);
+            report?.AfterFrame(engine, screen, frame);
             if (reloads is { Finished: true }) break;
             if (engine.App.QuitRequested || (quitAt is double q && presented >= q)) break;
             if (!last) WaitForNextFrame(clock, start);

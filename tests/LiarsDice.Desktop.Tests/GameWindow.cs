@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace LiarsDice.Desktop.Tests;
+
+/// <summary>
+/// The real game in its window, driven from outside as a player would: key presses and mouse clicks
+/// through the X server (xdotool), each held for longer than a frame. Where things are comes from
+/// the game's UI report; screenshots are asked for through it.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    // Held for several frames: a press that starts and ends within one frame is missed.
+    private const double HoldSeconds = 0.1;
+
+    private readonly Process _process;
+    private readonly string _report;
+    private readonly Task<string> _stdout;
+    private readonly Task<string> _stderr;
+    private string? _window;
+
+    public static bool XdotoolFound { get; } = Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(d => File.Exists(Path.Combine(d, "xdotool"))) == true;
+
+    private GameWindow(Process process, string report)
+    {
+        _process = process;
+        _report = report;
+        _stdout = process.StandardOutput.ReadToEndAsync();
+        _stderr = process.StandardError.ReadToEndAsync();
+    }
+
+    public string DataDir { get; private init; } = "";
+
+    /// <summary>Starts the game with its UI report in <paramref name="dir"/> and waits until the report shows a screen.</summary>
+    public static GameWindow Start(TempDir dir, params string[] args)
+    {
+        var report = dir.File("ui.json");
+        var data = dir.File("data");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in (string[])["exec", GameProcess.GameDll, "--ui-report", report, "--data-dir", data, "--no-msaa", .. args]) psi.ArgumentList.Add(a);
+        var game = new GameWindow(Process.Start(psi)!, report) { DataDir = data };
+        game.WaitFor(s => s.Buttons.Length > 0, TimeSpan.FromSeconds(60), "the game to show a button");
+        return game;
+    }
+
+    public UiReport.State State
+    {
+        get
+        {
+            for (int attempt = 0; ; attempt++)
+            {
+                try
+                {
+                    return JsonSerializer.Deserialize<UiReport.State>(File.ReadAllText(_report))!;
+                }
+                catch (Exception e) when ((e is IOException or JsonException) && attempt < 20)
+                {
+                    Thread.Sleep(25);
+                }
+            }
+        }
+    }
+
+    /// <summary>Polls the report until <paramref name="condition"/> holds; fails with what was on screen otherwise.</summary>
+    public UiReport.State WaitFor(Func<UiReport.State, bool> condition, TimeSpan timeout, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        UiReport.State? last = null;
+        while (clock.Elapsed < timeout)
+        {
+            if (_process.HasExited) Assert.Fail($"the game exited ({_process.ExitCode}) while waiting for {what}; stderr:\n{_stderr.Result}");
+            if (File.Exists(_report))
+            {
+                last = State;
+                if (condition(last)) return last;
+            }
+            Thread.Sleep(50);
+        }
+        Assert.Fail($"{what} did not happen within {timeout.TotalSeconds:0} s; the screen showed top {last?.Top ?? "(nothing)"} with buttons [{string.Join(", ", last?.Buttons.Select(b => b.Name) ?? [])}]");
+        return last!;
+    }
+
+    public UiReport.Control Button(string name) =>
+        State.Buttons.FirstOrDefault(b => b.Name == name) ?? throw new InvalidOperationException($"no pressable button {name} on screen");
+
+    /// <summary>Moves the pointer to the middle of the button and clicks it, held for a few frames.</summary>
+    public void Click(string button)
+    {
+        var b = Button(button);
+        Xdotool("mousemove", "--window", Window, $"{(int)(b.X + b.W / 2)}", $"{(int)(b.Y + b.H / 2)}");
+        Thread.Sleep(100);
+        Xdotool("mousedown", "1", "sleep", Hold, "mouseup", "1");
+    }
+
+    /// <summary>Presses a key (an X key name such as Escape, Tab, Return, shift+Tab), held for a few frames.</summary>
+    public static void Press(string key)
+    {
+        var parts = key.Split('+');
+        var args = new List<string>();
+        foreach (var p in parts) args.AddRange(["keydown", p]);
+        args.AddRange(["sleep", Hold]);
+        foreach (var p in parts.Reverse()) args.AddRange(["keyup", p]);
+        Xdotool([.. args]);
+    }
+
+    /// <summary>Types text as key strokes, any script included.</summary>
+    public static void Type(string text) => Xdotool("type", "--delay", "60", "--", text);
+
+    /// <summary>Asks the game for a screenshot of its next frame and reads it.</summary>
+    public PngImage Screenshot(string path)
+    {
+        if (File.Exists(path)) File.Delete(path);
+        File.WriteAllText(_report + ".shot", path);
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(20) && (File.Exists(_report + ".shot") || !File.Exists(path))) Thread.Sleep(50);
+        Thread.Sleep(100);
+        Assert.True(File.Exists(path), $"the game took no screenshot at {path}");
+        return PngImage.Read(path);
+    }
+
+    /// <summary>Waits for the game to end by itself; its exit code.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout)) Assert.Fail("the game did not quit");
+        return _process.ExitCode;
+    }
+
+    public string StdErr => _process.HasExited ? _stderr.Result : "";
+
+    private static string Hold => HoldSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private string Window => _window ??= FindWindow();
+
+    private string FindWindow()
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            var id = Xdotool("search", "--pid", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
+            if (id is not null)
+            {
+                // Keys go to the window under the pointer on a bare virtual screen; give it the focus too.
+                Xdotool("windowfocus", id);
+                return id;
+            }
+            Thread.Sleep(100);
+        }
+        throw new InvalidOperationException("the game's window was not found");
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit(10_000);
+        return output.Result;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+        _process.Dispose();
+    }
+}
