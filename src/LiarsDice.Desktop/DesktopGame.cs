@@ -21,6 +21,7 @@ internal static class DesktopGame
     public const string Title = "Liar's Dice";
     private const double FrameBudget = 1.0 / 60.0;
     private const float MaxFrameSeconds = 0.1f;
+    private const int LogLinesInMemory = 5000;
 
     public static int Run(DesktopOptions options)
     {
@@ -69,6 +70,8 @@ internal static class DesktopGame
             });
             if (options.Fullscreen) host.Engine.App.Fullscreen = true;
             AttachLogFile(host.Log, Path.Combine(dataDir, "game.log"));
+            // The file keeps every line; in memory the last few thousand do, so a long session stays flat.
+            host.Log.Capacity = LogLinesInMemory;
             if (host.NotSavedReason is string notSaved)
                 Console.Error.WriteLine($"liars-dice: progress can't be saved: {notSaved}; this session plays from memory.");
             foreach (var w in early) host.Log.Warning(w);
@@ -213,8 +216,6 @@ internal static class DesktopGame
             reloads?.BeforeFrame(frame, engine, start);
             var (steps, stepSeconds) = GameSteps.For(dt, options.Speed);
             for (int s = 0; s < steps && !engine.App.QuitRequested; s++) engine.Frame(stepSeconds);
-            // As a phone does when the app comes up: every component hears once that it has focus.
-            if (frame == 0) engine.ReportStartupFocus();
             double gameDone = clock.Elapsed.TotalSeconds;
             audio.Update();
             renderer.Prepare(engine);

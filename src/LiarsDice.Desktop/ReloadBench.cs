@@ -12,13 +12,16 @@ namespace LiarsDice.Desktop;
 /// </summary>
 internal sealed class ReloadBench
 {
-    // Before the first reload the scene has drawn everything once (portraits, lazy uploads); one
-    // uncounted reload more makes the baseline a rebuilt scene's.
+    // Before the first reload the scene has drawn everything once (portraits, lazy uploads). The
+    // uncounted warm-up reloads that follow let the runtime finish recompiling the code that runs
+    // once per reload (it does so after 30 calls): that code grows resident memory by some 10 MB
+    // once, which is no leak, and the baseline is taken after it.
     private const int SettleFrames = 30;
     private const int FramesBetween = 8;
+    public const int WarmUpReloads = 40;
 
     private readonly int _reloads;
-    private int _done = -1;
+    private int _done = -WarmUpReloads;
     private int _nextAt = SettleFrames;
     private double? _requestedAt;
     private int _loadsAtRequest;
@@ -26,6 +29,7 @@ internal sealed class ReloadBench
     private readonly List<double> _toFirstFrame = new();
     private readonly List<double> _secondFrameCpu = new();
     private (double Mb, double ManagedMb, int Gpu) _before;
+    private (double Mb, double ManagedMb, int Gpu) _first;
 
     public ReloadBench(int reloads) => _reloads = reloads;
 
@@ -66,7 +70,8 @@ internal sealed class ReloadBench
         }
         if (_requestedAt is not null || frame + 1 < _nextAt) return;
         // Measured just before the next reload would be asked for: the scene has settled.
-        if (_done == 0) _before = Measure(renderer);
+        if (_done == 1 - WarmUpReloads) _first = Measure(renderer);
+        else if (_done == 0) _before = Measure(renderer);
         else if (_done >= _reloads)
         {
             After = Measure(renderer);
@@ -87,7 +92,8 @@ internal sealed class ReloadBench
     {
         var c = CultureInfo.InvariantCulture;
         var (_, loads, unloads) = renderer.GpuObjects;
-        Console.WriteLine(string.Format(c, "bench: {0} scene reloads (one more before them, not counted)", _toFirstFrame.Count));
+        Console.WriteLine(string.Format(c, "bench: {0} scene reloads ({1} more before them, not counted: resident memory {2:0.0} MB after the first of those, {3:0.0} MB after the last)",
+            _toFirstFrame.Count, WarmUpReloads, _first.Mb, _before.Mb));
         Console.WriteLine(string.Format(c, "bench: reload asked to the new scene's first drawn frame: mean {0:0.0} ms, p95 {1:0.0} ms, max {2:0.0} ms",
             FrameStats.Mean(_toFirstFrame), FrameStats.Percentile(_toFirstFrame, 0.95), _toFirstFrame.Count == 0 ? 0 : _toFirstFrame.Max()));
         Console.WriteLine(string.Format(c, "bench: the new scene's second frame (its components' first start and update): mean {0:0.0} ms, max {1:0.0} ms",

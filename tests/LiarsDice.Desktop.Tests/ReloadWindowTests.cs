@@ -12,7 +12,7 @@ public class ReloadWindowTests
     {
         using var dir = new TempDir();
 
-        var run = GameProcess.Run(["--bench-reloads", "50", "--no-msaa", "--data-dir", dir.File("data"), "--seed", "3"], TimeSpan.FromSeconds(120));
+        var run = GameProcess.Run(["--bench-reloads", "50", "--no-msaa", "--data-dir", dir.File("data"), "--seed", "3"], TimeSpan.FromSeconds(240));
 
         Assert.False(run.TimedOut, "the reloads did not finish");
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.StdErr}");

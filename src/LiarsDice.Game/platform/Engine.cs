@@ -140,22 +140,6 @@ public sealed class Engine
         HasFocus = focus;
         Scene.BroadcastFocus(focus);
     }
-
-    private bool _startupFocusReported;
-
-    /// <summary>
-    /// The app's first focus report: every active component hears that the app has focus, once
-    /// per run, as a phone reports it when the app comes up. A run that already reported a focus
-    /// change has had its report; later calls and scene reloads do nothing.
-    /// </summary>
-    public void ReportStartupFocus()
-    {
-        MakeCurrent();
-        if (_startupFocusReported) return;
-        _startupFocusReported = true;
-        HasFocus = true;
-        Scene.BroadcastFocus(true);
-    }
 }
 
 public sealed class EngineOptions
