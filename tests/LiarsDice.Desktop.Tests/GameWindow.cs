@@ -84,10 +84,15 @@ internal sealed class GameWindow : IDisposable
         State.Buttons.FirstOrDefault(b => b.Name == name) ?? throw new InvalidOperationException($"no pressable button {name} on screen");
 
     /// <summary>Moves the pointer to the middle of the button and clicks it, held for a few frames.</summary>
-    public void Click(string button)
+    public void Click(string button) => ClickAt(Button(button));
+
+    /// <summary>Clicks into a text field.</summary>
+    public void ClickField(string field) =>
+        ClickAt(State.Fields.FirstOrDefault(f => f.Name == field) ?? throw new InvalidOperationException($"no field {field} on screen"));
+
+    private void ClickAt(UiReport.Control c)
     {
-        var b = Button(button);
-        Xdotool("mousemove", "--window", Window, $"{(int)(b.X + b.W / 2)}", $"{(int)(b.Y + b.H / 2)}");
+        Xdotool("mousemove", "--window", Window, $"{(int)(c.X + c.W / 2)}", $"{(int)(c.Y + c.H / 2)}");
         Thread.Sleep(100);
         Xdotool("mousedown", "1", "sleep", Hold, "mouseup", "1");
     }

@@ -40,4 +40,61 @@ public class JourneyWindowTests
         ShotContent.Of(game.Screenshot(dir.File("home.png"))).AssertShowsAScene("the rebuilt scene");
         Assert.NotNull(home.Top);
     }
+
+    [WindowInputFact]
+    public void A_first_start_goes_from_the_guide_through_the_profile_and_the_selection_into_a_match_and_back_to_the_main_menu()
+    {
+        using var dir = new TempDir();
+        // The automatic player takes the seat once the match begins; the game runs eight times as fast.
+        using var game = GameWindow.Start(dir, "--seed", "11", "--autoplay", "--speed", "8");
+        var shots = new List<(string What, ShotContent Content)>();
+        void Shot(string what) => shots.Add((what, ShotContent.Of(game.Screenshot(dir.File(what.Replace(' ', '-') + ".png")))));
+
+        // First start: the playing guide stands over the main menu.
+        game.WaitFor(s => s.Top == "Playing Guide Popup", Wait, "the playing guide on a first start");
+        Shot("guide");
+        GameWindow.Press("Return");
+        game.WaitFor(s => s.Top == "Main Menu Panel" && s.Buttons.Any(b => b.Name == "Main Menu Play"), Wait, "the main menu");
+        Shot("main menu");
+
+        game.Click("Main Menu Play");
+        game.WaitFor(s => s.Top == "Profile Panel" && s.Fields.Length == 2, Wait, "the profile with its two fields");
+        game.ClickField("Profile Name Field");
+        game.WaitFor(s => s.Fields.Any(f => f.Name == "Profile Name Field" && f.Focused), Wait, "the name field to take the typing");
+        GameWindow.Type("Zoë Анна");
+        game.WaitFor(s => s.Fields.Any(f => f.Name == "Profile Name Field" && f.Text == "Zoë Анна"), Wait, "the typed name, Cyrillic letters included");
+        GameWindow.Press("BackSpace");
+        GameWindow.Press("Home");
+        GameWindow.Type("X");
+        game.WaitFor(s => s.Fields.Any(f => f.Name == "Profile Name Field" && f.Text == "XZoë Анн"), Wait, "Backspace, Home and a letter typed at the caret");
+        game.ClickField("Profile Age Field");
+        GameWindow.Type("27");
+        game.WaitFor(s => s.Fields.Any(f => f.Name == "Profile Age Field" && f.Text == "27") && s.Buttons.Any(b => b.Name == "Profile Continue"), Wait, "the age, and Continue shown");
+        Shot("profile");
+
+        game.Click("Profile Continue");
+        game.WaitFor(s => s.Top == "Character Selection Panel", Wait, "character selection");
+        GameWindow.Press("2");
+        Thread.Sleep(500);
+        Shot("selection");
+        game.Click("Selection Play");
+        game.WaitFor(s => s.Top is "Loading Panel" or "Opening Scene", Wait, "the loading bar");
+        Shot("loading");
+        game.WaitFor(s => s.Top == "Opening Scene", Wait, "the opening scene");
+        Shot("opening");
+        GameWindow.Press("space");
+        game.WaitFor(s => s.Buttons.Any(b => b.Name == "Pause Button"), Wait, "the match after the opening scene is skipped");
+        Shot("match");
+
+        var result = game.WaitFor(s => s.Top is "Complete Panel" or "Fail Panel", TimeSpan.FromMinutes(4), "the match's result");
+        Shot("result");
+        game.Click(result.Top == "Complete Panel" ? "Complete OK" : "Fail OK");
+        game.WaitFor(s => s.SceneLoads == result.SceneLoads + 1 && s.Top == "Main Menu Panel", Wait, "the main menu after the scene is rebuilt");
+        Shot("main menu again");
+
+        foreach (var (what, content) in shots) content.AssertShowsAScene(what);
+        var log = File.ReadAllText(Path.Combine(game.DataDir, "game.log"));
+        Assert.Contains("Latin, Greek and Cyrillic letters beyond Latin-1 are loaded", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("[Error]", log, StringComparison.Ordinal);
+    }
 }

@@ -89,6 +89,7 @@ internal sealed unsafe class FontSet : IDisposable
         _bold = bold;
         _wider = null;
         Version++;
+        _log.Info("Fonts: the Latin, Greek and Cyrillic letters beyond Latin-1 are loaded.");
     }
 
     private Face Upload(Glyphs g, bool wide)
