@@ -90,24 +90,9 @@ internal static class DesktopGame
         {
             renderer?.Dispose();
             host?.Dispose();
-            if (audio is not null) CloseAudio(audio);
+            audio?.Dispose();
             Raylib.CloseWindow();
         }
-    }
-
-    private static readonly TimeSpan AudioCloseLimit = TimeSpan.FromSeconds(2);
-
-    /// <summary>
-    /// Closing the sound device can hang inside the sound server's client library (seen with a busy
-    /// PulseAudio); the game must still quit, so the close gets a time limit and the system frees
-    /// the device when the process ends.
-    /// </summary>
-    private static void CloseAudio(RaylibAudioBackend audio)
-    {
-        var closing = new Thread(audio.Dispose) { IsBackground = true, Name = "audio close" };
-        closing.Start();
-        if (!closing.Join(AudioCloseLimit))
-            Console.Error.WriteLine($"liars-dice: the sound device did not close within {AudioCloseLimit.TotalSeconds:0} s; quitting without waiting for it.");
     }
 
     /// <summary>
