@@ -76,7 +76,8 @@ internal sealed class GameWindow : IDisposable
             }
             Thread.Sleep(50);
         }
-        Assert.Fail($"{what} did not happen within {timeout.TotalSeconds:0} s; the screen showed top {last?.Top ?? "(nothing)"} with buttons [{string.Join(", ", last?.Buttons.Select(b => b.Name) ?? [])}]");
+        Assert.Fail($"{what} did not happen within {timeout.TotalSeconds:0} s; the screen showed top {last?.Top ?? "(nothing)"} with buttons [{string.Join(", ", last?.Buttons.Select(b => b.Name) ?? [])}]"
+            + $" and fields [{string.Join(", ", last?.Fields.Select(f => $"{f.Name} \"{f.Text}\"{(f.Focused ? " focused" : "")}") ?? [])}]");
         return last!;
     }
 
@@ -108,8 +109,29 @@ internal sealed class GameWindow : IDisposable
         Xdotool([.. args]);
     }
 
-    /// <summary>Types text as key strokes, any script included.</summary>
+    /// <summary>Types text as key strokes (letters the keyboard map has: Latin ones, accents included).</summary>
     public static void Type(string text) => Xdotool("type", "--delay", "60", "--", text);
+
+    public static bool XclipFound { get; } = Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(d => File.Exists(Path.Combine(d, "xclip"))) == true;
+
+    /// <summary>
+    /// Puts <paramref name="text"/> on the system clipboard and presses Ctrl+V: the way to bring in
+    /// letters of other scripts, which the virtual keyboard cannot type.
+    /// </summary>
+    public static void Paste(string text)
+    {
+        // In the foreground (-quiet) it serves the clipboard until it is stopped.
+        var psi = new ProcessStartInfo("xclip") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in (string[])["-selection", "clipboard", "-quiet"]) psi.ArgumentList.Add(a);
+        using var clip = Process.Start(psi)!;
+        clip.StandardInput.Write(text);
+        clip.StandardInput.Close();
+        Thread.Sleep(300);
+        Press("ctrl+v");
+        Thread.Sleep(500);
+        if (!clip.HasExited) clip.Kill();
+        clip.WaitForExit();
+    }
 
     /// <summary>Asks the game for a screenshot of its next frame and reads it.</summary>
     public PngImage Screenshot(string path)

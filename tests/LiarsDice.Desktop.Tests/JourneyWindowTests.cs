@@ -41,6 +41,8 @@ public class JourneyWindowTests
         Assert.NotNull(home.Top);
     }
 
+    private static bool NameIs(UiReport.State s, string name) => s.Fields.Any(f => f.Name == "Profile Name Field" && f.Text == name);
+
     [WindowInputFact]
     public void A_first_start_goes_from_the_guide_through_the_profile_and_the_selection_into_a_match_and_back_to_the_main_menu()
     {
@@ -61,12 +63,15 @@ public class JourneyWindowTests
         game.WaitFor(s => s.Top == "Profile Panel" && s.Fields.Length == 2, Wait, "the profile with its two fields");
         game.ClickField("Profile Name Field");
         game.WaitFor(s => s.Fields.Any(f => f.Name == "Profile Name Field" && f.Focused), Wait, "the name field to take the typing");
-        GameWindow.Type("Zoë Анна");
-        game.WaitFor(s => s.Fields.Any(f => f.Name == "Profile Name Field" && f.Text == "Zoë Анна"), Wait, "the typed name, Cyrillic letters included");
+        // The virtual keyboard types plain letters reliably; the rest comes through the clipboard.
+        GameWindow.Type("Zo");
+        game.WaitFor(s => NameIs(s, "Zo"), Wait, "the typed name");
+        GameWindow.Paste("ë Анна\nΜαρία");
+        game.WaitFor(s => NameIs(s, "Zoë Анна Μαρία"), Wait, "the pasted Cyrillic and Greek, the line break as a space");
         GameWindow.Press("BackSpace");
         GameWindow.Press("Home");
         GameWindow.Type("X");
-        game.WaitFor(s => s.Fields.Any(f => f.Name == "Profile Name Field" && f.Text == "XZoë Анн"), Wait, "Backspace, Home and a letter typed at the caret");
+        game.WaitFor(s => NameIs(s, "XZoë Анна Μαρί"), Wait, "Backspace, Home and a letter typed at the caret");
         game.ClickField("Profile Age Field");
         GameWindow.Type("27");
         game.WaitFor(s => s.Fields.Any(f => f.Name == "Profile Age Field" && f.Text == "27") && s.Buttons.Any(b => b.Name == "Profile Continue"), Wait, "the age, and Continue shown");
@@ -92,7 +97,12 @@ public class JourneyWindowTests
         game.WaitFor(s => s.SceneLoads == result.SceneLoads + 1 && s.Top == "Main Menu Panel", Wait, "the main menu after the scene is rebuilt");
         Shot("main menu again");
 
-        foreach (var (what, content) in shots) content.AssertShowsAScene(what);
+        foreach (var (what, content) in shots)
+        {
+            // The loading panel is a plain screen with its bar; the others stand over the 3D view.
+            if (what == "loading") content.AssertShowsAPanel(what);
+            else content.AssertShowsAScene(what);
+        }
         var log = File.ReadAllText(Path.Combine(game.DataDir, "game.log"));
         Assert.Contains("Latin, Greek and Cyrillic letters beyond Latin-1 are loaded", log, StringComparison.Ordinal);
         Assert.DoesNotContain("[Error]", log, StringComparison.Ordinal);

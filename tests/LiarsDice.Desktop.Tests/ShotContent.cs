@@ -22,6 +22,13 @@ public sealed record ShotContent(int Colours, double CommonestShare, int PipPixe
         Assert.True(CommonestShare < 0.8, $"{what}: one colour covers {100 * CommonestShare:0}% of the picture");
     }
 
+    /// <summary>A flat panel over a dark screen still has its text and frame: anti-aliased edges give shades.</summary>
+    public void AssertShowsAPanel(string what)
+    {
+        Assert.True(Colours > 40, $"{what}: only {Colours} distinct colours");
+        Assert.True(CommonestShare < 0.995, $"{what}: one colour covers {100 * CommonestShare:0.0}% of the picture");
+    }
+
     // The middles of dice pips: a dark pixel with white face a few pixels away on all four sides.
     private static int Pips(PngImage png)
     {

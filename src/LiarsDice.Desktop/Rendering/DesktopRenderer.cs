@@ -63,6 +63,7 @@ internal sealed class DesktopRenderer : IDisposable
     public void Prepare(Engine engine)
     {
         FollowScene(engine);
+        _fonts.Update();
         _sprites.RenderPendingPortraits();
     }
 

@@ -25,6 +25,7 @@ internal sealed unsafe class UiRenderer
     private readonly Texture2D _white;
     private Image? _focusTarget;
     private int _framesSincePrune;
+    private int _fontVersion;
 
     private readonly record struct LayoutKey(string Text, float Size, float Width, float Height, bool Wrap, bool BestFit, bool Bold);
 
@@ -41,6 +42,12 @@ internal sealed unsafe class UiRenderer
     public void Draw(Engine engine, Vector2 screen, double realTime)
     {
         DrawCalls = 0;
+        if (_fonts.Version != _fontVersion)
+        {
+            // New faces measure and cover differently: every label is laid out again.
+            _fontVersion = _fonts.Version;
+            _layouts.Clear();
+        }
         var order = engine.Ui.CurrentDrawOrder();
         if (order.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
