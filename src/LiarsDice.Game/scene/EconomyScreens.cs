@@ -26,12 +26,11 @@ internal static class EconomyScreens
         var canvasGo = Canvas(scene, "Economy", 5);
         var overlayGo = Canvas(scene, "Economy Overlay", 20);
 
-        var (popup, popupOk, popupText) = BuildNotEnoughCoins(scene, overlayGo.transform);
-        var (shopGems, shop, buy, shopBack) = BuildShopGems(scene, canvasGo.transform, menu, popup, popupText);
-        popupOk.onClick.AddListener(shop.CloseEnoughCoinsPopup);
+        var (shopGems, shop, buy) = BuildShopGems(scene, canvasGo.transform, menu);
+        var popup = BuildNotEnoughCoins(scene, overlayGo.transform, shop);
+        shop._goEnoughCoinsPopup = popup;
         var (store, openShop) = BuildStore(scene, canvasGo.transform, menu);
         var (settings, panel) = BuildSettings(scene, overlayGo.transform, ui);
-        _ = shopBack;
 
         menu.panel_Store = store;
         menu.panel_ShopGems = shopGems;
@@ -106,14 +105,13 @@ internal static class EconomyScreens
     }
 
     // ---- the gem shop: four bundle cards, the player's balance, the refusal popup ----
-    private static (GameObject, ShopCoins, Button[], Button) BuildShopGems(Scene scene, Transform root, mainmenucontroller menu, GameObject popup, Text popupText)
+    private static (GameObject, ShopCoins, Button[]) BuildShopGems(Scene scene, Transform root, mainmenucontroller menu)
     {
         var panel = Layer(scene, "Gem Shop Panel", root, Dim, active: false);
         Label(scene, "Gem Shop Title", panel.transform, TopCentre, new(0, -150), new(900, 110), "Gem shop", 88, Gold, bold: true);
         var balance = Label(scene, "Gem Shop Balance", panel.transform, TopCentre, new(0, -262), new(1200, 56), "", BodySize + 2, Ink);
 
         var shop = panel.AddComponent<ShopCoins>();
-        shop._goEnoughCoinsPopup = popup;
         var balanceView = panel.AddComponent<ShopBalanceLine>();
         balanceView.label = balance;
 
@@ -149,26 +147,25 @@ internal static class EconomyScreens
         var back = BackButton(scene, panel.transform, menu.BackToPreviousPanel);
         Screen(panel, ScreenLayerKind.Panel, back, buy[1]);
         Slide(panel, [cards[0], cards[1], Rect(back.gameObject)], [cards[2], cards[3]]);
-        return (panel, shop, buy, back);
+        return (panel, shop, buy);
     }
 
-    private static (GameObject, Button, Text) BuildNotEnoughCoins(Scene scene, Transform root)
+    private static GameObject BuildNotEnoughCoins(Scene scene, Transform root, ShopCoins shop)
     {
         var (popup, box) = Popup(scene, "Not Enough Coins Popup", root, new(940, 440), "Not enough coins");
         var text = Label(scene, "Not Enough Coins Text", box, Centre, new(0, 20), new(840, 130), "", BodySize + 2, Ink);
-        var ok = Button(scene, "Not Enough Coins OK", box, BottomCentre, new(0, 40), new(320, 96), "OK [Enter]", Kind.Primary, () => { }, Key.Enter);
+        var ok = Button(scene, "Not Enough Coins OK", box, BottomCentre, new(0, 40), new(320, 96), "OK [Enter]", Kind.Primary, shop.CloseEnoughCoinsPopup, Key.Enter);
         // The text is written as the popup opens, from the bundle just refused and the wallet.
         var events = popup.AddComponent<EnableDisableEvents>();
-        events._onEnableEvent.Add(() => text.text = NotEnoughCoinsText(popup));
+        events._onEnableEvent.Add(() => text.text = NotEnoughCoinsText(shop));
         Screen(popup, ScreenLayerKind.Popup, ok, ok);
-        return (popup, ok, text);
+        return popup;
     }
 
-    private static string NotEnoughCoinsText(GameObject popup)
+    private static string NotEnoughCoinsText(ShopCoins shop)
     {
-        var shop = popup.Scene.All<ShopCoins>().FirstOrDefault();
         int coins = PlayerUtilites.GetCoins();
-        int i = shop?.LastRefusedBundle ?? -1;
+        int i = shop.LastRefusedBundle;
         if (i < 0 || i >= Constantf.STORE_GemsBundle_PriceInCoins.Length) return $"You have {Fmt(coins)} coins.";
         int price = Constantf.STORE_GemsBundle_PriceInCoins[i];
         return $"{Constantf.STORE_GemsBundle[i]} gems cost {Fmt(price)} coins, and you have {Fmt(coins)}. Win challenges at the table to earn more.";
@@ -190,8 +187,8 @@ internal static class EconomyScreens
         panel._txtSound = sound.gameObject.GetComponentInChildren<Text>();
         panel._txtMusic = music.gameObject.GetComponentInChildren<Text>();
 
-        (panel._sliderMusic, panel._txtMusicValue, var musicDown, var musicUp) = VolumeRow(scene, box, "Music", -290, panel.SetMusicVolume);
-        (panel._sliderEffects, panel._txtEffectsValue, var fxDown, var fxUp) = VolumeRow(scene, box, "Effects", -410, panel.SetEffectsVolume);
+        (panel._sliderMusic, panel._txtMusicValue) = VolumeRow(scene, box, "Music", -290, panel.SetMusicVolume);
+        (panel._sliderEffects, panel._txtEffectsValue) = VolumeRow(scene, box, "Effects", -410, panel.SetEffectsVolume);
 
         var full = Button(scene, "Settings Fullscreen", box, TopCentre, new(0, -530), new(520, 96), "", Kind.Secondary, panel.ToggleFullscreen, Key.F);
         panel._txtFullscreen = full.gameObject.GetComponentInChildren<Text>();
@@ -202,11 +199,10 @@ internal static class EconomyScreens
         Label(scene, "Settings Note", box, BottomCentre, new(0, 160), new(900, 40), "Changes apply at once and are kept.", CaptionSize, Muted);
         // Above the pause panel, which may be where it was opened from.
         Screen(layer, ScreenLayerKind.Popup, done, sound).order = 2;
-        _ = (musicDown, musicUp, fxDown, fxUp);
         return (layer, panel);
     }
 
-    private static (Slider, Text, Button, Button) VolumeRow(Scene scene, Transform box, string what, float y, Action<float> onChange)
+    private static (Slider, Text) VolumeRow(Scene scene, Transform box, string what, float y, Action<float> onChange)
     {
         var row = At(scene, $"Settings {what} Row", box, TopCentre, new(0, y), new(900, 96));
         Label(scene, $"Settings {what} Caption", row.transform, MidLeft, new(0, 0), new(240, 60), what + " volume", BodySize, Ink, alignment: TextAnchor.MiddleLeft);
@@ -225,7 +221,7 @@ internal static class EconomyScreens
         up.onClick.AddListener(slider.Increase);
         var value = Label(scene, $"Settings {what} Value", row.transform, MidRight, new(0, 0), new(90, 60), "", BodySize, Gold, bold: true, TextAnchor.MiddleRight);
         slider.ValueChanged += onChange;
-        return (slider, value, down, up);
+        return (slider, value);
     }
 
     /// <summary>The main menu's way to the settings: the free cell beside the store, in the same style.</summary>
