@@ -35,11 +35,19 @@ internal static class SimulateCommand
                 Workers = options.Workers ?? 0,
             };
             var progress = new ProgressLine(progressOut, matches);
+            // Ctrl+C lets the matches under way finish and reports the ones played.
+            using var stop = new CancellationTokenSource();
+            ConsoleCancelEventHandler onCancel = (_, e) =>
+            {
+                e.Cancel = true;
+                stop.Cancel();
+            };
+            Console.CancelKeyPress += onCancel;
             SimulationReport report;
             try
             {
                 var wall = Stopwatch.StartNew();
-                report = Simulator.Run(settings, progress.Done);
+                report = Simulator.Run(settings, progress.Done, stop.Token);
                 report.WallSeconds = wall.Elapsed.TotalSeconds;
             }
             catch (InvalidOperationException e)
@@ -48,7 +56,13 @@ internal static class SimulateCommand
                 progressOut.WriteLine($"liars-dice: the simulation stopped: {e.Message}");
                 return Program.ExitFailure;
             }
+            finally
+            {
+                Console.CancelKeyPress -= onCancel;
+            }
             progress.Finish();
+            if (report.Played < matches)
+                progressOut.WriteLine($"liars-dice: stopped after {report.Played} of {matches} matches; the results below are for those.");
             output.Write(report.FormatTable());
             if (csv is not null)
             {
@@ -64,7 +78,7 @@ internal static class SimulateCommand
                 }
                 output.WriteLine($"One row per match in {Path.GetFullPath(options.Csv!)}.");
             }
-            return report.Stuck > 0 ? Program.ExitFailure : Program.ExitOk;
+            return report.Stuck > 0 || report.Played < matches ? Program.ExitFailure : Program.ExitOk;
         }
     }
 
