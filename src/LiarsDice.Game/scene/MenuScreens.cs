@@ -45,6 +45,15 @@ internal static class MenuScreens
         // Last, so it stands over the menu it opens on.
         var guide = BuildGuide(scene, root, menu);
 
+        // On windows narrower than 16:9 the boxes shrink alike about their anchors, as the HUD's do.
+        var scaler = canvasGo.AddComponent<HudScaler>();
+        scaler.canvas = canvas;
+        scaler.elements = new[] { main, profile, selection, exit, loading, opening, guide }
+            .SelectMany(p => Enumerable.Range(0, p.transform.childCount).Select(i => p.transform.GetChild(i).gameObject))
+            .Select(Rect)
+            .Where(r => r is not null && r.anchorMin == r.anchorMax && !r.gameObject.name.StartsWith("Opening Bar", StringComparison.Ordinal))
+            .ToArray();
+
         menu.panel_MainMenu = main;
         menu.panel_PlayerID = profile;
         menu.panel_CharacterSelection = selection;
