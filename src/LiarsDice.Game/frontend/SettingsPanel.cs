@@ -25,8 +25,16 @@ public sealed class SettingsPanel : Component
     /// <summary>The HUD, whose pause-panel switches must tell the truth again when this panel closes over them.</summary>
     public UIManager? ui;
 
-    // The stored window mode is the one the game starts in.
-    protected internal override void Awake() => Engine.App.Fullscreen = PlayerUtilites.IsFullscreen;
+    private const string WindowModeApplied = "SettingsPanel.WindowModeApplied";
+
+    // The stored window mode is the one the game starts in; a scene reload keeps the mode the
+    // window has (F11 may have changed it) instead of flipping it back.
+    protected internal override void Awake()
+    {
+        if (Engine.GetStatic<object>(WindowModeApplied) is not null) return;
+        Engine.SetStatic(WindowModeApplied, true);
+        Engine.App.Fullscreen = PlayerUtilites.IsFullscreen;
+    }
 
     public void Open()
     {

@@ -132,6 +132,17 @@ public sealed class SettingsPanelTests : HostTest
     }
 
     [Fact]
+    public void A_scene_reload_keeps_the_window_mode_the_window_has()
+    {
+        var host = Run();
+        host.Engine.App.Fullscreen = true; // F11, which is not a stored setting
+        host.Engine.Scene.RequestReload();
+        host.Step(2);
+        Assert.True(host.Engine.App.Fullscreen);
+        Assert.False(_prefs.HasKey("fullscreen"));
+    }
+
+    [Fact]
     public void From_the_pause_panel_the_settings_open_over_it_and_Esc_returns_with_its_switches_up_to_date()
     {
         var host = Run();
