@@ -193,6 +193,7 @@ internal static class DesktopGame
             else if (focused != hasFocus)
             {
                 focused = hasFocus;
+                host.Log.Info(hasFocus ? "The window has the focus again." : "The window lost the focus.");
                 engine.SetFocus(hasFocus);
             }
 

@@ -109,6 +109,21 @@ internal sealed class GameWindow : IDisposable
         Xdotool([.. args]);
     }
 
+    /// <summary>Gives the game's window the keyboard focus.</summary>
+    public void Focus()
+    {
+        Xdotool("windowfocus", "--sync", Window);
+        Thread.Sleep(500);
+    }
+
+    /// <summary>Takes the keyboard focus away from every window, as switching to another program does.</summary>
+    public void Unfocus()
+    {
+        _ = Window;
+        Xdotool("windowfocus", "0");
+        Thread.Sleep(500);
+    }
+
     /// <summary>Types text as key strokes (letters the keyboard map has: Latin ones, accents included).</summary>
     public static void Type(string text) => Xdotool("type", "--delay", "60", "--", text);
 
