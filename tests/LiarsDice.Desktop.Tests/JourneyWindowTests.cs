@@ -107,4 +107,54 @@ public class JourneyWindowTests
         Assert.Contains("Latin, Greek and Cyrillic letters beyond Latin-1 are loaded", log, StringComparison.Ordinal);
         Assert.DoesNotContain("[Error]", log, StringComparison.Ordinal);
     }
+
+    [WindowInputFact]
+    public void The_store_the_gem_shop_the_settings_and_the_exit_question_open_and_close_with_the_keyboard_alone()
+    {
+        using var dir = new TempDir();
+        using var game = GameWindow.Start(dir, "--open", "menu", "--seed", "6");
+        var shots = new List<(string What, ShotContent Content)>();
+        void Shot(string what) => shots.Add((what, ShotContent.Of(game.Screenshot(dir.File(what.Replace(' ', '-') + ".png")))));
+        UiReport.State BackToMenu()
+        {
+            for (int i = 0; i < 3 && game.State.Top != "Main Menu Panel"; i++)
+            {
+                GameWindow.Press("Escape");
+                Thread.Sleep(400);
+            }
+            return game.WaitFor(s => s.Top == "Main Menu Panel", Wait, "Esc to lead back to the main menu");
+        }
+
+        game.WaitFor(s => s.Top == "Main Menu Panel", Wait, "the main menu");
+        game.Focus();
+        GameWindow.Press("s");
+        game.WaitFor(s => s.Top == "Store Panel", Wait, "S to open the store");
+        Shot("store");
+        GameWindow.Press("g");
+        game.WaitFor(s => s.Top == "Gem Shop Panel", Wait, "G to open the gem shop");
+        Shot("gem shop");
+        var menu = BackToMenu();
+
+        // The settings by the focus: Tab until the ring stands on it, then Enter.
+        var settings = menu.Buttons.First(b => b.Name.Contains("Settings", StringComparison.Ordinal)).Name;
+        for (int i = 0; i < 16 && !game.State.Buttons.Any(b => b.Focused && b.Name == settings); i++)
+        {
+            GameWindow.Press("Tab");
+            Thread.Sleep(250);
+        }
+        Assert.Contains(game.State.Buttons, b => b.Focused && b.Name == settings);
+        GameWindow.Press("Return");
+        game.WaitFor(s => s.Top == "Settings Panel", Wait, "Enter on the focused button to open the settings");
+        Shot("settings");
+        BackToMenu();
+
+        GameWindow.Press("Escape");
+        game.WaitFor(s => s.Top == "Exit Panel", Wait, "Esc on the main menu to ask whether to quit");
+        Shot("exit question");
+        GameWindow.Press("n");
+        game.WaitFor(s => s.Top == "Main Menu Panel", Wait, "N to stay");
+
+        foreach (var (what, content) in shots) content.AssertShowsAScene(what);
+        Assert.DoesNotContain("[Error]", File.ReadAllText(Path.Combine(game.DataDir, "game.log")), StringComparison.Ordinal);
+    }
 }
