@@ -72,7 +72,7 @@ internal sealed unsafe class UiRenderer
                     break;
                 case Text txt:
                     var (start, end) = DrawText(txt, rect, scale);
-                    if (field is not null && ReferenceEquals(txt, field.textComponent) && realTime % 1.0 < 0.55) DrawCaret(txt, field.caretPosition, start, end);
+                    if (field is not null && ReferenceEquals(txt, field.textComponent) && CaretShown(field, realTime)) DrawCaret(txt, field.caretPosition, start, end);
                     break;
             }
         }
@@ -354,6 +354,24 @@ internal sealed unsafe class UiRenderer
         return (start, end);
     }
 
+    private InputField? _caretField;
+    private string? _caretText;
+    private int _caretAt = -1;
+    private double _caretSince;
+
+    /// <summary>The caret blinks, and stands lit from the moment the text or its place changes, as editors do.</summary>
+    private bool CaretShown(InputField field, double realTime)
+    {
+        if (!ReferenceEquals(field, _caretField) || field.text != _caretText || field.caretPosition != _caretAt)
+        {
+            _caretField = field;
+            _caretText = field.text;
+            _caretAt = field.caretPosition;
+            _caretSince = realTime;
+        }
+        return (realTime - _caretSince) % 1.0 < 0.55;
+    }
+
     /// <summary>
     /// The caret before the character at <paramref name="caret"/>: after the text's end, or within a
     /// one-line text where the characters before it end (measured as drawn, boxes included).
@@ -399,6 +417,8 @@ internal sealed unsafe class UiRenderer
         _layouts.Clear();
         _tinted.Clear();
         _pressed.Clear();
+        _caretField = null;
+        _caretText = null;
     }
 
     // Labels of destroyed objects would keep their layouts forever.
