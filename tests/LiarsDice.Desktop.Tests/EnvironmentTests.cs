@@ -70,6 +70,45 @@ public class EnvironmentTests
         AssertRefusedDisplay(run, data);
     }
 
+    [ReadOnlyFolderFact]
+    public void A_folder_the_game_may_not_write_is_said_on_stderr_and_in_the_window_and_the_game_plays_on()
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        var output = dir.File("out");
+        Directory.CreateDirectory(data);
+        Directory.CreateDirectory(output);
+        File.SetUnixFileMode(output, (UnixFileMode)0x1FF); // 0777: the other user writes the screenshot here
+        File.SetUnixFileMode(data, (UnixFileMode)0x16D); // 0555
+        var shot = Path.Combine(output, "shot.png");
+        using var server = XServer.Start(authFile: null);
+        string[] launcher = Environment.IsPrivilegedProcess
+            ? [ReadOnlyFolderFactAttribute.SetPriv, "--reuid=65534", "--regid=65534", "--clear-groups", "--"]
+            : ["/usr/bin/env"];
+
+        var run = RunVia(launcher, ["--frames", "60", "--data-dir", data, "--screenshot", shot], env =>
+        {
+            env["DISPLAY"] = server.Display;
+            env["HOME"] = output;
+            env.Remove("XAUTHORITY");
+        });
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.StdErr}");
+        Assert.Contains($"liars-dice: progress can't be saved: the folder {data} cannot be written; this session plays from memory.", run.ErrLines);
+        Assert.Empty(Directory.GetFileSystemEntries(data));
+        // The notice is a dark red strip along the bottom edge of the window, over whatever is shown.
+        var png = PngImage.Read(shot);
+        int red = 0, all = 0;
+        for (int y = png.Height - 26; y < png.Height - 6; y++)
+            for (int x = png.Width / 2 - 300; x < png.Width / 2 + 300; x++, all++)
+            {
+                uint c = png.Pixel(x, y);
+                int r = (int)(c >> 16) & 255, g = (int)(c >> 8) & 255, b = (int)c & 255;
+                if (r > g + 25 && r > b + 25) red++;
+            }
+        Assert.True(red > all / 2, $"{red} of {all} pixels of the bottom strip are red");
+    }
+
     [DisplayFact]
     public void Whatever_the_umask_the_data_folder_is_the_players_alone()
     {

@@ -18,10 +18,11 @@ public static class SaveNoticeView
         root.AddComponent<RectTransform>().Stretch();
         var notice = root.AddComponent<SaveNotice>();
 
-        var box = UiKit.Box(scene, "Save Notice", root.transform, UiKit.BottomCentre, new Vector2(0, 14), new Vector2(1100, 46),
-            Color.Rgb(90, 24, 20, 220), radius: 14, active: false);
-        var text = UiKit.Label(scene, "Save Notice Text", box.transform, UiKit.Centre, Vector2.Zero, new Vector2(1060, 40), "",
-            fontSize: 24, color: UiKit.Ink);
+        // A thin strip along the bottom edge, below the panels and popups that stand on the screen.
+        var box = UiKit.Box(scene, "Save Notice", root.transform, UiKit.BottomCentre, new Vector2(0, 6), new Vector2(1100, 36),
+            Color.Rgb(90, 24, 20, 220), radius: 12, active: false);
+        var text = UiKit.Label(scene, "Save Notice Text", box.transform, UiKit.Centre, Vector2.Zero, new Vector2(1070, 32), "",
+            fontSize: 22, color: UiKit.Ink);
         notice._goNotice = box.gameObject;
         notice._txtNotice = text;
         return notice;

@@ -1,0 +1,41 @@
+using LiarsDice.Automation;
+using LiarsDice.Platform.Services;
+using LiarsDice.Tests.Platform;
+using Xunit.Abstractions;
+
+namespace LiarsDice.Tests.Monkey;
+
+/// <summary>
+/// Random presses over every screen the game shows, from the first menu on, against the rules
+/// that must hold whatever is pressed. The long run is tools/Monkey (a count of presses).
+/// </summary>
+public sealed class MonkeyTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly TempDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Random_presses_across_the_screens_break_no_rule_of_the_game(int seed)
+    {
+        using var host = new GameHost(new GameHostOptions
+        {
+            Seed = seed,
+            DataDirectory = _dir.Path,
+            // Videos that load and play on their own, so the monkey meets the sponsored-video screen too.
+            AdSettings = new SimulatedAdSettings { Automatic = true, InitDelay = 0.5f, VideoLength = 2f, FillRate = 0.8 },
+        });
+        host.Step();
+        using var monkey = new LiarsDice.Automation.Monkey(host, seed);
+
+        var report = monkey.Run(3000);
+
+        output.WriteLine($"{report.Presses} presses ({report.ButtonPresses} buttons, {report.KeyPresses} keys) over {report.Screens} screens, {report.Matches} matches, {report.Rounds} rounds, {report.DiceLost} dice lost, {report.GameSeconds:0} s of game time");
+        Assert.True(report.Faults.Count == 0, string.Join("\n", report.Faults));
+        // The walk got somewhere: menus and a table, not one screen pressed over and over.
+        Assert.True(report.Screens >= 3, $"only {report.Screens} screens were reached");
+        Assert.True(report.Matches >= 1, "no match was started");
+    }
+}
