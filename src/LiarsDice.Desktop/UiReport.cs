@@ -77,15 +77,17 @@ internal sealed class UiReport
         }
     }
 
-    /// <summary>The path a screenshot was asked for at, if one was; the request is taken.</summary>
+    /// <summary>The path a screenshot was asked for at, if one was; the request is taken. Write it whole (a rename into place).</summary>
     public string? TakeShotRequest()
     {
         try
         {
             if (!File.Exists(ShotRequestPath)) return null;
             var path = File.ReadAllText(ShotRequestPath).Trim();
+            // An empty request is still being written: it is read again next frame.
+            if (path.Length == 0) return null;
             File.Delete(ShotRequestPath);
-            return path.Length > 0 ? path : null;
+            return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

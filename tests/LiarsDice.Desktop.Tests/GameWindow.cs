@@ -152,7 +152,9 @@ internal sealed class GameWindow : IDisposable
     public PngImage Screenshot(string path)
     {
         if (File.Exists(path)) File.Delete(path);
-        File.WriteAllText(_report + ".shot", path);
+        // Written beside and moved into place, so the game never reads half a path.
+        File.WriteAllText(_report + ".shot.tmp", path);
+        File.Move(_report + ".shot.tmp", _report + ".shot", overwrite: true);
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(20) && (File.Exists(_report + ".shot") || !File.Exists(path))) Thread.Sleep(50);
         Thread.Sleep(100);
