@@ -173,13 +173,14 @@ internal static class DesktopGame
         double previousStart = 0;
         int exitCode = Program.ExitOk;
         int drawFaults = 0;
-        long allocatedAtWarmup = 0, residentAtWarmup = 0;
+        long allocatedAtWarmup = 0, residentAtWarmup = 0, allocatedInGame = 0, allocatedInDrawing = 0;
         var moments = Watch(host, options);
         double? quitAt = null;
 
         for (int frame = 0; frame < limit; frame++)
         {
             double start = clock.Elapsed.TotalSeconds;
+            long allocAtStart = GC.GetAllocatedBytesForCurrentThread(), allocDrawn = allocAtStart;
             float dt = frame == 0 ? (float)FrameBudget : (float)Math.Min(MaxFrameSeconds, start - previousStart);
             previousStart = start;
             if (Raylib.WindowShouldClose() || engine.App.QuitRequested) break;
@@ -203,6 +204,7 @@ internal static class DesktopGame
             var (steps, stepSeconds) = GameSteps.For(dt, options.Speed);
             for (int s = 0; s < steps && !engine.App.QuitRequested; s++) engine.Frame(stepSeconds);
             double gameDone = clock.Elapsed.TotalSeconds;
+            long allocGame = GC.GetAllocatedBytesForCurrentThread();
             audio.Update();
             renderer.Prepare(engine);
 
@@ -210,6 +212,7 @@ internal static class DesktopGame
             try
             {
                 renderer.Draw(engine, screen, clock.Elapsed.TotalSeconds);
+                allocDrawn = GC.GetAllocatedBytesForCurrentThread();
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -249,6 +252,12 @@ internal static class DesktopGame
                 allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
                 residentAtWarmup = Environment.WorkingSet;
             }
+            if (frame >= warmup)
+            {
+                // Where a frame's garbage comes from: the game's frame and input, or sound and drawing.
+                allocatedInGame += allocGame - allocAtStart;
+                allocatedInDrawing += allocDrawn - allocGame;
+            }
             if (frame >= warmup) stats.Add((submitted - start) * 1000, (presented - submitted) * 1000, renderer.MeshDraws, renderer.UiDraws, (gameDone - start) * 1000);
             reloads?.AfterPresent(frame, engine, renderer, start, presented);
             report?.AfterFrame(engine, screen, frame);
@@ -262,6 +271,9 @@ internal static class DesktopGame
             PrintBench(stats, warmup, options.Size);
             double perFrame = stats.Count > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmup) / (double)stats.Count : 0;
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "bench: managed memory allocated per frame: {0:0.0} KB", perFrame / 1024));
+            if (stats.Count > 0)
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "bench: of which in input and the game frame {0:0} B, in sound and drawing {1:0} B",
+                    allocatedInGame / (double)stats.Count, allocatedInDrawing / (double)stats.Count));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "bench: resident at the first counted frame {0:0.0} MB, resident at the end {1:0.0} MB",
                 residentAtWarmup / 1048576.0, Environment.WorkingSet / 1048576.0));
         }
