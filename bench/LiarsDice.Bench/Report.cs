@@ -16,8 +16,8 @@ public static class Report
 {
     private static readonly CultureInfo C = CultureInfo.InvariantCulture;
 
-    // Figures of the code before the engine work (commit 1c538fa), measured with this report on the
-    // same machine: the "before" column.
+    // The "before" column: the figures of the code before this work (commit 1c538fa), measured on a
+    // quiet machine. On a loaded one compare the ratios to the yardsticks, which are measured in the same run.
     private const double BeforeSpeed = 1_139;
     private const double BeforeBytesPerFrame = 4_700;
     private const double BeforeStartupRatio = 2.1;
@@ -212,7 +212,7 @@ public static class Report
         double? bSwap = Number(b, @"bare raylib: present \(swap\) mean ([\d.]+) ms");
         double game = cpu.Value + swap.Value;
         double bare = (bCpu ?? 0) + (bSwap ?? 0);
-        Line("CPU + swap", $"{game:0.0} ms", $"bare, {calls:0} meshes: {bare:0.0} ms", bare > 0 ? $"{game / bare:0.00}x" : "", $"{BeforeFrameMs:0} ms ({BeforeFrameMs / game:0.00}x now)");
+        Line("CPU + swap", $"{game:0.0} ms", $"bare, {calls:0} meshes: {bare:0.0} ms", bare > 0 ? $"{game / bare:0.00}x" : "", $"{BeforeFrameMs:0} ms (bare 19 ms)");
         Line("of which CPU", $"{cpu:0.0} ms", $"bare {bCpu:0.0} ms", bCpu > 0 ? $"{cpu / bCpu:0.00}x" : "", "8 ms");
         Line("of which swap", $"{swap:0.0} ms", $"bare {bSwap:0.0} ms", bSwap > 0 ? $"{swap / bSwap:0.00}x" : "", "26 ms");
         if (kb is not null) Line("allocated per frame", $"{kb * 1024:N0} B", "goal 0 B in a steady frame", "", "9.4 KB");

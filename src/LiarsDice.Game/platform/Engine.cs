@@ -162,14 +162,8 @@ public static class HostStatic<T> where T : class
 
     // The joined key is made once per name: statics are read every frame, and a new string each
     // time is garbage each time. Hosts on several threads (tests) share this table.
-    private static readonly Dictionary<string, string> Keys = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> Keys = new(StringComparer.Ordinal);
 
-    private static string FullKey(string key)
-    {
-        lock (Keys)
-        {
-            if (!Keys.TryGetValue(key, out var full)) Keys[key] = full = typeof(T).FullName + "." + key;
-            return full;
-        }
-    }
+    private static string FullKey(string key) =>
+        Keys.TryGetValue(key, out var full) ? full : Keys.GetOrAdd(key, static k => typeof(T).FullName + "." + k);
 }
