@@ -44,6 +44,7 @@ public static class Report
         if (programs is null) return 1;
         Startup(programs, starts);
         WholeFrame(programs, frames);
+        WindowReloads(programs);
         return 0;
     }
 
@@ -217,6 +218,30 @@ public static class Report
         Line("of which swap", $"{swap:0.0} ms", $"bare {bSwap:0.0} ms", bSwap > 0 ? $"{swap / bSwap:0.00}x" : "", "26 ms");
         if (kb is not null) Line("allocated per frame", $"{kb * 1024:N0} B", "goal 0 B in a steady frame", "", "9.4 KB");
         if (rss0 is not null && rss1 is not null) Line("resident over the run", $"{rss0:0.0} -> {rss1:0.0} MB", "", "", "219 MB at round 1");
+        Console.WriteLine();
+    }
+
+    private static void WindowReloads(WindowPrograms p)
+    {
+        Console.WriteLine("returns to the main menu in the window (the scene reload every way back takes; 40 first, not counted):");
+        var data = Directory.CreateTempSubdirectory("liarsdice-bench-");
+        string g;
+        try
+        {
+            g = p.RunGame(["--bench-reloads", "50", "--size", "1280x720", "--no-msaa", "--seed", "1", "--data-dir", data.FullName]);
+        }
+        finally { data.Delete(true); }
+        double? before = Number(g, @"bench: resident memory: ([\d.]+) MB before");
+        double? after = Number(g, @"MB before, ([\d.]+) MB after");
+        double? reload = Number(g, @"first drawn frame: mean ([\d.]+) ms");
+        if (before is null || after is null)
+        {
+            Console.WriteLine("  the game did not report its reloads:\n" + g);
+            return;
+        }
+        Line("resident over 50 returns", $"{after - before:+0.0;-0.0} MB", "goal at most 2 MB", $"{(after - before) / 2:0.00} of the limit", "219 -> 236.5 MB, rounds 1-17 of a match");
+        Line("resident before / after", $"{before:0.0} / {after:0.0} MB", "", "", "");
+        if (reload is not null) Line("one return, to the first frame", $"{reload:0} ms", "", "", "");
         Console.WriteLine();
     }
 
