@@ -116,13 +116,14 @@ internal static class AnimalClips
     {
         var reach = AnimalPose.Rest with { BodyTurn = new(6, 0, 0), HeadTurn = new(6, 0, 0) };
         AnimalPose Hold(AnimalPose q) => q with { PawR = p.CupGrip(q) };
-        // Raised and held aside, clear of the table in front of the character.
-        var raised = AnimalPose.Rest with { BodyTurn = new(3, 0, 0), HeadTurn = new(10, 0, 0), CupShift = new(0.04f, 0.22f, -0.1f), CupTurn = new(0, 0, -12) };
+        // Lifted off the dice and held low, out to the side and back towards the body: from the
+        // player's seat the own arm and cup then stay below the other seats' dice.
+        var raised = AnimalPose.Rest with { BodyTurn = new(3, 0, 0), HeadTurn = new(10, 0, 0), CupShift = new(0.2f, 0.16f, -0.2f), CupTurn = new(0, 0, -12) };
         return Clip(p, "reveal", RevealLength, false, "idle",
             (0f, AnimalPose.Rest),
             (0.3f, Hold(reach)),
             (0.7f, Hold(raised)),
-            (1.5f, Hold(raised with { CupShift = new(0.05f, 0.235f, -0.09f), HeadTurn = new(12, 6, 0) })),
+            (1.5f, Hold(raised with { CupShift = new(0.21f, 0.17f, -0.19f), HeadTurn = new(12, 6, 0) })),
             (2.3f, Hold(raised with { HeadTurn = new(10, -4, 0) })),
             (2.7f, Hold(reach)),
             (RevealLength, AnimalPose.Rest));

@@ -72,6 +72,9 @@ internal static partial class Hud
         scaler.canvas = canvas;
         scaler.elements = ScaledElements(game.transform, root, [results.Complete, results.Fail, .. popups.Layers, pausePanel.Layer]);
 
+        // The reveal lights the matching dice in every row, the player's own included.
+        game.GetComponent<RevealHighlight>()!.rows = [match.DiceInUIPlayerAt_0, match.DiceInUIPlayerAt_1, match.DiceInUIPlayerAt_2, match.DiceInUIPlayerAt_3];
+
         // The tags stand clear of the panels along the top and of the round's history.
         var tags = game.GetComponentInChildren<OpponentTags>()!;
         tags.keepOut = [Child(game.transform, "Bidder Panel"), Child(game.transform, "Whose Turn Panel"), Child(game.transform, "Pause Button"),

@@ -62,7 +62,7 @@ internal static partial class Hud
         view.panel = panel.gameObject;
         view.diceInPlay = dice;
         view.rows = lines;
-        view.poison = cameras.Director;
+        view.brain = cameras.Brain;
         view.bidColor = Ink;
         view.callColor = Color.Hex("#FF8A7A");
         return panel.gameObject;
@@ -83,6 +83,9 @@ internal static partial class Hud
         view.banner = box.gameObject;
         view.verdict = verdict;
         view.outcome = outcome;
+        var highlight = parent.gameObject.AddComponent<RevealHighlight>();
+        highlight.match = match;
+        view.count = highlight;
     }
 
     private static void BuildTurnLabel(Scene scene, Transform parent, LiarDiceGameManager match)
@@ -168,6 +171,11 @@ internal static partial class Hud
         ui._txt_Energy = WalletEntry(scene, header.transform, "Energy", 378, 64, HudIcons.Energy);
         header.gameObject.AddComponent<WalletHeaderView>().ui = ui;
 
+        // "+10" and "−2" floating out of the header beside the amount that changed.
+        var feedback = root.gameObject.AddComponent<CoinFeedback>();
+        feedback.coinLabels = FloatLabels(scene, ui._txt_Coins.transform.parent!, "Coins");
+        feedback.gemLabels = FloatLabels(scene, ui._txt_Gems.transform.parent!, "Gems");
+
         // The countdown to the next energy unit, beside the amount; hidden while energy is full.
         var timer = At(scene, "Energy Timer", header.transform, MidLeft, new(506, 0), new(128, 56));
         var clock = Box(scene, "Energy Timer Back", timer.transform, Centre, Vector2.Zero, new(128, 52), Color.Rgb(255, 255, 255, 22), 26);
@@ -178,6 +186,15 @@ internal static partial class Hud
         bar._goTimer = timer;
         bar._txtTimer = countdown;
     }
+
+    private static Text?[] FloatLabels(Scene scene, Transform entry, string name) =>
+        Enumerable.Range(0, 3).Select(k =>
+        {
+            var t = Label(scene, name + " Change " + k, entry, MidLeft, new(64, -54), new(220, 50), "", 40, Gold, bold: true, TextAnchor.MiddleLeft, MidLeft);
+            t.raycastTarget = false;
+            t.gameObject.SetActive(false);
+            return (Text?)t;
+        }).ToArray();
 
     private static Text WalletEntry(Scene scene, Transform header, string name, float x, float amountWidth, Sprite icon)
     {

@@ -189,4 +189,52 @@ public class MatchHudTests : MatchTest
         foreach (var other in box.gameObject.GetComponentsInChildren<Button>())
             Assert.True(other.GetComponent<RectTransform>()!.GetScreenRect(screen).XMax <= c.XMax + 0.5);
     }
+
+    [Fact]
+    public void A_reveal_lights_the_matching_dice_one_by_one_dims_the_rest_and_the_banner_counts_them()
+    {
+        StartWithHands([[6, 1, 1, 1, 6], [2, 6, 2, 2, 2], [3, 3, 3, 3, 3], [4, 4, 4, 4, 4]]);
+        BidByButtons(4, 6);
+        Host.Random.Script(1); // seat 1 calls: three sixes against four claimed
+        RunUntil(() => Label("Challenge Verdict").isActiveAndEnabled, 10);
+        Assert.Equal("The bid: 4 \u00D7 sixes. On the table: 1.", Label("Challenge Verdict").text);
+        Assert.Equal("", Label("Challenge Outcome").text); // the verdict waits for the count
+
+        Host.Advance(3 * RevealHighlight.Step);
+        Assert.Equal("The bid: 4 \u00D7 sixes. On the table: 3.", Label("Challenge Verdict").text);
+        Assert.Equal("The bid was a lie. You lose a die.", Label("Challenge Outcome").text);
+
+        var highlight = Host.Find<RevealHighlight>();
+        var markers = Match._diceOnTable.Where(m => m != null).Select(m => (Value: m.GetComponent<LiarsDice.Match.DiceSprite>()!.Value, Sprite: m.GetComponent<SpriteRenderer>()!)).ToList();
+        Assert.All(markers.Where(m => m.Value == 6), m => Assert.Equal(highlight.lit, m.Sprite.color));
+        Assert.All(markers.Where(m => m.Value != 6), m => Assert.Equal(highlight.dimmed, m.Sprite.color));
+        Assert.True(markers.Where(m => m.Value == 6).All(m => m.Sprite.size > markers.First(x => x.Value != 6).Sprite.size), "the matching dice are lifted out larger");
+        // In the tags: seat 1's second die is the six.
+        var row = Match.DiceInUIPlayerAt_1!;
+        Assert.Equal(1.15f, row[1]!.rectTransform!.scale);
+        Assert.Equal(highlight.dimmed, row[0]!.color);
+    }
+
+    [Fact]
+    public void Every_coin_credit_floats_from_the_header_with_the_coin_sound_and_a_debit_floats_in_red()
+    {
+        StartWithHands(NoSixes);
+        var feedback = Host.Find<CoinFeedback>();
+        LiarsDice.Economy.PlayerUtilites.Coins_Transaction(200);
+        Host.Step();
+        var shown = feedback.coinLabels.Where(l => l!.isActiveAndEnabled).ToList();
+        Assert.Single(shown);
+        Assert.Equal("+200", shown[0]!.text);
+        Assert.Equal(feedback.credit with { a = 1 }, shown[0]!.color with { a = 1 });
+        Assert.True(LiarsDice.Presentation.AudioManager.AudioM!._as_coinGet!.isPlaying);
+
+        LiarsDice.Economy.PlayerUtilites.Gems_Transaction(-2);
+        Host.Step();
+        var gem = feedback.gemLabels.Single(l => l!.isActiveAndEnabled)!;
+        Assert.Equal("\u22122", gem.text);
+        Assert.Equal(feedback.debit with { a = 1 }, gem.color with { a = 1 });
+
+        Host.Advance(CoinFeedback.FloatFor + 0.1f);
+        Assert.DoesNotContain(feedback.coinLabels.Concat(feedback.gemLabels), l => l!.isActiveAndEnabled);
+    }
 }

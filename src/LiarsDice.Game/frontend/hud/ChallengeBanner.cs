@@ -16,11 +16,16 @@ public sealed class ChallengeBanner : Component
     public Text? verdict;
     public Text? outcome;
 
+    /// <summary>Counts the matching dice as they light up; the banner's count follows it.</summary>
+    public RevealHighlight? count;
+
     /// <summary>Game seconds the banner stays up after a reveal.</summary>
     public float showFor = 4.5f;
 
     private LiarDiceGameManager? _hooked;
     private float _left;
+    private ChallengeResolvedEventArgs? _shown;
+    private int _counted = -1;
 
     protected internal override void Start() => Hook();
 
@@ -41,6 +46,8 @@ public sealed class ChallengeBanner : Component
 
     private void OnResolved(object? sender, ChallengeResolvedEventArgs e)
     {
+        _shown = e;
+        _counted = -1;
         Describe(e);
         _left = showFor;
     }
@@ -49,17 +56,25 @@ public sealed class ChallengeBanner : Component
     {
         if (banner == null) return;
         if (_left > 0) _left -= Time.deltaTime;
+        // The count on the table climbs as the dice light; the verdict waits for the last one.
+        if (_shown is not null && count != null && count.Counted is int n && n >= 0 && n != _counted)
+        {
+            _counted = n;
+            var (v, o) = Words(_shown, SeatNames.Of(match, _shown.Loser), n);
+            if (verdict != null) verdict.text = v;
+            if (outcome != null) outcome.text = n >= _shown.Count ? o : "";
+        }
         bool show = _left > 0;
         if (banner.activeSelf != show) banner.SetActive(show);
     }
 
     /// <summary>The banner's two lines for a settled call.</summary>
-    public static (string Verdict, string Outcome) Words(ChallengeResolvedEventArgs e, string loserName)
+    public static (string Verdict, string Outcome) Words(ChallengeResolvedEventArgs e, string loserName, int? counted = null)
     {
         bool human = e.Loser == 0;
         string pays = human ? "You lose a die." : loserName + " loses a die.";
         if (e.Quantity <= 0) return ("Liar was called before anyone bid.", pays);
-        return ($"The bid: {e.Quantity} \u00D7 {BidHint.FaceWord(e.Face, e.Quantity)}. On the table: {e.Count}.",
+        return ($"The bid: {e.Quantity} \u00D7 {BidHint.FaceWord(e.Face, e.Quantity)}. On the table: {counted ?? e.Count}.",
             (e.Count < e.Quantity ? "The bid was a lie. " : "The bid was true. ") + pays);
     }
 

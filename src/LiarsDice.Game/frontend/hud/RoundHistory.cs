@@ -7,7 +7,7 @@ namespace LiarsDice.Frontend.Hud;
 /// <summary>
 /// The round so far, newest on top: every bid with who made it, and the liar call; cleared when the
 /// next round starts. Above it, how many dice are in play, so a bid can be judged. Hidden while the
-/// poison camera has the view.
+/// poison camera's close-up is live.
 /// </summary>
 public sealed class RoundHistory : Component
 {
@@ -19,7 +19,8 @@ public sealed class RoundHistory : Component
     public GameObject? panel;
     public Text? diceInPlay;
     public Text?[] rows = Array.Empty<Text?>();
-    public LiarsDice.Presentation.PoisonCameraDirector? poison;
+    /// <summary>The camera brain: while the poison camera is live the history steps aside.</summary>
+    public CameraBrain? brain;
     public Color bidColor = Color.white;
     public Color callColor = Color.white;
 
@@ -78,7 +79,7 @@ public sealed class RoundHistory : Component
     protected internal override void LateUpdate()
     {
         if (match == null || panel == null) return;
-        bool show = poison == null || !poison.IsShowing;
+        bool show = brain == null || match.PoisonCamera_VC == null || !ReferenceEquals(brain.Live, match.PoisonCamera_VC);
         if (panel.activeSelf != show) panel.SetActive(show);
         int dice = 0;
         foreach (var hand in match.playerDiceValues) dice += hand?.Count ?? 0;

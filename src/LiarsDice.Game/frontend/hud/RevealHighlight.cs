@@ -1,0 +1,128 @@
+using System.Numerics;
+using LiarsDice.Match;
+using LiarsDice.Platform;
+using LiarsDice.Platform.Ui;
+using LiarsDice.Presentation;
+
+namespace LiarsDice.Frontend.Hud;
+
+/// <summary>
+/// Makes a reveal readable: the dice that show the called face are lifted out and lit one by one,
+/// on the table and in the tags, while every other die dims; the banner counts along with them.
+/// Everything goes back to normal when the next round starts.
+/// </summary>
+public sealed class RevealHighlight : Component
+{
+    /// <summary>Game seconds between one matching die lighting up and the next.</summary>
+    public const float Step = 0.35f;
+
+    public LiarDiceGameManager? match;
+
+    /// <summary>The HUD's dice rows by seat (0 is the player's own).</summary>
+    public Image?[]?[] rows = Array.Empty<Image?[]?>();
+
+    public float lift = 0.05f;
+    public float grow = 1.3f;
+    public Color dimmed = new(0.35f, 0.35f, 0.4f, 0.55f);
+    public Color lit = new(1f, 0.93f, 0.55f, 1f);
+
+    private LiarDiceGameManager? _hooked;
+    private ChallengeResolvedEventArgs? _reveal;
+    private float _since;
+    private int _litCount = -1;
+    private readonly List<SpriteRenderer> _table = new();
+    private readonly List<Image> _tags = new();
+
+    /// <summary>How many matching dice are lit so far; -1 when no reveal is on.</summary>
+    public int Counted => _reveal is null ? -1 : Math.Min(_reveal.Count, (int)(_since / Step) + (_reveal.Count > 0 ? 1 : 0));
+
+    protected internal override void Start() => Hook();
+
+    protected internal override void OnEnable() => Hook();
+
+    protected internal override void OnDestroy()
+    {
+        if (_hooked is null) return;
+        _hooked.ChallengeResolved -= OnResolved;
+        _hooked.RoundStarted -= OnRound;
+        _hooked = null;
+    }
+
+    private void Hook()
+    {
+        if (match == null || ReferenceEquals(_hooked, match)) return;
+        _hooked = match;
+        match.ChallengeResolved += OnResolved;
+        match.RoundStarted += OnRound;
+    }
+
+    private void OnResolved(object? sender, ChallengeResolvedEventArgs e)
+    {
+        _reveal = e;
+        _since = 0;
+        _litCount = -1;
+        _table.Clear();
+        _tags.Clear();
+        // Every die dims first; the matching ones light in seat order.
+        foreach (var marker in match!._diceOnTable)
+        {
+            if (marker == null || !marker.activeInHierarchy) continue;
+            var sprite = marker.GetComponent<SpriteRenderer>();
+            if (sprite == null) continue;
+            sprite.color = dimmed;
+            if (marker.GetComponent<DiceSprite>()?.Value == e.Face) _table.Add(sprite);
+        }
+        for (int seat = 0; seat < rows.Length && seat < e.Hands.Count; seat++)
+        {
+            var row = rows[seat];
+            if (row is null) continue;
+            var hand = e.Hands[seat];
+            for (int k = 0; k < row.Length; k++)
+            {
+                var img = row[k];
+                if (img == null) continue;
+                img.color = dimmed;
+                if (k < hand.Count && hand[k] == e.Face) _tags.Add(img);
+            }
+        }
+    }
+
+    private void OnRound(object? sender, RoundStartedEventArgs e)
+    {
+        _reveal = null;
+        foreach (var row in rows)
+            if (row is not null)
+                foreach (var img in row)
+                    if (img != null)
+                    {
+                        img.color = Color.white;
+                        if (img.rectTransform is { } rt) rt.scale = 1f;
+                    }
+        _table.Clear();
+        _tags.Clear();
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (_reveal is null) return;
+        _since += Time.deltaTime;
+        int n = Counted;
+        if (n <= _litCount) return;
+        // The k-th lit die: the table's and the tags' in the same seat order.
+        for (int k = Math.Max(0, _litCount); k < n; k++)
+        {
+            if (k < _table.Count && _table[k] != null)
+            {
+                _table[k].color = lit;
+                _table[k].size *= grow;
+                if (_table[k].GetComponent<FaceTheView>() is { } face) face.lift = _table[k].size / 2 + 0.004f + lift;
+            }
+            if (k < _tags.Count && _tags[k] != null)
+            {
+                _tags[k].color = Color.white;
+                if (_tags[k].rectTransform is { } rt) rt.scale = 1.15f;
+            }
+        }
+        _litCount = n;
+    }
+}
