@@ -197,6 +197,11 @@ public class MatchHudTests : MatchTest
         BidByButtons(4, 6);
         Host.Random.Script(1); // seat 1 calls: three sixes against four claimed
         RunUntil(() => Label("Challenge Verdict").isActiveAndEnabled, 10);
+        Host.Step();
+        // First every die is seen as it lies; then the count climbs.
+        Assert.Equal("The bid: 4 \u00D7 sixes. On the table: 0.", Label("Challenge Verdict").text);
+        Assert.All(Match._diceOnTable.Where(m => m != null), m => Assert.Equal(Color.white, m.GetComponent<SpriteRenderer>()!.color));
+        Host.Advance(RevealHighlight.Hold);
         Assert.Equal("The bid: 4 \u00D7 sixes. On the table: 1.", Label("Challenge Verdict").text);
         Assert.Equal("", Label("Challenge Outcome").text); // the verdict waits for the count
 

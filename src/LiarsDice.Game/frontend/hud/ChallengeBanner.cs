@@ -49,7 +49,8 @@ public sealed class ChallengeBanner : Component
         _shown = e;
         _counted = -1;
         Describe(e);
-        _left = showFor;
+        // The verdict stays its full time after the count has reached the last die.
+        _left = showFor + (e.Count > 0 ? RevealHighlight.Hold + (e.Count - 1) * RevealHighlight.Step : 0);
     }
 
     protected internal override void LateUpdate()

@@ -60,7 +60,8 @@ public sealed class OpponentTags : Component
     protected internal override void LateUpdate()
     {
         if (match == null || canvas == null || view == null) return;
-        bool aside = (poisonCamera != null && poisonCamera.IsShowing) || (brain != null && brain.IsBlending);
+        // Only the close-up itself (and the cut to it) hides the tags: at the reveal they show every hand.
+        bool aside = brain != null && (brain.IsBlending || (match.PoisonCamera_VC != null && ReferenceEquals(brain.Live, match.PoisonCamera_VC)));
         var screen = Engine.Input.ScreenSize;
         var size = canvas.SizeFor(screen);
         for (int i = 1; i < tags.Length; i++)

@@ -7,12 +7,16 @@ using LiarsDice.Presentation;
 namespace LiarsDice.Frontend.Hud;
 
 /// <summary>
-/// Makes a reveal readable: the dice that show the called face are lifted out and lit one by one,
-/// on the table and in the tags, while every other die dims; the banner counts along with them.
+/// Makes a reveal readable: the dice first lie as they are for a moment, all seen alike; then the
+/// dice that show the called face are lifted out and lit one by one, on the table and in the tags,
+/// while every other die dims, and the banner counts along with them.
 /// Everything goes back to normal when the next round starts.
 /// </summary>
 public sealed class RevealHighlight : Component
 {
+    /// <summary>Game seconds the dice lie as they are, all seen alike, before the count begins.</summary>
+    public const float Hold = 1.3f;
+
     /// <summary>Game seconds between one matching die lighting up and the next.</summary>
     public const float Step = 0.35f;
 
@@ -32,9 +36,11 @@ public sealed class RevealHighlight : Component
     private int _litCount = -1;
     private readonly List<SpriteRenderer> _table = new();
     private readonly List<Image> _tags = new();
+    private readonly List<SpriteRenderer> _all = new();
+    private readonly List<Image> _allTags = new();
 
     /// <summary>How many matching dice are lit so far; -1 when no reveal is on.</summary>
-    public int Counted => _reveal is null ? -1 : Math.Min(_reveal.Count, (int)(_since / Step) + (_reveal.Count > 0 ? 1 : 0));
+    public int Counted => _reveal is null ? -1 : _since < Hold ? 0 : Math.Min(_reveal.Count, (int)((_since - Hold) / Step) + 1);
 
     protected internal override void Start() => Hook();
 
@@ -63,13 +69,15 @@ public sealed class RevealHighlight : Component
         _litCount = -1;
         _table.Clear();
         _tags.Clear();
-        // Every die dims first; the matching ones light in seat order.
+        _all.Clear();
+        _allTags.Clear();
+        // When the count begins every die dims; the matching ones light in seat order.
         foreach (var marker in match!._diceOnTable)
         {
             if (marker == null || !marker.activeInHierarchy) continue;
             var sprite = marker.GetComponent<SpriteRenderer>();
             if (sprite == null) continue;
-            sprite.color = dimmed;
+            _all.Add(sprite);
             if (marker.GetComponent<DiceSprite>()?.Value == e.Face) _table.Add(sprite);
         }
         for (int seat = 0; seat < rows.Length && seat < e.Hands.Count; seat++)
@@ -81,7 +89,7 @@ public sealed class RevealHighlight : Component
             {
                 var img = row[k];
                 if (img == null) continue;
-                img.color = dimmed;
+                _allTags.Add(img);
                 if (k < hand.Count && hand[k] == e.Face) _tags.Add(img);
             }
         }
@@ -100,16 +108,25 @@ public sealed class RevealHighlight : Component
                     }
         _table.Clear();
         _tags.Clear();
+        _all.Clear();
+        _allTags.Clear();
     }
 
     protected internal override void LateUpdate()
     {
         if (_reveal is null) return;
         _since += Time.deltaTime;
+        if (_since < Hold) return;
+        if (_litCount < 0)
+        {
+            foreach (var sprite in _all) if (sprite != null) sprite.color = dimmed;
+            foreach (var img in _allTags) if (img != null) img.color = dimmed;
+            _litCount = 0;
+        }
         int n = Counted;
         if (n <= _litCount) return;
         // The k-th lit die: the table's and the tags' in the same seat order.
-        for (int k = Math.Max(0, _litCount); k < n; k++)
+        for (int k = _litCount; k < n; k++)
         {
             if (k < _table.Count && _table[k] != null)
             {
