@@ -77,16 +77,37 @@ internal sealed unsafe class SpriteTextures : IDisposable
         foreach (var (key, sprite) in _pendingPortraits)
         {
             var target = _studio.Render(sprite);
-            if (target is { } rt)
-            {
-                _targets.Add(rt);
-                _ledger.Loaded();
-                Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-                _byContent[key] = new SpriteTexture(rt.Texture, true);
-            }
+            if (target is { } rt) _byContent[key] = Settle(sprite, rt);
             else _byContent[key] = null;
         }
         _pendingPortraits.Clear();
+    }
+
+    // Sampling a render target every frame costs the software GL several times what a plain texture
+    // does, so the portrait is copied once into one and its target freed; the target itself is kept
+    // (and drawn) only when the copy cannot be made.
+    private SpriteTexture Settle(Sprite sprite, RenderTexture2D rt)
+    {
+        var img = Raylib.LoadImageFromTexture(rt.Texture);
+        if (Raylib.IsImageValid(img))
+        {
+            // Render targets come out upside down.
+            Raylib.ImageFlipVertical(ref img);
+            var tex = Upload(ref img);
+            Raylib.UnloadImage(img);
+            if (Raylib.IsTextureValid(tex))
+            {
+                Raylib.UnloadRenderTexture(rt);
+                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+                return new SpriteTexture(tex, false);
+            }
+        }
+        else Raylib.UnloadImage(img);
+        _log.Warning($"Portrait {sprite.name}: could not be copied from its render target; it is drawn from the target.");
+        _targets.Add(rt);
+        _ledger.Loaded();
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        return new SpriteTexture(rt.Texture, true);
     }
 
     private SpriteTexture? FromFile(Sprite sprite)
