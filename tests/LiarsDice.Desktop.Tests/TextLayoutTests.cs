@@ -19,6 +19,10 @@ public class TextLayoutTests
     [InlineData("Your\nTURN", 100f, false, new[] { "Your", "TURN" })]
     [InlineData("a\n\nb", 100f, true, new[] { "a", "", "b" })]
     [InlineData("abcdefghij", 20f, true, new[] { "abcd", "efgh", "ij" })]
+    [InlineData("bid 4 × 5 now", 40f, true, new[] { "bid 4 ×", "5 now" })]
+    // Non-breaking spaces keep a bid whole on its line, and come out as plain spaces.
+    [InlineData("bid 4\u00a0×\u00a05 now", 40f, true, new[] { "bid", "4 × 5", "now" })]
+    [InlineData("4\u00a0×\u00a05", 100f, false, new[] { "4 × 5" })]
     public void Lines_break_at_newlines_and_wrap_words_that_cross_the_width(string text, float width, bool wrap, string[] expected)
     {
         Assert.Equal(expected, Lines(text, 10, width, wrap));

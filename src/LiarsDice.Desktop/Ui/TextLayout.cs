@@ -22,14 +22,15 @@ public static class TextLayout
         var lines = new List<Line>();
         foreach (var raw in text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n'))
         {
-            if (!wrap || maxWidth <= 0 || measure(raw) * size <= maxWidth)
+            if (!wrap || maxWidth <= 0 || measure(Spaced(raw)) * size <= maxWidth)
             {
-                lines.Add(new Line(raw, measure(raw) * size));
+                lines.Add(new Line(Spaced(raw), measure(Spaced(raw)) * size));
                 continue;
             }
             var current = "";
-            foreach (var word in raw.Split(' '))
+            foreach (var piece in raw.Split(' '))
             {
+                var word = Spaced(piece);
                 var candidate = current.Length == 0 ? word : current + " " + word;
                 if (measure(candidate) * size <= maxWidth)
                 {
@@ -51,6 +52,12 @@ public static class TextLayout
         }
         return lines;
     }
+
+    // A non-breaking space holds its words together ("4 × 5") and is laid out and drawn as a plain
+    // space: the font's own glyph for it has no width.
+    private static string Spaced(string s) => s.Contains(NoBreakSpace, StringComparison.Ordinal) ? s.Replace(NoBreakSpace, ' ') : s;
+
+    public const char NoBreakSpace = '\u00a0';
 
     /// <summary>
     /// The lines at <paramref name="size"/>, or with <paramref name="bestFit"/> at the largest size not above

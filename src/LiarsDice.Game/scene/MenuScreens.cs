@@ -18,9 +18,9 @@ internal static class MenuScreens
 {
     public const string GuideText =
         "Every seat starts with five dice, hidden under its cup. You see only your own.\n\n" +
-        "Seat by seat, each player either bids or calls liar on the last bid. A bid is a quantity and a face, such as 4 × 3: " +
+        "Seat by seat, each player either bids or calls liar on the last bid. A bid is a quantity and a face, such as 4\u00a0×\u00a03: " +
         "a claim that at least four dice showing a 3 lie on the whole table, counting every die of every seat. No face is wild.\n\n" +
-        "A new bid must be higher: raise the quantity or the face (after 4 × 2 you may bid 5 × 2, 4 × 5 or even 1 × 3).\n\n" +
+        "A new bid must be higher: raise the quantity or the face (after 4\u00a0×\u00a02 you may bid 5\u00a0×\u00a02, 4\u00a0×\u00a05 or even 1\u00a0×\u00a03).\n\n" +
         "Calling liar lifts every cup. If the table holds fewer dice of the bid's face than the bid claims, the bidder was lying " +
         "and loses; otherwise the caller loses. The loser of a call loses one die and drinks. A seat whose last die is gone is out.\n\n" +
         "The last player with dice wins. Coins come in as challenges are settled; gems can keep a die you would lose.";
@@ -109,12 +109,13 @@ internal static class MenuScreens
     private static GameObject BuildGuide(Scene scene, Transform root, mainmenucontroller menu)
     {
         var (layer, box) = Popup(scene, "Playing Guide Popup", root, new(1380, 860), "How to play");
+        // The text ends above the keys line; a quantity and its face are joined by non-breaking spaces so a bid never splits.
         // Clear of the wallet header at the top right.
         Rect(box.gameObject).anchoredPosition = new(0, -60);
-        var text = Label(scene, "Playing Guide Text", box, TopCentre, new(0, -120), new(1260, 600), GuideText, BodySize, Ink, alignment: TextAnchor.UpperLeft);
+        var text = Label(scene, "Playing Guide Text", box, TopCentre, new(0, -120), new(1260, 520), GuideText, BodySize, Ink, alignment: TextAnchor.UpperLeft);
         text.bestFit = true;
         text.shadow = false;
-        Label(scene, "Playing Guide Keys", box, BottomCentre, new(0, 150), new(1260, 44),
+        Label(scene, "Playing Guide Keys", box, BottomCentre, new(0, 166), new(1260, 44),
             "In a match: Up/Down the quantity, Left/Right the face, Enter bids, L calls liar, Esc pauses.", CaptionSize, Muted);
         var ok = Button(scene, "Playing Guide Close", box, BottomCentre, new(0, 40), new(380, 96), "Got it [Enter]", Kind.Primary, menu.CloseGuidanePopup, Key.Enter);
         Screen(layer, ScreenLayerKind.Popup, ok, ok);
