@@ -96,69 +96,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveStatus, IDisp
         return System.IO.Path.Combine(root, "liars-dice");
     }
 
-    /// <summary>The file is not a database or is corrupt, as opposed to merely out of reach.</summary>
-    private static bool IsDamage(Exception e) =>
-        e is InvalidDataException || e is SqliteException { SqliteErrorCode: SQLITE_CORRUPT or SQLITE_NOTADB };
+    private static bool IsDamage(Exception e) => SqliteFile.IsDamage(e);
 
-    private const int SQLITE_CORRUPT = 11, SQLITE_NOTADB = 26;
-
-    private static SqliteConnection Open(string path)
-    {
-        // Another copy of the game may hold the file for a moment while it commits; waiting two
-        // seconds rides over that, where the default thirty would freeze the game.
-        var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false, DefaultTimeout = 2 }.ToString();
-        // SQLite gives its WAL and shared-memory files the database file's mode: made 0600 first,
-        // all three stay private.
-        if (!File.Exists(path)) PrivateFiles.CreateFile(path);
-        else PrivateFiles.Restrict(path);
-        var db = new SqliteConnection(cs);
-        try
-        {
-            db.Open();
-            Exec(db, "PRAGMA journal_mode=WAL;");
-            Exec(db, "PRAGMA synchronous=FULL;");
-            using (var check = db.CreateCommand())
-            {
-                check.CommandText = "PRAGMA quick_check;";
-                var result = check.ExecuteScalar() as string;
-                if (result != "ok") throw new InvalidDataException($"integrity check said: {result}");
-            }
-            Exec(db, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
-            using (var probe = db.CreateCommand())
-            {
-                probe.CommandText = "SELECT count(*) FROM prefs;";
-                probe.ExecuteScalar();
-            }
-            PrivateFiles.Restrict(path + "-wal");
-            PrivateFiles.Restrict(path + "-shm");
-            return db;
-        }
-        catch
-        {
-            db.Dispose();
-            throw;
-        }
-    }
-
-    private static void Exec(SqliteConnection db, string sql)
-    {
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
+    private static SqliteConnection Open(string path) => SqliteFile.OpenChecked(path, fullSync: true,
+        "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;",
+        "SELECT count(*) FROM prefs;");
 
     private void SetAside(string reason)
     {
         SqliteConnection.ClearAllPools();
-        var stamp = _clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{Path}.damaged-{stamp}";
-        int n = 1;
-        while (File.Exists(aside)) aside = $"{Path}.damaged-{stamp}-{n++}";
         try
         {
-            if (File.Exists(Path)) File.Move(Path, aside);
-            foreach (var ext in new[] { "-wal", "-shm" })
-                if (File.Exists(Path + ext)) File.Move(Path + ext, aside + ext);
+            var aside = SqliteFile.SetAside(Path, _clock);
             SetAsidePath = aside;
             _warn($"Preferences file {Path} was damaged ({reason}); it was moved to {aside} and a fresh one was started.");
         }

@@ -146,57 +146,12 @@ public sealed class SqliteEventLog : IDisposable
         }
     }
 
-    private const int SqliteCorrupt = 11, SqliteNotADatabase = 26;
+    private static bool IsDamage(Exception e) => SqliteFile.IsDamage(e);
 
-    private static bool IsDamage(Exception e) =>
-        e is InvalidDataException || e is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase };
+    private static SqliteConnection OpenChecked(string path) => SqliteFile.OpenChecked(path, fullSync: false,
+        "CREATE TABLE IF NOT EXISTS events (id INTEGER PRIMARY KEY, at TEXT NOT NULL, stream TEXT NOT NULL, name TEXT NOT NULL, params TEXT NOT NULL);");
 
-    private static SqliteConnection OpenChecked(string path)
-    {
-        // Made 0600 before SQLite opens it, so its WAL and shared-memory files are private too.
-        if (!File.Exists(path)) PrivateFiles.CreateFile(path);
-        else PrivateFiles.Restrict(path);
-        var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, DefaultTimeout = 2 }.ToString());
-        try
-        {
-            db.Open();
-            using (var mode = db.CreateCommand())
-            {
-                mode.CommandText = "PRAGMA journal_mode=WAL;";
-                mode.ExecuteNonQuery();
-            }
-            using (var check = db.CreateCommand())
-            {
-                check.CommandText = "PRAGMA quick_check;";
-                if (check.ExecuteScalar() is not "ok" and var result) throw new InvalidDataException($"integrity check said: {result}");
-            }
-            using (var cmd = db.CreateCommand())
-            {
-                cmd.CommandText = "CREATE TABLE IF NOT EXISTS events (id INTEGER PRIMARY KEY, at TEXT NOT NULL, stream TEXT NOT NULL, name TEXT NOT NULL, params TEXT NOT NULL);";
-                cmd.ExecuteNonQuery();
-            }
-            PrivateFiles.Restrict(path + "-wal");
-            PrivateFiles.Restrict(path + "-shm");
-            return db;
-        }
-        catch
-        {
-            db.Dispose();
-            throw;
-        }
-    }
-
-    /// <summary>Moves the file (with its WAL and shared memory) to a free ".damaged-STAMP" name and returns it.</summary>
-    private static string SetAside(string path, IWallClock clock)
-    {
-        var stamp = clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{path}.damaged-{stamp}";
-        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
-        File.Move(path, aside);
-        foreach (var ext in new[] { "-wal", "-shm" })
-            if (File.Exists(path + ext)) File.Move(path + ext, aside + ext);
-        return aside;
-    }
+    private static string SetAside(string path, IWallClock clock) => SqliteFile.SetAside(path, clock);
 
     public void Append(string stream, string name, IEnumerable<KeyValuePair<string, object>> parameters)
     {
