@@ -202,7 +202,12 @@ internal static class DesktopGame
             input.Route(engine.Input, screen);
             reloads?.BeforeFrame(frame, engine, start);
             var (steps, stepSeconds) = GameSteps.For(dt, options.Speed);
-            for (int s = 0; s < steps && !engine.App.QuitRequested; s++) engine.Frame(stepSeconds);
+            for (int s = 0; s < steps && !engine.App.QuitRequested; s++)
+            {
+                engine.Frame(stepSeconds);
+                // A moment waiting for its screenshot is drawn as it comes, not some game frames later.
+                if (moments?.ShotDue(options.ShotsAt) == true) break;
+            }
             double gameDone = clock.Elapsed.TotalSeconds;
             long allocGame = GC.GetAllocatedBytesForCurrentThread();
             audio.Update();
@@ -297,6 +302,14 @@ internal static class DesktopGame
     {
         public readonly List<string> Reached = new();
         public readonly HashSet<string> Taken = new(StringComparer.Ordinal);
+
+        /// <summary>True when a moment reached since the last drawn frame still waits for its screenshot.</summary>
+        public bool ShotDue(IReadOnlyDictionary<string, string> shots)
+        {
+            foreach (var name in Reached)
+                if (shots.ContainsKey(name) && !Taken.Contains(name)) return true;
+            return false;
+        }
     }
 
     // The moments are watched only when something waits for them.
