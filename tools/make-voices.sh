@@ -28,7 +28,7 @@ done
 CHARACTERS=(
   "fox|awb|135|22|0.85|lowpass 4000|Liar!"
   "dog|rms|||0.95|pitch 250|You're a liar!"
-  "bear|kal16|72|6|1.10||Liar!"
+  "bear|kal16|72|6|1.0||Liar!"
   "bunny|slt|235|35|1.0|lowpass 4000|Liar, liar!"
 )
 
@@ -64,8 +64,9 @@ synth() { # character-line text out.wav
   [[ -n "$sd" ]] && args+=(--setf "int_f0_target_stddev=$sd")
   local raw="$TMP/raw.wav" norm="$TMP/norm.wav" start end
   flite "${args[@]}" -t "$text" -o "$raw"
-  # Highpass removes DC/rumble that would otherwise defeat the silence trim.
-  local fx=(highpass 60)
+  # A steep high-pass at 70 Hz removes DC and rumble, which would defeat the
+  # silence trim; the voices have nothing to say below it.
+  local fx=(sinc -t 20 70)
   # shellcheck disable=SC2206 # the effects are words on purpose
   [[ -n "$effects" ]] && fx+=($effects)
   sox -R "$raw" -r 22050 -c 1 -b 16 "$norm" "${fx[@]}" rate -v 22050 gain -n "$PEAK_DB"

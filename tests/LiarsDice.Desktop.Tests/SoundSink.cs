@@ -82,6 +82,17 @@ public sealed partial class SoundSink : IDisposable
         return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The largest absolute sample sox finds in the file (0 to 1).</summary>
+    public static double Peak(string wavPath)
+    {
+        var stat = Run("sox", wavPath, "-n", "stat");
+        var max = MaxLine().Match(stat.Err);
+        var min = MinLine().Match(stat.Err);
+        if (!max.Success || !min.Success) throw new InvalidOperationException($"sox gave no amplitudes for {wavPath}:\n{stat.Err}");
+        return Math.Max(Math.Abs(double.Parse(max.Groups[1].Value, CultureInfo.InvariantCulture)),
+            Math.Abs(double.Parse(min.Groups[1].Value, CultureInfo.InvariantCulture)));
+    }
+
     public void Dispose()
     {
         StopRecording();
@@ -124,6 +135,12 @@ public sealed partial class SoundSink : IDisposable
 
     [GeneratedRegex(@"RMS\s+amplitude:\s+([0-9.eE+-]+)")]
     private static partial Regex RmsLine();
+
+    [GeneratedRegex(@"Maximum\s+amplitude:\s+([0-9.eE+-]+)")]
+    private static partial Regex MaxLine();
+
+    [GeneratedRegex(@"Minimum\s+amplitude:\s+([0-9.eE+-]+)")]
+    private static partial Regex MinLine();
 
     [GeneratedRegex(@"Server String:\s*(\S+)")]
     private static partial Regex ServerLine();

@@ -1,8 +1,10 @@
+using Xunit.Abstractions;
+
 namespace LiarsDice.Desktop.Tests;
 
 /// <summary>The game heard through a PulseAudio null sink.</summary>
 [Collection(GameWindowCollection.Name)]
-public class SoundTests
+public class SoundTests(ITestOutputHelper output)
 {
     [SoundFact]
     public void A_match_played_for_a_few_bids_is_heard()
@@ -25,5 +27,13 @@ public class SoundTests
         Assert.True(bids >= 3, $"only {bids} bids were placed while recording");
         double rms = SoundSink.Rms(wav);
         Assert.True(rms > 0.01, $"the recording is silent: RMS amplitude {rms}");
+        // Voices, effects and music meeting at their peaks still leave 3 dB of headroom.
+        double peak = SoundSink.Peak(wav);
+        output.WriteLine($"the mix peaks at {Dbfs(peak):0.0} dBFS");
+        Assert.True(peak <= HeadroomPeak, $"the mix peaks at {Dbfs(peak):0.0} dBFS");
     }
+
+    private const double HeadroomPeak = 0.708; // -3 dBFS
+
+    private static double Dbfs(double peak) => 20 * Math.Log10(Math.Max(peak, 1e-9));
 }

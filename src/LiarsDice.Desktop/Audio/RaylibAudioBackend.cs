@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using LiarsDice.Platform;
 using Raylib_cs;
 
@@ -10,7 +12,7 @@ namespace LiarsDice.Desktop.Audio;
 /// audio device the game runs silent, and a source still counts as playing for its clip's length, so
 /// everything that waits for a sound to end behaves the same.
 /// </summary>
-internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
+internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     /// <summary>Clips longer than this stream instead of sitting in memory.</summary>
     public const float StreamAbove = 8f;
@@ -43,11 +45,20 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             NativeStderr.Muted(Raylib.InitAudioDevice);
             Ready = Raylib.IsAudioDeviceReady();
+            if (Ready) Raylib.AttachAudioMixedProcessor(&LimitMix);
         }
         if (!Ready) Warn("No audio device could be opened; the game runs silent.");
     }
 
     public bool Ready { get; }
+
+    // The whole mix passes here on the audio thread, as interleaved stereo floats; nothing else
+    // touches the limiter once it is attached.
+    private static readonly PeakLimiter MixLimiter = new();
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames) =>
+        MixLimiter.Process(new Span<float>(buffer, (int)frames * 2));
 
     /// <summary>Where warnings go once the game's log exists; earlier ones are kept until then.</summary>
     public void AttachLog(GameLog log)
@@ -203,7 +214,12 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     // gives the close a moment and goes on; the system reclaims the device with the process.
     private void CloseDevice()
     {
-        var closing = new Thread(Raylib.CloseAudioDevice) { IsBackground = true, Name = "audio close" };
+        // The limiter goes first, inside the same bounded wait: detaching takes the audio lock too.
+        var closing = new Thread(() =>
+        {
+            Raylib.DetachAudioMixedProcessor(&LimitMix);
+            Raylib.CloseAudioDevice();
+        }) { IsBackground = true, Name = "audio close" };
         closing.Start();
         if (!closing.Join(CloseDeadline))
             _log?.Warning("The audio device did not close in time; the game leaves without waiting for it.");
