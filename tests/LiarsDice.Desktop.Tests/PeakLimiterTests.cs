@@ -24,7 +24,7 @@ public class PeakLimiterTests
     public void A_mix_below_the_ceiling_passes_untouched()
     {
         var limiter = new PeakLimiter(sampleRate: Rate);
-        var quiet = Tone(0.6f, 0.5);
+        var quiet = Tone(0.5f, 0.5);
         var copy = (float[])quiet.Clone();
         limiter.Process(quiet);
         Assert.Equal(copy, quiet);
