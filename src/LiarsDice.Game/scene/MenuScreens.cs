@@ -212,13 +212,13 @@ internal static class MenuScreens
         view.names = cast.Select(c => c.Name).ToArray();
         view.chosenLabel = chosen;
 
-        var back = Button(scene, "Selection Back", bar.transform, MidRight, new(-470, -62), new(300, 96), "Back [Esc]", Kind.Secondary, menu.LevelSelectionButton_Back);
+        var back = Button(scene, "Selection Back", bar.transform, MidRight, new(-470, -62), new(260, 96), "Back [Esc]", Kind.Secondary, menu.LevelSelectionButton_Back);
         back.IsBackButton = true;
         var play = Button(scene, "Selection Play", bar.transform, MidRight, new(-40, 0), new(400, 220), "Play [Enter]", Kind.Primary, menu.LevelSelectionButton_GotoRoom, Key.Enter);
         Rect(play.gameObject).pivot = new(1, 0.5f);
         Rect(back.gameObject).pivot = new(1, 0.5f);
         play.gameObject.GetComponentInChildren<Text>()!.fontSize = 46;
-        Label(scene, "Selection Keys", bar.transform, MidRight, new(-470, 54), new(300, 80), "Keys 1 to 4 choose", CaptionSize, Muted, pivot: new(1, 0.5f));
+        Label(scene, "Selection Keys", bar.transform, MidRight, new(-470, 54), new(260, 80), "Keys 1 to 4 choose", CaptionSize, Muted, pivot: new(1, 0.5f));
         Screen(panel, ScreenLayerKind.Panel, back, play);
         return (panel, buttons);
     }
