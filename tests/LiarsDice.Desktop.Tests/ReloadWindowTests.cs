@@ -12,7 +12,11 @@ public class ReloadWindowTests
     {
         using var dir = new TempDir();
 
-        var run = GameProcess.Run(["--bench-reloads", "50", "--no-msaa", "--data-dir", dir.File("data"), "--seed", "3"], TimeSpan.FromSeconds(240));
+        // The runtime recompiles hot code at full optimisation as the reloads go on: bounded growth of
+        // compiled code, not a leak, and as large as the margin on a slow machine. Compiled once,
+        // at full optimisation, it stays out of the figure.
+        var run = GameProcess.Run(["--bench-reloads", "50", "--no-msaa", "--data-dir", dir.File("data"), "--seed", "3"], TimeSpan.FromSeconds(240),
+            env => env["DOTNET_TieredCompilation"] = "0");
 
         Assert.False(run.TimedOut, "the reloads did not finish");
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.StdErr}");
