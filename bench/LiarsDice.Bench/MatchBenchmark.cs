@@ -52,6 +52,10 @@ public static class MatchBenchmark
         // No pauses: the benchmark wants the table's pace, not a person's.
         var player = AutoPlayer.Attach(host.Engine, new AutoPlayerSettings { MinPause = 0, MaxPause = 0 })
             ?? throw new InvalidOperationException("The scene has no automatic player.");
+        // The match says who won: when the player falls in the last duel the survivor moves to seat 0,
+        // so the seats left cannot tell.
+        bool? won = null;
+        match.MatchOver += (_, e) => won = e.PlayerWon;
         double start = host.Time.time;
         int frames = 0;
         // A match of 20 dice lasts some minutes of game time; an hour means something is stuck.
@@ -63,6 +67,7 @@ public static class MatchBenchmark
             frames++;
         }
         if (!match.IsMatchOver) throw new InvalidOperationException($"Match {seed} did not end within an hour of game time.");
-        return new Result(match.playerPositions.Length == 1 && match.GetPlayerDiceCount(0) > 0, host.Time.time - start, frames, match.RoundCounter);
+        if (won is null) throw new InvalidOperationException($"Match {seed} ended without saying who won.");
+        return new Result(won.Value, host.Time.time - start, frames, match.RoundCounter);
     }
 }
