@@ -47,15 +47,6 @@ internal static class EconomyScreens
         return go;
     }
 
-    private static ScreenLayer Screen(GameObject go, ScreenLayerKind kind, Button? back, Button? first)
-    {
-        var layer = go.GetComponent<ScreenLayer>() ?? go.AddComponent<ScreenLayer>();
-        layer.kind = kind;
-        layer.backButton = back;
-        layer.firstFocus = first;
-        return layer;
-    }
-
     /// <summary>A shine band that sweeps over a primary button now and then, the first one soon after it shows.</summary>
     public static SliderShineAnim Shine(Button b, float startWait = 0.6f)
     {

@@ -24,13 +24,8 @@ internal static partial class Hud
     public static Vector2 Slot(int fromRight) => new(-40 - fromRight * (ChoiceSize.X + 30), 40);
 
     /// <summary>The popup's place on the screen stack: where the keyboard focus starts and what Esc presses.</summary>
-    private static ScreenLayer Screen(GameObject layer, Button first, Button? back = null)
-    {
-        var s = layer.GetComponent<ScreenLayer>()!;
-        s.firstFocus = first;
-        s.backButton = back;
-        return s;
-    }
+    private static ScreenLayer Screen(GameObject layer, Button first, Button? back = null) =>
+        UiKit.Screen(layer, ScreenLayerKind.Popup, back, first);
 
     private static Popups BuildPopups(Scene scene, Transform root, LiarDiceGameManager match, UIManager ui)
     {

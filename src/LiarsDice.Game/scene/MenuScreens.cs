@@ -67,16 +67,6 @@ internal static class MenuScreens
         return new Built(canvasGo, main, guide, profile, selection, exit, loading, opening, play, store, portraits);
     }
 
-    private static ScreenLayer Screen(GameObject go, ScreenLayerKind kind, Button? back, Button? first)
-    {
-        // A popup from the kit comes with its layer already.
-        var layer = go.GetComponent<ScreenLayer>() ?? go.AddComponent<ScreenLayer>();
-        layer.kind = kind;
-        layer.backButton = back;
-        layer.firstFocus = first;
-        return layer;
-    }
-
     // ---- the main menu: a column on the left over the live room; the right half is the view ----
     private static (GameObject, Button, Button) BuildMainMenu(Scene scene, Transform root, mainmenucontroller menu)
     {

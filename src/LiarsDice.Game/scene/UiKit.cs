@@ -152,4 +152,17 @@ internal static class UiKit
         Label(scene, name + " Title", box.transform, TopCentre, new Vector2(0, -28), new Vector2(size.X - 60, 76), title, TitleSize, Gold, bold: true);
         return (layer, box.transform);
     }
+
+    /// <summary>
+    /// Puts a panel or popup on the screen stack (a popup from this kit has its layer already):
+    /// what Esc presses while it is on top and where the keyboard focus starts.
+    /// </summary>
+    public static ScreenLayer Screen(GameObject go, ScreenLayerKind kind, Button? back, Button? first)
+    {
+        var layer = go.GetComponent<ScreenLayer>() ?? go.AddComponent<ScreenLayer>();
+        layer.kind = kind;
+        layer.backButton = back;
+        layer.firstFocus = first;
+        return layer;
+    }
 }

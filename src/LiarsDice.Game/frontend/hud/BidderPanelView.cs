@@ -9,12 +9,11 @@ namespace LiarsDice.Frontend.Hud;
 /// "YOUR LAST BID" when the standing bid is the player's own, and a liar call's words set where
 /// the bid and its face picture stand (the face is hidden then, so the words take its room).
 /// </summary>
-public sealed class BidderPanelView : Component
+public sealed class BidderPanelView : MatchEventView
 {
     public const string LastBid = "LAST BID";
     public const string YourLastBid = "YOUR LAST BID";
 
-    public LiarDiceGameManager? match;
     public GameObject? content;
     public GameObject? noBid;
     public Text? caption;
@@ -24,31 +23,22 @@ public sealed class BidderPanelView : Component
     public float bidWidth = 250f;
     public float callWidth = 344f;
 
-    private LiarDiceGameManager? _hooked;
     private bool _none = true;
     private bool _own;
     private bool _call;
 
-    protected internal override void Start() => Hook();
-
-    protected internal override void OnEnable() => Hook();
-
-    protected internal override void OnDestroy()
+    protected override void Unsubscribe(LiarDiceGameManager m)
     {
-        if (_hooked is null) return;
-        _hooked.BidPlaced -= OnBid;
-        _hooked.LiarCalled -= OnCall;
-        _hooked.RoundStarted -= OnRound;
-        _hooked = null;
+        m.BidPlaced -= OnBid;
+        m.LiarCalled -= OnCall;
+        m.RoundStarted -= OnRound;
     }
 
-    private void Hook()
+    protected override void Subscribe(LiarDiceGameManager m)
     {
-        if (match == null || ReferenceEquals(_hooked, match)) return;
-        _hooked = match;
-        match.BidPlaced += OnBid;
-        match.LiarCalled += OnCall;
-        match.RoundStarted += OnRound;
+        m.BidPlaced += OnBid;
+        m.LiarCalled += OnCall;
+        m.RoundStarted += OnRound;
     }
 
     private void OnBid(object? sender, BidPlacedEventArgs e)

@@ -9,9 +9,8 @@ namespace LiarsDice.Frontend.Hud;
 /// face lie on the table and who loses a die, as the match reports it. It stays a few seconds,
 /// through the drink.
 /// </summary>
-public sealed class ChallengeBanner : Component
+public sealed class ChallengeBanner : MatchEventView
 {
-    public LiarDiceGameManager? match;
     public GameObject? banner;
     public Text? verdict;
     public Text? outcome;
@@ -22,26 +21,18 @@ public sealed class ChallengeBanner : Component
     /// <summary>Game seconds the banner stays up after a reveal.</summary>
     public float showFor = 4.5f;
 
-    private LiarDiceGameManager? _hooked;
     private float _left;
     private ChallengeResolvedEventArgs? _shown;
     private int _counted = -1;
 
-    protected internal override void Start() => Hook();
-
-    protected internal override void OnEnable() => Hook();
-
-    protected internal override void OnDestroy()
+    protected override void Unsubscribe(LiarDiceGameManager m)
     {
-        if (_hooked is not null) _hooked.ChallengeResolved -= OnResolved;
-        _hooked = null;
+        m.ChallengeResolved -= OnResolved;
     }
 
-    private void Hook()
+    protected override void Subscribe(LiarDiceGameManager m)
     {
-        if (match == null || ReferenceEquals(_hooked, match)) return;
-        _hooked = match;
-        match.ChallengeResolved += OnResolved;
+        m.ChallengeResolved += OnResolved;
     }
 
     private void OnResolved(object? sender, ChallengeResolvedEventArgs e)

@@ -9,11 +9,10 @@ namespace LiarsDice.Frontend.Hud;
 /// last one is the die that goes), centred; on the last die, a plain line that accepting ends the
 /// match for them. It also says why the die is lost, from the verdict the match reported.
 /// </summary>
-public sealed class KeepPreview : Component
+public sealed class KeepPreview : MatchEventView
 {
     public const string LastDieText = "This is your last die: accepting puts you out of the match.";
 
-    public LiarDiceGameManager? match;
 
     /// <summary>The losing-a-die popup; the preview is kept while it is shown.</summary>
     public GameObject? popup;
@@ -26,27 +25,19 @@ public sealed class KeepPreview : Component
     public Text? lastDie;
     public Text? reason;
 
-    private LiarDiceGameManager? _hooked;
     private readonly List<int> _shown = new();
 
     /// <summary>The faces shown as kept, left to right.</summary>
     public IReadOnlyList<int> Kept => _shown;
 
-    protected internal override void Start() => Hook();
-
-    protected internal override void OnEnable() => Hook();
-
-    protected internal override void OnDestroy()
+    protected override void Unsubscribe(LiarDiceGameManager m)
     {
-        if (_hooked is not null) _hooked.ChallengeResolved -= OnResolved;
-        _hooked = null;
+        m.ChallengeResolved -= OnResolved;
     }
 
-    private void Hook()
+    protected override void Subscribe(LiarDiceGameManager m)
     {
-        if (match == null || ReferenceEquals(_hooked, match)) return;
-        _hooked = match;
-        match.ChallengeResolved += OnResolved;
+        m.ChallengeResolved += OnResolved;
     }
 
     private void OnResolved(object? sender, ChallengeResolvedEventArgs e)

@@ -8,29 +8,20 @@ namespace LiarsDice.Frontend.Hud;
 /// The player's last accepted bid above the bid panel, on a chip in the HUD's style. A new round
 /// starts without one: last round's bid is no news.
 /// </summary>
-public sealed class MyBidChip : Component
+public sealed class MyBidChip : MatchEventView
 {
-    public LiarDiceGameManager? match;
     public GameObject? chip;
     public Text? label;
 
-    private LiarDiceGameManager? _hooked;
 
-    protected internal override void Start() => Hook();
-
-    protected internal override void OnEnable() => Hook();
-
-    protected internal override void OnDestroy()
+    protected override void Unsubscribe(LiarDiceGameManager m)
     {
-        if (_hooked is not null) _hooked.RoundStarted -= OnRound;
-        _hooked = null;
+        m.RoundStarted -= OnRound;
     }
 
-    private void Hook()
+    protected override void Subscribe(LiarDiceGameManager m)
     {
-        if (match == null || ReferenceEquals(_hooked, match)) return;
-        _hooked = match;
-        match.RoundStarted += OnRound;
+        m.RoundStarted += OnRound;
     }
 
     private void OnRound(object? sender, RoundStartedEventArgs e)

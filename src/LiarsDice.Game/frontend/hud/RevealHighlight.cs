@@ -12,7 +12,7 @@ namespace LiarsDice.Frontend.Hud;
 /// while every other die dims, and the banner counts along with them.
 /// Everything goes back to normal when the next round starts.
 /// </summary>
-public sealed class RevealHighlight : Component
+public sealed class RevealHighlight : MatchEventView
 {
     /// <summary>Game seconds the dice lie as they are, all seen alike, before the count begins.</summary>
     public const float Hold = 1.3f;
@@ -20,7 +20,6 @@ public sealed class RevealHighlight : Component
     /// <summary>Game seconds between one matching die lighting up and the next.</summary>
     public const float Step = 0.35f;
 
-    public LiarDiceGameManager? match;
 
     /// <summary>The HUD's dice rows by seat (0 is the player's own).</summary>
     public Image?[]?[] rows = Array.Empty<Image?[]?>();
@@ -30,7 +29,6 @@ public sealed class RevealHighlight : Component
     public Color dimmed = new(0.35f, 0.35f, 0.4f, 0.55f);
     public Color lit = new(1f, 0.93f, 0.55f, 1f);
 
-    private LiarDiceGameManager? _hooked;
     private ChallengeResolvedEventArgs? _reveal;
     private float _since;
     private int _litCount = -1;
@@ -42,24 +40,16 @@ public sealed class RevealHighlight : Component
     /// <summary>How many matching dice are lit so far; -1 when no reveal is on.</summary>
     public int Counted => _reveal is null ? -1 : _since < Hold ? 0 : Math.Min(_reveal.Count, (int)((_since - Hold) / Step) + 1);
 
-    protected internal override void Start() => Hook();
-
-    protected internal override void OnEnable() => Hook();
-
-    protected internal override void OnDestroy()
+    protected override void Unsubscribe(LiarDiceGameManager m)
     {
-        if (_hooked is null) return;
-        _hooked.ChallengeResolved -= OnResolved;
-        _hooked.RoundStarted -= OnRound;
-        _hooked = null;
+        m.ChallengeResolved -= OnResolved;
+        m.RoundStarted -= OnRound;
     }
 
-    private void Hook()
+    protected override void Subscribe(LiarDiceGameManager m)
     {
-        if (match == null || ReferenceEquals(_hooked, match)) return;
-        _hooked = match;
-        match.ChallengeResolved += OnResolved;
-        match.RoundStarted += OnRound;
+        m.ChallengeResolved += OnResolved;
+        m.RoundStarted += OnRound;
     }
 
     private void OnResolved(object? sender, ChallengeResolvedEventArgs e)

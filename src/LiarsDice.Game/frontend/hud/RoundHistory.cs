@@ -9,13 +9,12 @@ namespace LiarsDice.Frontend.Hud;
 /// next round starts. Above it, how many dice are in play, so a bid can be judged. Hidden while the
 /// poison camera's close-up is live.
 /// </summary>
-public sealed class RoundHistory : Component
+public sealed class RoundHistory : MatchEventView
 {
     /// <summary>Reference units from one row to the next, and the panel's height with no rows.</summary>
     public const float RowStep = 38f;
     public const float BareHeight = 60f;
 
-    public LiarDiceGameManager? match;
     public GameObject? panel;
     public Text? diceInPlay;
     public Text?[] rows = Array.Empty<Text?>();
@@ -24,7 +23,6 @@ public sealed class RoundHistory : Component
     public Color bidColor = Color.white;
     public Color callColor = Color.white;
 
-    private LiarDiceGameManager? _hooked;
     private readonly List<(string Text, bool Call)> _entries = new();
     private int _dice = -1;
     private bool _dirty = true;
@@ -32,26 +30,18 @@ public sealed class RoundHistory : Component
     /// <summary>The round's entries, newest first.</summary>
     public IReadOnlyList<string> Entries => _entries.Select(e => e.Text).Reverse().ToList();
 
-    protected internal override void Start() => Hook();
-
-    protected internal override void OnEnable() => Hook();
-
-    protected internal override void OnDestroy()
+    protected override void Unsubscribe(LiarDiceGameManager m)
     {
-        if (_hooked is null) return;
-        _hooked.RoundStarted -= OnRound;
-        _hooked.BidPlaced -= OnBid;
-        _hooked.LiarCalled -= OnCall;
-        _hooked = null;
+        m.RoundStarted -= OnRound;
+        m.BidPlaced -= OnBid;
+        m.LiarCalled -= OnCall;
     }
 
-    private void Hook()
+    protected override void Subscribe(LiarDiceGameManager m)
     {
-        if (match == null || ReferenceEquals(_hooked, match)) return;
-        _hooked = match;
-        match.RoundStarted += OnRound;
-        match.BidPlaced += OnBid;
-        match.LiarCalled += OnCall;
+        m.RoundStarted += OnRound;
+        m.BidPlaced += OnBid;
+        m.LiarCalled += OnCall;
     }
 
     private void OnRound(object? sender, RoundStartedEventArgs e)

@@ -9,47 +9,42 @@ namespace LiarsDice.Frontend.Hud;
 /// says what the table is doing (a call, who pays, a new round rolling), "Your choice" while one of
 /// the player's popups waits, and "Match over" once the result is out.
 /// </summary>
-public sealed class TurnLabelView : Component
+public sealed class TurnLabelView : MatchEventView
 {
     public const string Rolling = "New round\nrolling the dice";
     public const string YourChoice = "Your choice";
     public const string Over = "Match over";
 
-    public LiarDiceGameManager? match;
     public GameObject? turnLabel;
 
     /// <summary>The label that stands in for the turn label when no seat is to move.</summary>
     public Text? status;
 
     private readonly TurnTracker _turn = new();
-    private LiarDiceGameManager? _hooked;
     private string _between = Rolling;
     private bool _over;
-
-    protected internal override void Start() => Hook();
-
-    protected internal override void OnEnable() => Hook();
 
     protected internal override void OnDestroy()
     {
         _turn.Detach();
-        if (_hooked is null) return;
-        _hooked.LiarCalled -= OnCall;
-        _hooked.ChallengeResolved -= OnResolved;
-        _hooked.RoundStarted -= OnRound;
-        _hooked.MatchOver -= OnOver;
-        _hooked = null;
+        base.OnDestroy();
     }
 
-    private void Hook()
+    protected override void Unsubscribe(LiarDiceGameManager m)
     {
-        if (match == null || ReferenceEquals(_hooked, match)) return;
-        _hooked = match;
-        _turn.Attach(match);
-        match.LiarCalled += OnCall;
-        match.ChallengeResolved += OnResolved;
-        match.RoundStarted += OnRound;
-        match.MatchOver += OnOver;
+        m.LiarCalled -= OnCall;
+        m.ChallengeResolved -= OnResolved;
+        m.RoundStarted -= OnRound;
+        m.MatchOver -= OnOver;
+    }
+
+    protected override void Subscribe(LiarDiceGameManager m)
+    {
+        _turn.Attach(m);
+        m.LiarCalled += OnCall;
+        m.ChallengeResolved += OnResolved;
+        m.RoundStarted += OnRound;
+        m.MatchOver += OnOver;
     }
 
     private void OnCall(object? sender, LiarCalledEventArgs e) =>
