@@ -105,7 +105,7 @@ public sealed class SimulationReport
     }
 
     /// <summary>The character's name as the command line and the CSV write it.</summary>
-    public static string NameOf(PlayerInfo.Character c) => CharacterKinds.Of(c)?.Key ?? c.ToString().ToLowerInvariant();
+    public static string NameOf(PlayerInfo.Character c) => CharacterKinds.Of(c)?.LowerName ?? c.ToString().ToLowerInvariant();
 
     private static void Row(StringBuilder sb, string label, string value) => sb.Append(label.PadRight(20)).Append(value).AppendLine();
 

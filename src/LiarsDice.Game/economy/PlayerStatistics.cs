@@ -22,14 +22,17 @@ public static class PlayerStatistics
     /// <summary>1 while a match runs: a match left before its result breaks the streak.</summary>
     public const string MatchOpenKey = Prefix + "match_open";
 
-    public static string PlayedKey(string character) => Prefix + "played_" + character;
-    public static string WonKey(string character) => Prefix + "won_" + character;
+    /// <summary>The stored keys name the character in lower case ("stats_played_dog").</summary>
+    public static string PlayedKey(PlayerInfo.Character character) => Prefix + "played_" + NameOf(character);
+    public static string WonKey(PlayerInfo.Character character) => Prefix + "won_" + NameOf(character);
 
-    /// <summary>The characters' names as the keys use them ("fox", "dog", "bear", "bunny").</summary>
-    public static IEnumerable<string> Characters => CharacterKinds.All.Select(e => e.Key);
+    /// <summary>The four characters, in the statistics' order.</summary>
+    public static IEnumerable<PlayerInfo.Character> Characters => CharacterKinds.All.Select(e => e.Seat);
 
-    public static int Played(string character) => Read(PlayedKey(character));
-    public static int Won(string character) => Read(WonKey(character));
+    public static int Played(PlayerInfo.Character character) => Read(PlayedKey(character));
+    public static int Won(PlayerInfo.Character character) => Read(WonKey(character));
+
+    private static string NameOf(PlayerInfo.Character c) => CharacterKinds.Of(c)?.LowerName ?? c.ToString().ToLowerInvariant();
     public static int TotalPlayed => (int)Math.Min(int.MaxValue, Characters.Sum(c => (long)Played(c)));
     public static int TotalWon => (int)Math.Min(int.MaxValue, Characters.Sum(c => (long)Won(c)));
     public static int CurrentStreak => Read(StreakKey);

@@ -14,7 +14,7 @@ public sealed class StatisticsRecorder : Component
 {
     public LiarDiceGameManager? match;
 
-    private string? _character;
+    private PlayerInfo.Character? _character;
 
     protected internal override void OnEnable()
     {
@@ -39,13 +39,13 @@ public sealed class StatisticsRecorder : Component
         if (e.Round != 1 || match == null) return;
         if (PlayerPrefs.GetInt(PlayerStatistics.MatchOpenKey, 0) == 1) PlayerPrefs.SetInt(PlayerStatistics.StreakKey, 0);
         PlayerPrefs.SetInt(PlayerStatistics.MatchOpenKey, 1);
-        _character = CharacterKinds.Of(match.CharacterAt(0))?.Key;
-        if (_character is null)
+        _character = CharacterKinds.Of(match.CharacterAt(0))?.Seat;
+        if (_character is not { } character)
         {
             Log.Warning("The player's seat has no known character; this match is not counted per character.");
             return;
         }
-        PlayerStatistics.Add(PlayerStatistics.PlayedKey(_character), 1);
+        PlayerStatistics.Add(PlayerStatistics.PlayedKey(character), 1);
     }
 
     private void OnChallengeResolved(object? sender, ChallengeResolvedEventArgs e)
@@ -69,7 +69,7 @@ public sealed class StatisticsRecorder : Component
             PlayerPrefs.SetInt(PlayerStatistics.StreakKey, 0);
             return;
         }
-        if (_character is not null) PlayerStatistics.Add(PlayerStatistics.WonKey(_character), 1);
+        if (_character is { } character) PlayerStatistics.Add(PlayerStatistics.WonKey(character), 1);
         PlayerStatistics.Add(PlayerStatistics.StreakKey, 1);
         int streak = PlayerStatistics.CurrentStreak;
         if (streak > PlayerStatistics.BestStreak) PlayerPrefs.SetInt(PlayerStatistics.BestStreakKey, streak);

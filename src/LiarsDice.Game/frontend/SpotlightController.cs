@@ -1,4 +1,5 @@
 using LiarsDice.Platform;
+using LiarsDice.Presentation;
 
 namespace LiarsDice.Frontend;
 
@@ -20,7 +21,8 @@ public sealed class SpotlightController : Component
         Tweens.Kill(spotlight);
         spotlight.intensity = 0f;
         Tweens.Intensity(spotlight, basicIntensity, AnimationTime);
-        string name = layerName == "dawg" ? "dog" : layerName;
+        // A character's models sit on the layer of its lower-case name ("dog" for "dawg"); any other name is looked up as it is.
+        string name = CharacterKinds.FromExactName(layerName) is { } key ? CharacterKinds.Of(key)!.LowerName : layerName;
         int layer = LayerMask.NameToLayer(name);
         if (layer < 0)
         {

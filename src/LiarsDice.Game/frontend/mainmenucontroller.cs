@@ -64,8 +64,8 @@ public sealed class mainmenucontroller : Component
     private readonly List<GameObject> _trail = new();
     private bool _bHandedOff;
 
-    /// <summary>The name of the last accepted selection, as the selection buttons show it.</summary>
-    public string? SelectedCharacter { get; private set; }
+    /// <summary>The last accepted selection; none before the first.</summary>
+    public PlayerInfo.Character? SelectedCharacter { get; private set; }
 
     /// <summary>True once the table has been handed to the match.</summary>
     public bool HandedOff => _bHandedOff;
@@ -245,7 +245,8 @@ public sealed class mainmenucontroller : Component
     public void DisplaySelectedCharacter(string _str)
     {
         foreach (var model in CharacterModels) model?.SetActive(false);
-        int index = _str switch { "dog" or "dawg" => 0, "bunny" => 1, "bear" => 2, "fox" => 3, _ => -1 };
+        if (CharacterKinds.FromExactName(_str) is not { } key) return;
+        int index = CharacterKinds.ModelIndex(key);
         if (index >= 0 && index < CharacterModels.Length) CharacterModels[index]?.SetActive(true);
     }
 
@@ -253,7 +254,7 @@ public sealed class mainmenucontroller : Component
     public void SelectWholeSquad(string _str)
     {
         string name = _str == "dog" ? "dawg" : _str;
-        if (!TryParseCharacter(name, out var chosen))
+        if (!CharacterKinds.TryParse(name, out var chosen))
         {
             Log.Error("Invalid character selection: " + name);
             return;
@@ -264,8 +265,9 @@ public sealed class mainmenucontroller : Component
             Log.Error("The match has fewer than four seats to cast.");
             return;
         }
+        // The name is kept as given: that is what the saved selection has always held.
         PlayerPrefs.SetString(Constantf.CURRENT_SELECTED_PLAYER, name);
-        SelectedCharacter = name;
+        SelectedCharacter = chosen;
         seats[0].character = chosen;
         var others = new List<PlayerInfo.Character> { PlayerInfo.Character.Bear, PlayerInfo.Character.Dawg, PlayerInfo.Character.Bunny, PlayerInfo.Character.Fox };
         others.Remove(chosen);
@@ -287,20 +289,7 @@ public sealed class mainmenucontroller : Component
     public void LevelSelectionButton_Back() => BackToPreviousPanel();
 
     /// <summary>Whether a name casts the seats: "fox", "bear", "dawg", "dog" or "bunny", in any case.</summary>
-    public static bool IsCharacterName(string name) => TryParseCharacter(name == "dog" ? "dawg" : name, out _);
-
-    // Names only: a number or a list of names is not a character.
-    private static bool TryParseCharacter(string name, out PlayerInfo.Character character)
-    {
-        foreach (var c in Enum.GetValues<PlayerInfo.Character>())
-            if (string.Equals(c.ToString(), name, StringComparison.OrdinalIgnoreCase))
-            {
-                character = c;
-                return true;
-            }
-        character = default;
-        return false;
-    }
+    public static bool IsCharacterName(string name) => CharacterKinds.TryParse(name, out _);
 
     // ======================================================================
     // Loading, the opening scene and the hand-off

@@ -4,6 +4,7 @@ using LiarsDice.Frontend;
 using LiarsDice.Frontend.Hud;
 using LiarsDice.Platform;
 using LiarsDice.Platform.Ui;
+using LiarsDice.Presentation;
 using static LiarsDice.SceneSetup.UiKit;
 
 namespace LiarsDice.SceneSetup;
@@ -172,17 +173,19 @@ internal static class MenuScreens
         var chosen = Label(scene, "Selection Chosen", top.transform, TopLeft, new(36, -90), new(800, 44), "", BodySize, Ink, alignment: TextAnchor.MiddleLeft);
 
         var bar = Panel(scene, "Selection Bar", panel.transform, BottomCentre, new(0, 28), new(1860, 300), radius: 34);
-        (string Name, string Caption, Key Key, Sprite? Picture)[] cast =
+        (PlayerInfo.Character Character, Key Key, Sprite? Picture)[] cast =
         [
-            ("fox", "Fox [1]", Key.D1, roster.Fox.Picture), ("dog", "Dog [2]", Key.D2, roster.Dog.Picture),
-            ("bear", "Bear [3]", Key.D3, roster.Bear.Picture), ("bunny", "Bunny [4]", Key.D4, roster.Bunny.Picture),
+            (PlayerInfo.Character.Fox, Key.D1, roster.Fox.Picture), (PlayerInfo.Character.Dawg, Key.D2, roster.Dog.Picture),
+            (PlayerInfo.Character.Bear, Key.D3, roster.Bear.Picture), (PlayerInfo.Character.Bunny, Key.D4, roster.Bunny.Picture),
         ];
         var buttons = new Button[4];
         var frames = new Image[4];
         for (int i = 0; i < 4; i++)
         {
-            string n = cast[i].Name;
-            var b = Button(scene, "Select " + cast[i].Caption[..^4], bar.transform, MidLeft, new(40 + i * 270, 0), new(250, 250), "", Kind.Secondary, () => menu.SelectCharacter(n), cast[i].Key);
+            var entry = CharacterKinds.Of(cast[i].Character)!;
+            // The button hands the selection over by its name, as a saved selection comes back.
+            string n = entry.LowerName;
+            var b = Button(scene, "Select " + entry.Name, bar.transform, MidLeft, new(40 + i * 270, 0), new(250, 250), "", Kind.Secondary, () => menu.SelectCharacter(n), cast[i].Key);
             var rect = Rect(b.gameObject);
             rect.pivot = new(0, 0.5f);
             var img = b.GetComponent<Image>()!;
@@ -190,7 +193,7 @@ internal static class MenuScreens
             frames[i] = img;
             Picture(scene, "Portrait " + n, b.transform, TopCentre, new(0, -14), new(190, 170), cast[i].Picture);
             var caption = b.transform.GetChild(0).gameObject.GetComponent<Text>()!;
-            caption.text = cast[i].Caption;
+            caption.text = $"{entry.Name} [{i + 1}]";
             var cr = Rect(caption.gameObject);
             cr.Place(BottomCentre, new(0, 12), new(230, 52));
             caption.fontSize = 30;
@@ -199,7 +202,7 @@ internal static class MenuScreens
         var view = panel.AddComponent<SelectionButtonsView>();
         view.menu = menu;
         view.frames = frames;
-        view.names = cast.Select(c => c.Name).ToArray();
+        view.characters = cast.Select(c => c.Character).ToArray();
         view.chosenLabel = chosen;
 
         var back = Button(scene, "Selection Back", bar.transform, MidRight, new(-470, -62), new(260, 96), "Back [Esc]", Kind.Secondary, menu.LevelSelectionButton_Back);

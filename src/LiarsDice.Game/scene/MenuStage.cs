@@ -40,18 +40,18 @@ internal static class MenuStage
         Shape(scene, "Stage Floor", stage.transform, Mesh.Cylinder, floorMat, new Vector3(0, -0.01f, 0), new Vector3(2.4f, 0.02f, 2.4f));
         Shape(scene, "Stage Stool", stage.transform, Mesh.Cylinder, stoolMat, new Vector3(0, TableLayout.SeatHeight * 0.5f, -0.05f), new Vector3(0.42f, TableLayout.SeatHeight, 0.42f));
 
-        // The order the front end expects: dog, bunny, bear, fox; each on the layer its name gives.
-        (AnimalKind Kind, string Layer)[] order = [(AnimalKind.Dog, "dog"), (AnimalKind.Bunny, "bunny"), (AnimalKind.Bear, "bear"), (AnimalKind.Fox, "fox")];
-        var models = new GameObject[4];
-        for (int i = 0; i < 4; i++)
+        // In the order the front end shows them by; each on the layer its name gives.
+        var order = CharacterKinds.ModelOrder.Select(c => CharacterKinds.Of(c)!).ToArray();
+        var models = new GameObject[order.Length];
+        for (int i = 0; i < order.Length; i++)
         {
-            var model = CharacterModels.Build(scene, order[i].Kind);
+            var model = CharacterModels.Build(scene, order[i].Animal);
             var root = model.Root;
             root.transform.SetParent(stage.transform, false);
             root.transform.localPosition = Vector3.Zero;
             // Turned a little towards the light, a three-quarter view reads the shape better.
             root.transform.localRotation = MathUtil.FromEuler(0, 18f, 0);
-            SetLayer(root, LayerMask.NameToLayer(order[i].Layer));
+            SetLayer(root, LayerMask.NameToLayer(order[i].LowerName));
             model.Cup.SetActive(false);
             model.PoisonBottle.SetActive(false);
             model.BottleOnTable1.SetActive(false);
@@ -86,7 +86,7 @@ internal static class MenuStage
         stageView.fieldOfView = 34f;
 
         // The room's own lights stay off the stage's animals: only the spot light reaches them.
-        int stageMask = LayerMask.GetMask("fox", "dog", "bear", "bunny");
+        int stageMask = LayerMask.GetMask(CharacterKinds.All.Select(e => e.LowerName).ToArray());
         foreach (var l in scene.All<Light>())
             if (!ReferenceEquals(l, light)) l.cullingMask &= ~stageMask;
 
@@ -96,13 +96,7 @@ internal static class MenuStage
         fly.Priority = OpeningPriority;
         fly.fieldOfView = SceneCameras.GamePlayFieldOfView;
         flyGo.SetActive(false);
-        var plain = new Dictionary<PlayerInfo.Character, Template>
-        {
-            [PlayerInfo.Character.Fox] = Plain(AnimalKind.Fox),
-            [PlayerInfo.Character.Bear] = Plain(AnimalKind.Bear),
-            [PlayerInfo.Character.Dawg] = Plain(AnimalKind.Dog),
-            [PlayerInfo.Character.Bunny] = Plain(AnimalKind.Bunny),
-        };
+        var plain = CharacterKinds.All.ToDictionary(e => e.Seat, e => Plain(e.Animal));
 
         return new Built(backdrop, stage, models, spotlight, fly, plain);
     }

@@ -29,7 +29,7 @@ internal static class Roster
         Material clippingMaterial, PoisonCameraDirector poisonCamera)
     {
         var entry = CharacterKinds.Of(kind);
-        string displayName = entry.Name, voice = entry.Key;
+        string displayName = entry.Name, voice = entry.LowerName;
         var template = new Template(displayName, scene => BuildCharacter(scene, kind, clippingMaterial, poisonCamera));
         return new CharacterData
         {

@@ -1,5 +1,6 @@
 using LiarsDice.Economy;
 using LiarsDice.Match;
+using LiarsDice.Presentation;
 using LiarsDice.Tests.Match;
 
 namespace LiarsDice.Tests.Economy;
@@ -43,9 +44,9 @@ public sealed class StatisticsTests : MatchTest
         using var again = new GameHost(new GameHostOptions { DataDirectory = DataDirectory });
         again.Step();
 
-        Assert.Equal(1, PlayerStatistics.Played("fox"));
-        Assert.Equal(0, PlayerStatistics.Played("bear"));
-        Assert.Equal(seen.Won == true ? 1 : 0, PlayerStatistics.Won("fox"));
+        Assert.Equal(1, PlayerStatistics.Played(PlayerInfo.Character.Fox));
+        Assert.Equal(0, PlayerStatistics.Played(PlayerInfo.Character.Bear));
+        Assert.Equal(seen.Won == true ? 1 : 0, PlayerStatistics.Won(PlayerInfo.Character.Fox));
         Assert.Equal(1, PlayerStatistics.TotalPlayed);
         Assert.Equal(seen.Won == true ? 1 : 0, PlayerStatistics.CurrentStreak);
         Assert.Equal(seen.Won == true ? 1 : 0, PlayerStatistics.BestStreak);
@@ -82,7 +83,7 @@ public sealed class StatisticsTests : MatchTest
         Assert.True(Match.IsMatchOver);
         Assert.Equal(streakAfter, PlayerStatistics.CurrentStreak);
         Assert.Equal(bestAfter, PlayerStatistics.BestStreak);
-        Assert.Equal(won ? 1 : 0, PlayerStatistics.Won("bear"));
+        Assert.Equal(won ? 1 : 0, PlayerStatistics.Won(PlayerInfo.Character.Bear));
     }
 
     [Fact]
@@ -96,14 +97,15 @@ public sealed class StatisticsTests : MatchTest
 
         Assert.Equal(0, PlayerStatistics.CurrentStreak);
         Assert.Equal(4, PlayerStatistics.BestStreak);
-        Assert.Equal(1, PlayerStatistics.Played("dog"));
+        Assert.Equal(1, PlayerStatistics.Played(PlayerInfo.Character.Dawg));
+        Assert.Equal(1, Host.Prefs.GetInt("stats_played_dog"));
         Assert.Equal(1, Host.Prefs.GetInt(PlayerStatistics.MatchOpenKey));
     }
 
     [Fact]
     public void Reset_zeroes_every_count_and_touches_nothing_else()
     {
-        Host.Prefs.SetInt(PlayerStatistics.PlayedKey("bunny"), 9);
+        Host.Prefs.SetInt("stats_played_bunny", 9);
         Host.Prefs.SetInt(PlayerStatistics.CoinsKey, 1200);
         Host.Prefs.SetInt(Constantf.COINS, 777);
         Host.Prefs.SetString(GameSettings.OpponentsKey, "sharp");

@@ -1,5 +1,6 @@
 using LiarsDice.Economy;
 using LiarsDice.Frontend;
+using LiarsDice.Presentation;
 using LiarsDice.Tests.Match;
 
 namespace LiarsDice.Tests.Frontend;
@@ -11,9 +12,9 @@ public class StatisticsPanelTests : MatchTest
 
     private void Store()
     {
-        Host.Prefs.SetInt(PlayerStatistics.PlayedKey("fox"), 4);
-        Host.Prefs.SetInt(PlayerStatistics.WonKey("fox"), 3);
-        Host.Prefs.SetInt(PlayerStatistics.PlayedKey("bunny"), 2);
+        Host.Prefs.SetInt("stats_played_fox", 4);
+        Host.Prefs.SetInt("stats_won_fox", 3);
+        Host.Prefs.SetInt("stats_played_bunny", 2);
         Host.Prefs.SetInt(PlayerStatistics.StreakKey, 2);
         Host.Prefs.SetInt(PlayerStatistics.BestStreakKey, 5);
         Host.Prefs.SetInt(PlayerStatistics.CallsKey, 8);
@@ -64,7 +65,7 @@ public class StatisticsPanelTests : MatchTest
         // Only the question answers while it is open.
         Assert.False(Shown("Statistics Back"));
         Press("Statistics Reset Keep");
-        Assert.Equal(4, PlayerStatistics.Played("fox"));
+        Assert.Equal(4, PlayerStatistics.Played(PlayerInfo.Character.Fox));
         Assert.Equal("4", Panel._txtPlayed[0]!.text);
 
         Press("Statistics Reset");

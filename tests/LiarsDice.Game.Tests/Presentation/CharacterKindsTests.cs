@@ -38,4 +38,32 @@ public class CharacterKindsTests : MatchTest
         Assert.Equal(4, CharacterKinds.All.Select(e => e.Seat).Distinct().Count());
         Assert.Equal(4, CharacterKinds.All.Select(e => e.Record).Distinct().Count());
     }
+
+    // A name, the character it shows on the stage (exact case) and the one it seats (the squad's reading).
+    [Theory]
+    [InlineData("fox", PlayerInfo.Character.Fox, PlayerInfo.Character.Fox)]
+    [InlineData("dog", PlayerInfo.Character.Dawg, PlayerInfo.Character.Dawg)]
+    [InlineData("dawg", PlayerInfo.Character.Dawg, PlayerInfo.Character.Dawg)]
+    [InlineData("DAWG", null, PlayerInfo.Character.Dawg)]
+    [InlineData("Bear", null, PlayerInfo.Character.Bear)]
+    [InlineData("DOG", null, null)] // only the exact "dog" stands for "dawg"
+    [InlineData("2", null, null)] // a number is not a name
+    [InlineData("fox, bear", null, null)]
+    [InlineData("", null, null)]
+    [InlineData(null, null, null)]
+    public void A_selection_name_is_read_into_the_one_key_at_the_edge(string? name, PlayerInfo.Character? shown, PlayerInfo.Character? seated)
+    {
+        Assert.Equal(shown, CharacterKinds.FromExactName(name));
+        bool parsed = CharacterKinds.TryParse(name, out var c);
+        Assert.Equal(seated, parsed ? c : null);
+    }
+
+    [Fact]
+    public void The_stage_order_names_each_character_once_and_the_dog_is_stored_as_dawg()
+    {
+        Assert.Equal([PlayerInfo.Character.Dawg, PlayerInfo.Character.Bunny, PlayerInfo.Character.Bear, PlayerInfo.Character.Fox], CharacterKinds.ModelOrder);
+        Assert.Equal(-1, CharacterKinds.ModelIndex((PlayerInfo.Character)7));
+        Assert.Equal("dawg", CharacterKinds.Of(PlayerInfo.Character.Dawg)!.StoredName);
+        Assert.Equal("dog", CharacterKinds.Of(PlayerInfo.Character.Dawg)!.LowerName);
+    }
 }

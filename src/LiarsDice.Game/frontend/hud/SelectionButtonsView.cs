@@ -1,5 +1,6 @@
 using LiarsDice.Platform;
 using LiarsDice.Platform.Ui;
+using LiarsDice.Presentation;
 
 namespace LiarsDice.Frontend.Hud;
 
@@ -8,35 +9,31 @@ public sealed class SelectionButtonsView : Component
 {
     public mainmenucontroller? menu;
 
-    /// <summary>The portrait buttons' frames and the names they stand for, in the same order.</summary>
+    /// <summary>The portrait buttons' frames and the characters they stand for, in the same order.</summary>
     public Image[] frames = Array.Empty<Image>();
-    public string[] names = Array.Empty<string>();
+    public PlayerInfo.Character[] characters = Array.Empty<PlayerInfo.Character>();
     public Text? chosenLabel;
     public Color chosen = Color.Hex("#FFC94D");
     public Color other = Color.Rgb(255, 255, 255, 40);
 
-    private string? _shown;
+    private PlayerInfo.Character? _shown;
+    private bool _drawn;
 
-    protected internal override void OnEnable() => _shown = null;
+    protected internal override void OnEnable() => _drawn = false;
 
     protected internal override void Update()
     {
-        var name = menu?.SelectedCharacter;
-        if (name == _shown) return;
-        _shown = name;
-        for (int i = 0; i < frames.Length && i < names.Length; i++)
+        var key = menu?.SelectedCharacter;
+        if (_drawn && key == _shown) return;
+        _drawn = true;
+        _shown = key;
+        for (int i = 0; i < frames.Length && i < characters.Length; i++)
         {
-            bool on = string.Equals(names[i], name, StringComparison.Ordinal) || (names[i] == "dog" && name == "dawg");
+            bool on = characters[i] == key;
             frames[i].borderColor = on ? chosen : other;
             frames[i].borderWidth = on ? 6 : 2;
         }
-        if (chosenLabel != null) chosenLabel.text = name switch
-        {
-            "fox" => "You play the fox",
-            "bear" => "You play the bear",
-            "dawg" or "dog" => "You play the dog",
-            "bunny" => "You play the bunny",
-            _ => "",
-        };
+        if (chosenLabel != null)
+            chosenLabel.text = key is { } k && CharacterKinds.Of(k) is { } entry ? "You play the " + entry.LowerName : "";
     }
 }
