@@ -126,13 +126,14 @@ public static class CommandLine
             Description = "Write the local analytics log as JSON lines (CSV when PATH ends in .csv) and exit.",
             HelpName = "PATH",
         };
+        var force = new Option<bool>("--force") { Description = "With --export-analytics: replace a file that already exists at PATH." };
 
         var root = new RootCommand("Liar's Dice: bluff your way past three animals at a round table.")
         {
             dataDir, seed, size, fullscreen, frames, screenshot, bench, benchReloads, uiReport, noMsaa,
             quickMatch, autoplay, speed, quitAfterResult, screenshotAt, open,
             scene, previewCamera, previewClip, previewAt, previewFace,
-            simulate, opponents, player, csv, workers, export,
+            simulate, opponents, player, csv, workers, export, force,
         };
         root.Validators.Add(r =>
         {
@@ -141,6 +142,7 @@ public static class CommandLine
                 if (!simulating && r.GetResult(o) is not null)
                     r.AddError($"{o.Name} goes with --simulate.");
             if (simulating && r.GetResult(export) is not null) r.AddError("--simulate and --export-analytics cannot be run together.");
+            if (r.GetResult(force) is not null && r.GetResult(export) is null) r.AddError("--force goes with --export-analytics.");
         });
         read = r => new DesktopOptions
         {
@@ -171,6 +173,7 @@ public static class CommandLine
             Csv = r.GetValue(csv),
             Workers = r.GetValue(workers),
             ExportAnalytics = r.GetValue(export),
+            Force = r.GetValue(force),
         };
         return root;
     }

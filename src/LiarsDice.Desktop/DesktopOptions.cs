@@ -70,6 +70,9 @@ public sealed record DesktopOptions
     /// <summary>Write the analytics log here and exit.</summary>
     public string? ExportAnalytics { get; init; }
 
+    /// <summary>The export may replace a file that already exists.</summary>
+    public bool Force { get; init; }
+
     public string ResolveDataDirectory() =>
         Path.GetFullPath(string.IsNullOrWhiteSpace(DataDirectory) ? Platform.SqlitePreferenceStore.DefaultDataDirectory() : DataDirectory);
 }

@@ -87,6 +87,42 @@ public sealed class AnalyticsExportTests : IDisposable
         AssertRecords(rows.Skip(1).Select(r => (long.Parse(r[0], System.Globalization.CultureInfo.InvariantCulture), r[1], r[2], r[3], r[4])).ToList());
     }
 
+    // A log rebuilt outside the game, with a table that lets any column be empty.
+    [Fact]
+    public void Empty_columns_of_a_log_changed_outside_the_game_are_exported_as_null()
+    {
+        string path = Path.Combine(_dir, "analytics.db");
+        using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            db.Open();
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = """
+                CREATE TABLE events (id INTEGER PRIMARY KEY, at TEXT, stream TEXT, name TEXT, params TEXT);
+                INSERT INTO events VALUES (1, NULL, 'analytics', 'LevelStart', '[]');
+                INSERT INTO events VALUES (2, '2026-01-02T03:04:05Z', NULL, NULL, NULL);
+                INSERT INTO events VALUES (3, '2026-01-02T03:04:06Z', 'analytics', '', '[]');
+                """;
+            cmd.ExecuteNonQuery();
+        }
+
+        var records = AnalyticsExport.Read(path);
+        using var json = new StringWriter();
+        AnalyticsExport.Write(records, json, csv: false);
+        using var csv = new StringWriter();
+        AnalyticsExport.Write(records, csv, csv: true);
+
+        var lines = json.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(JsonValueKind.Null, lines[0].GetProperty("at").ValueKind);
+        Assert.Equal("LevelStart", lines[0].GetProperty("name").GetString());
+        foreach (var field in new[] { "stream", "name", "params" })
+            Assert.Equal(JsonValueKind.Null, lines[1].GetProperty(field).ValueKind);
+        Assert.Equal("", lines[2].GetProperty("name").GetString());
+        var rows = ParseCsv(csv.ToString());
+        Assert.Equal(["2", "2026-01-02T03:04:05Z", "", "", ""], rows[2]);
+        Assert.Equal("", rows[3][3]);
+        Assert.Contains("\"\"", csv.ToString().Split('\n')[3], StringComparison.Ordinal); // an empty name is not an empty field
+    }
+
     [Theory]
     [InlineData("out.csv", true)]
     [InlineData("OUT.CSV", true)]

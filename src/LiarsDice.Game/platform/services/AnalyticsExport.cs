@@ -6,7 +6,8 @@ using Microsoft.Data.Sqlite;
 namespace LiarsDice.Platform.Services;
 
 /// <summary>One record of the local event log: an analytics event or an ad-revenue record.</summary>
-public sealed record ExportedRecord(long Id, string At, string Stream, string Name, IReadOnlyList<KeyValuePair<string, JsonElement>> Parameters);
+/// <remarks>A column left empty (NULL) in a log changed outside the game is null here and null in the export.</remarks>
+public sealed record ExportedRecord(long Id, string? At, string? Stream, string? Name, IReadOnlyList<KeyValuePair<string, JsonElement>>? Parameters);
 
 /// <summary>
 /// Writes the local event log as JSON lines (one object per record) or as CSV. Every record keeps
@@ -26,9 +27,15 @@ public static class AnalyticsExport
         using var cmd = db.CreateCommand();
         cmd.CommandText = "SELECT id, at, stream, name, params FROM events ORDER BY id;";
         using var r = cmd.ExecuteReader();
-        while (r.Read()) rows.Add(new ExportedRecord(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), ParseParameters(r.GetString(4))));
+        while (r.Read())
+        {
+            var parameters = Text(r, 4);
+            rows.Add(new ExportedRecord(r.GetInt64(0), Text(r, 1), Text(r, 2), Text(r, 3), parameters is null ? null : ParseParameters(parameters)));
+        }
         return rows;
     }
+
+    private static string? Text(SqliteDataReader r, int column) => r.IsDBNull(column) ? null : r.GetString(column);
 
     /// <summary>CSV when <paramref name="path"/> ends in .csv, JSON lines otherwise.</summary>
     public static bool IsCsvPath(string path) => path.EndsWith(".csv", StringComparison.OrdinalIgnoreCase);
@@ -44,7 +51,8 @@ public static class AnalyticsExport
         {
             if (csv)
             {
-                writer.Write(string.Join(',', rec.Id.ToString(CultureInfo.InvariantCulture), CsvField(rec.At), CsvField(rec.Stream), CsvField(rec.Name), CsvField(ParametersJson(rec.Parameters))));
+                writer.Write(string.Join(',', rec.Id.ToString(CultureInfo.InvariantCulture), CsvField(rec.At), CsvField(rec.Stream), CsvField(rec.Name),
+                    CsvField(rec.Parameters is null ? null : ParametersJson(rec.Parameters))));
             }
             else
             {
@@ -82,13 +90,17 @@ public static class AnalyticsExport
             json.WriteString("stream", rec.Stream);
             json.WriteString("name", rec.Name);
             json.WritePropertyName("params");
-            json.WriteStartObject();
-            foreach (var (key, value) in rec.Parameters)
+            if (rec.Parameters is null) json.WriteNullValue();
+            else
             {
-                json.WritePropertyName(key);
-                value.WriteTo(json);
+                json.WriteStartObject();
+                foreach (var (key, value) in rec.Parameters)
+                {
+                    json.WritePropertyName(key);
+                    value.WriteTo(json);
+                }
+                json.WriteEndObject();
             }
-            json.WriteEndObject();
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
@@ -125,8 +137,11 @@ public static class AnalyticsExport
         return list;
     }
 
-    private static string CsvField(string value)
+    // An empty field is the CSV form of null; an empty text is kept apart from it as "".
+    private static string CsvField(string? value)
     {
+        if (value is null) return "";
+        if (value.Length == 0) return "\"\"";
         bool quote = value.AsSpan().IndexOfAny(",\"\r\n") >= 0 || value.StartsWith(' ') || value.EndsWith(' ');
         return quote ? "\"" + value.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"" : value;
     }
