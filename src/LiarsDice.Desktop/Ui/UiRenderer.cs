@@ -22,6 +22,8 @@ internal sealed unsafe class UiRenderer
     private readonly Dictionary<Text, (LayoutKey Key, TextLayout.Block Block)> _layouts = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Image, Button> _tinted = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Button Button, UiRect Rect)> _pressed = new();
+    private readonly Dictionary<Text, InputField> _fieldOf = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<InputField, float> _scroll = new(ReferenceEqualityComparer.Instance);
     private readonly Texture2D _white;
     private Image? _focusTarget;
     private int _framesSincePrune;
@@ -70,9 +72,11 @@ internal sealed unsafe class UiRenderer
                     if (ReferenceEquals(img, _focusTarget)) DrawFocusRing(img, rect, scale, realTime);
                     if (img.GetComponent<ShineEffect>() is { } shine && shine.isActiveAndEnabled) DrawShine(shine, rect);
                     break;
+                case Text txt when _fieldOf.TryGetValue(txt, out var owner):
+                    DrawFieldText(owner, txt, rect, scale, ReferenceEquals(owner, field), realTime);
+                    break;
                 case Text txt:
-                    var (start, end) = DrawText(txt, rect, scale);
-                    if (field is not null && ReferenceEquals(txt, field.textComponent) && CaretShown(field, realTime)) DrawCaret(txt, field.caretPosition, start, end);
+                    DrawText(txt, rect, scale);
                     break;
             }
         }
@@ -85,6 +89,10 @@ internal sealed unsafe class UiRenderer
     {
         _tinted.Clear();
         _pressed.Clear();
+        _fieldOf.Clear();
+        var fields = engine.Scene.Cached<InputField>();
+        for (int i = 0; i < fields.Count; i++)
+            if (fields[i] is { isActiveAndEnabled: true, textComponent: { } t } shownField) _fieldOf[t] = shownField;
         _focusTarget = engine.Ui is { FocusVisible: true, FocusedButton: { isActiveAndEnabled: true } f } ? f.targetGraphic ?? f.GetComponent<Image>() : null;
         var buttons = engine.Scene.Cached<Button>();
         for (int i = 0; i < buttons.Count; i++)
@@ -306,20 +314,65 @@ internal sealed unsafe class UiRenderer
         }
     }
 
-    /// <summary>Draws a label; returns where its first line starts and its last line ends (for a caret), in window pixels.</summary>
-    private (Vector2 Start, Vector2 End) DrawText(Text txt, UiRect rect, float scale)
+    /// <summary>
+    /// A field's text stays inside the field: a text wider than it is cut at the field's edges and
+    /// scrolled so the caret is always in view, as a desktop text box does.
+    /// </summary>
+    private void DrawFieldText(InputField field, Text txt, UiRect rect, float scale, bool focused, double realTime)
+    {
+        var block = Layout(txt, rect, scale);
+        float width = block.Lines.Count == 0 ? 0 : block.Lines[0].Width;
+        float scroll = _scroll.GetValueOrDefault(field);
+        if (width <= rect.Width) scroll = 0;
+        else
+        {
+            if (focused)
+            {
+                var face = _fonts.Get(txt.bold);
+                var text = txt.text ?? "";
+                float caretX = face.Measure(face.Displayable(text[..Math.Clamp(field.caretPosition, 0, text.Length)])) * block.Size;
+                float room = rect.Width - CaretWidth(block.Size) - 2;
+                if (caretX - scroll > room) scroll = caretX - room;
+                if (caretX < scroll) scroll = caretX;
+            }
+            scroll = Math.Clamp(scroll, 0, width - rect.Width + CaretWidth(block.Size) + 2);
+        }
+        _scroll[field] = scroll;
+
+        bool clip = width > rect.Width;
+        if (clip)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+        }
+        var (start, end) = DrawText(txt, rect, scale, -scroll);
+        if (focused && CaretShown(field, realTime)) DrawCaret(txt, field.caretPosition, start, end);
+        if (clip)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndScissorMode();
+        }
+    }
+
+    private static float CaretWidth(float size) => Math.Max(2f, size * 0.07f);
+
+    private TextLayout.Block Layout(Text txt, UiRect rect, float scale)
     {
         var face = _fonts.Get(txt.bold);
         float size = Math.Max(1f, txt.fontSize * scale);
         var text = txt.text ?? "";
         var key = new LayoutKey(text, size, rect.Width, rect.Height, txt.wrap, txt.bestFit, txt.bold);
-        TextLayout.Block block;
-        if (_layouts.TryGetValue(txt, out var cached) && cached.Key == key) block = cached.Block;
-        else
-        {
-            block = TextLayout.Fit(face.Displayable(text), size, rect.Width, rect.Height, txt.wrap, txt.bestFit, face.Measure);
-            _layouts[txt] = (key, block);
-        }
+        if (_layouts.TryGetValue(txt, out var cached) && cached.Key == key) return cached.Block;
+        var block = TextLayout.Fit(face.Displayable(text), size, rect.Width, rect.Height, txt.wrap, txt.bestFit, face.Measure);
+        _layouts[txt] = (key, block);
+        return block;
+    }
+
+    /// <summary>Draws a label, moved sideways by <paramref name="shiftX"/>; returns where its first line starts and its last line ends (for a caret), in window pixels.</summary>
+    private (Vector2 Start, Vector2 End) DrawText(Text txt, UiRect rect, float scale, float shiftX = 0)
+    {
+        var face = _fonts.Get(txt.bold);
+        var block = Layout(txt, rect, scale);
 
         var (h, v) = Anchor(txt.alignment);
         float lineH = block.Size * TextLayout.LineHeight;
@@ -334,12 +387,12 @@ internal sealed unsafe class UiRenderer
         var color = Colors.ToRaylib(txt.color);
         var shadow = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.55f));
         float shadowOffset = Math.Max(1f, block.Size * 0.05f);
-        var end = new Vector2(Align(h, rect, 0), top + inset);
+        var end = new Vector2(Align(h, rect, 0) + shiftX, top + inset);
         var start = end;
         for (int i = 0; i < block.Lines.Count; i++)
         {
             var line = block.Lines[i];
-            var pos = new Vector2(Align(h, rect, line.Width), top + i * lineH + inset);
+            var pos = new Vector2(Align(h, rect, line.Width) + shiftX, top + i * lineH + inset);
             end = new Vector2(pos.X + line.Width, pos.Y);
             if (i == 0) start = pos;
             if (line.Text.Length == 0 || color.A == 0) continue;
@@ -387,7 +440,7 @@ internal sealed unsafe class UiRenderer
             var face = _fonts.Get(txt.bold);
             at = new Vector2(start.X + face.Measure(face.Displayable(text[..Math.Max(0, caret)])) * block.Size, start.Y);
         }
-        Raylib.DrawRectangleRec(new Rectangle(at.X + 1, at.Y, Math.Max(2f, block.Size * 0.07f), block.Size), Colors.ToRaylib(txt.color with { a = 1 }));
+        Raylib.DrawRectangleRec(new Rectangle(at.X + 1, at.Y, CaretWidth(block.Size), block.Size), Colors.ToRaylib(txt.color with { a = 1 }));
         DrawCalls++;
     }
 
@@ -418,6 +471,8 @@ internal sealed unsafe class UiRenderer
         _tinted.Clear();
         _pressed.Clear();
         _caretField = null;
+        _scroll.Clear();
+        _fieldOf.Clear();
         _caretText = null;
     }
 
@@ -426,5 +481,6 @@ internal sealed unsafe class UiRenderer
     {
         _framesSincePrune = 0;
         foreach (var t in _layouts.Keys.Where(t => !t.IsAlive).ToList()) _layouts.Remove(t);
+        foreach (var f in _scroll.Keys.Where(f => !f.IsAlive).ToList()) _scroll.Remove(f);
     }
 }

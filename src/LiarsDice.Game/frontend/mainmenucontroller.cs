@@ -205,26 +205,40 @@ public sealed class mainmenucontroller : Component
     // Profile
     // ======================================================================
 
+    /// <summary>True while a name and an age are stored, so Continue shows.</summary>
+    public bool ProfileFilled { get; private set; }
+
+    /// <summary>True while the age field holds something that is no age (0, 999, -5); nothing is stored for it.</summary>
+    public bool AgeRefused { get; private set; }
+
+    /// <summary>Raised when <see cref="ProfileFilled"/> or <see cref="AgeRefused"/> may have changed.</summary>
+    public event EventHandler? ProfileChanged;
+
+    // The field has already dropped control and format characters; a name of blanks is stored as none.
     public void OnNameChanging()
     {
         var text = inputFieldName?.text ?? "";
         Log.Info("inputFieldName.text : " + text);
-        PlayerPrefs.SetString(Constantf.PLAYER_NAME, text);
+        PlayerPrefs.SetString(Constantf.PLAYER_NAME, ProfileRules.NameToStore(text));
         OpenContinueButtonIfDataIsAlreadyFilled();
     }
 
+    // Only an age from 1 to 120 is stored; anything else stores none and is said under the field.
     public void OnAgeChanging()
     {
         var text = inputFieldAge?.text ?? "";
         Log.Info("inputFieldAge.text : " + text);
-        PlayerPrefs.SetString(Constantf.PLAYER_AGE, text);
+        AgeRefused = text.Length > 0 && !ProfileRules.IsAge(text);
+        PlayerPrefs.SetString(Constantf.PLAYER_AGE, ProfileRules.AgeToStore(text));
         OpenContinueButtonIfDataIsAlreadyFilled();
     }
 
     public void OpenContinueButtonIfDataIsAlreadyFilled()
     {
         bool filled = PlayerPrefs.GetString(Constantf.PLAYER_NAME, "").Length > 0 && PlayerPrefs.GetString(Constantf.PLAYER_AGE, "").Length > 0;
+        ProfileFilled = filled;
         playerID_ContinueBtn?.SetActive(filled);
+        ProfileChanged?.Invoke(this, EventArgs.Empty);
     }
 
     public void PlayerIDButton_Continue() => ActivatePanel(panel_CharacterSelection);
@@ -285,8 +299,8 @@ public sealed class mainmenucontroller : Component
         if (_imgLoadingFillbar != null) _imgLoadingFillbar.fillAmount = 0;
     }
 
-    /// <summary>The selection panel's back button: to the panel the player came from (the profile or the main menu).</summary>
-    public void LevelSelectionButton_Back() => BackToPreviousPanel();
+    /// <summary>The selection panel's back button: to the main menu, however the player came.</summary>
+    public void LevelSelectionButton_Back() => BackToMainMenu();
 
     /// <summary>Whether a name casts the seats: "fox", "bear", "dawg", "dog" or "bunny", in any case.</summary>
     public static bool IsCharacterName(string name) => CharacterKinds.TryParse(name, out _);

@@ -121,10 +121,12 @@ internal static class MenuScreens
         var box = boxImg.transform;
         Label(scene, "Profile Title", box, TopCentre, new(0, -34), new(960, 80), "Who is playing?", TitleSize, Gold, bold: true);
         Label(scene, "Profile Name Caption", box, TopLeft, new(90, -150), new(400, 44), "Your name", CaptionSize, Muted, bold: true, TextAnchor.MiddleLeft);
-        var name = Field(scene, "Profile Name Field", box, new(90, -200), new(860, 100), "Type your name", InputContentType.Standard, 24);
+        var name = Field(scene, "Profile Name Field", box, new(90, -200), new(860, 100), "Type your name", InputContentType.Name, 24);
         Label(scene, "Profile Age Caption", box, TopLeft, new(90, -330), new(400, 44), "Your age", CaptionSize, Muted, bold: true, TextAnchor.MiddleLeft);
         var age = Field(scene, "Profile Age Field", box, new(90, -380), new(300, 100), "Age", InputContentType.IntegerNumber, 3);
+        var ageLine = Label(scene, "Profile Age Range", box, TopLeft, new(90, -492), new(860, 44), ProfileHintView.AgeRange, CaptionSize - 2, Muted, alignment: TextAnchor.MiddleLeft);
         name.nextField = age;
+        name.required = age.required = true;
         menu.inputFieldName = name;
         menu.inputFieldAge = age;
 
@@ -134,11 +136,14 @@ internal static class MenuScreens
         menu.playerID_ContinueBtn = go.gameObject;
         var hint = Label(scene, "Profile Hint", box, BottomRight, new(-90, 48), new(460, 100), "Type a name and an age to go on", CaptionSize, Muted, alignment: TextAnchor.MiddleRight);
         var hints = panel.AddComponent<ProfileHintView>();
-        hints.continueButton = go.gameObject;
+        hints.menu = menu;
         hints.hint = hint.gameObject;
-        Label(scene, "Profile Field Keys", box, BottomCentre, new(0, 170), new(900, 40), "Tab moves between the fields; Enter ends typing", CaptionSize - 4, Muted);
+        hints.ageLine = ageLine;
+        hints.ageColor = Muted;
+        Label(scene, "Profile Field Keys", box, BottomCentre, new(0, 170), new(900, 40), "Tab moves through the fields and the buttons; Enter ends typing", CaptionSize - 4, Muted);
         panel.AddComponent<FieldFocusOnShow>().field = name;
-        Screen(panel, ScreenLayerKind.Panel, back, go);
+        // A form's order: the two fields, the way on, the way back, and round to the name again.
+        Screen(panel, ScreenLayerKind.Panel, back, go).tabOrder = [name, age, go, back];
         return panel;
     }
 

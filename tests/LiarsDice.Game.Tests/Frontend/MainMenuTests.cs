@@ -65,9 +65,9 @@ public class MainMenuTests : FrontEndTest
     [InlineData("Main Menu Play,Esc,Esc", "main")] // the first Esc ends typing in the name field
     [InlineData("Main Menu Character,Selection Back", "main")]
     [InlineData("Main Menu Character,Esc", "main")]
-    [InlineData("Main Menu Play,Profile Continue,Selection Back", "profile")]
-    [InlineData("Main Menu Play,Profile Continue,Esc", "profile")]
-    [InlineData("Main Menu Play,Profile Continue,Selection Back,Profile Back", "main")]
+    [InlineData("Main Menu Play,Profile Continue,Selection Back", "main")] // the selection leads back to the main menu, however it was reached
+    [InlineData("Main Menu Play,Profile Continue,Esc", "main")]
+    [InlineData("Main Menu Play,Profile Continue,Selection Back,Main Menu Play,Profile Back", "main")]
     [InlineData("Main Menu Exit,Exit No", "main")]
     [InlineData("Main Menu Exit,Esc", "main")]
     [InlineData("Esc", "exit")]

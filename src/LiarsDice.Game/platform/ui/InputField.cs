@@ -9,6 +9,9 @@ public enum InputContentType { Standard, IntegerNumber, Name }
 /// character before or after it, Left/Right/Home/End move it, Ctrl+V pastes, Enter or Tab ends
 /// the edit. The caret steps over whole characters (a surrogate pair or a letter with its
 /// combining marks is one step), so no edit ever leaves half a character in the text.
+/// Control and invisible format characters (direction overrides, zero-width spaces, byte-order
+/// marks, line separators) never enter a text field: they would reorder or hide what others see.
+/// A number field takes digits and one leading minus sign, so a negative number shows as typed.
 /// </summary>
 public sealed class InputField : Component
 {
@@ -24,7 +27,10 @@ public sealed class InputField : Component
     public bool interactable { get; set; } = true;
     public bool isFocused { get; internal set; }
 
-    /// <summary>The field Tab moves on to (the age after the name); without one, Tab ends the edit.</summary>
+    /// <summary>A field that must be filled: Enter on it while empty keeps the caret there.</summary>
+    public bool required { get; set; }
+
+    /// <summary>The field Tab moves on to (the age after the name) when its layer has no Tab order; without one, Tab ends the edit.</summary>
     public InputField? nextField { get; set; }
 
     /// <summary>Where the next typed character goes, in UTF-16 units from the start (0 to the text's length).</summary>
@@ -52,26 +58,48 @@ public sealed class InputField : Component
         if (changed) onValueChanged?.Invoke(_text);
     }
 
-    private string Filter(string s)
+    private string Filter(string s, int at = 0)
     {
         var kept = new System.Text.StringBuilder(s.Length);
         var e = StringInfo.GetTextElementEnumerator(s);
         while (e.MoveNext())
         {
-            var element = (string)e.Current;
-            if (!Accepts(element)) continue;
+            var element = Visible((string)e.Current);
+            if (!Accepts(element, at + kept.Length)) continue;
             if (characterLimit > 0 && CountCharacters(kept.ToString()) >= characterLimit) break;
             kept.Append(element);
         }
         return kept.ToString();
     }
 
-    private bool Accepts(string element)
+    // What is left of a character once its invisible parts are gone. A zero-width joiner inside an
+    // emoji sequence is part of the picture and stays; anywhere else it goes with the rest.
+    private static string Visible(string element)
+    {
+        bool clean = true;
+        foreach (var r in element.EnumerateRunes())
+            if (IsHidden(r)) { clean = false; break; }
+        if (clean) return element;
+        var sb = new System.Text.StringBuilder(element.Length);
+        var runes = element.EnumerateRunes().ToList();
+        for (int i = 0; i < runes.Count; i++)
+        {
+            var r = runes[i];
+            bool joins = r.Value == 0x200D && i > 0 && i < runes.Count - 1 && !IsHidden(runes[i - 1]) && !IsHidden(runes[i + 1]);
+            if (IsHidden(r) && !joins) continue;
+            sb.Append(r.ToString());
+        }
+        return sb.ToString();
+    }
+
+    private static bool IsHidden(System.Text.Rune r) => System.Text.Rune.GetUnicodeCategory(r) is
+        UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator;
+
+    private bool Accepts(string element, int at)
     {
         if (element.Length == 0) return false;
-        if (contentType == InputContentType.IntegerNumber) return element.Length == 1 && char.IsAsciiDigit(element[0]);
-        foreach (char c in element)
-            if (char.IsControl(c)) return false;
+        if (contentType == InputContentType.IntegerNumber)
+            return element.Length == 1 && (char.IsAsciiDigit(element[0]) || (element[0] == '-' && at == 0));
         // A lone half of a surrogate pair is no character.
         return !(element.Length == 1 && char.IsSurrogate(element[0]));
     }
@@ -94,9 +122,11 @@ public sealed class InputField : Component
     {
         if (string.IsNullOrEmpty(typed) || !interactable) return;
         // Line breaks in pasted text become nothing: the field is one line.
-        var incoming = Filter(typed.Replace("\r", "", StringComparison.Ordinal).Replace("\n", "", StringComparison.Ordinal));
-        if (incoming.Length == 0) return;
         var before = _text[.._caret];
+        // Nothing goes in front of a number's minus sign.
+        if (contentType == InputContentType.IntegerNumber && before.Length == 0 && _text.StartsWith('-')) return;
+        var incoming = Filter(typed.Replace("\r", "", StringComparison.Ordinal).Replace("\n", "", StringComparison.Ordinal), before.Length);
+        if (incoming.Length == 0) return;
         var after = _text[_caret..];
         if (characterLimit > 0)
         {

@@ -26,6 +26,13 @@ public sealed class ScreenLayer : Component
     /// <summary>The button that takes the keyboard focus when this layer comes on top.</summary>
     public Button? firstFocus { get; set; }
 
+    /// <summary>
+    /// Where Tab and Shift+Tab go on this layer, fields and buttons alike (a form: its fields, then
+    /// its buttons, round to the first again); those hidden or switched off are passed over. Without
+    /// one, Tab walks the buttons in reading order.
+    /// </summary>
+    public IReadOnlyList<Component>? tabOrder { get; set; }
+
     protected internal override void OnEnable() => Engine.Ui.Screens.Push(this);
 
     protected internal override void OnDisable() => Engine.Ui.Screens.Remove(this);

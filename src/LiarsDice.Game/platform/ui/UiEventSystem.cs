@@ -40,6 +40,7 @@ public sealed class UiEventSystem
     public void SetFocus(Button? b, bool visible)
     {
         FocusedButton = b;
+        if (b is not null) _tabAt = b;
         FocusVisible = visible && b is not null;
     }
 
@@ -52,6 +53,8 @@ public sealed class UiEventSystem
         FocusedButton = top is null ? null
             : _focusBeneath.Remove(top, out var back) && back.IsAlive ? back
             : top.firstFocus;
+        // A field already taking the typing on the new top keeps its place in the Tab order.
+        _tabAt = Focused is not null && top is not null && ReferenceEquals(ScreenStack.LayerOf(Focused), top) ? Focused : FocusedButton;
     }
 
     /// <summary>The shown panels and popups; only the top one takes input.</summary>
@@ -202,7 +205,7 @@ public sealed class UiEventSystem
             _pressed = hover is { CanBePressed: true } ? hover : null;
             if (_pressed is not null) _pressed.State = ButtonState.Pressed;
             FocusVisible = false;
-            if (_pressed is not null) FocusedButton = _pressed;
+            if (_pressed is not null) _tabAt = FocusedButton = _pressed;
             InputField? field = null;
             for (var t = hit?.transform; t is not null && field is null; t = t.parent) field = t.gameObject.GetComponent<InputField>();
             if (field is not null && !Screens.Answers(field)) field = null;
@@ -211,6 +214,7 @@ public sealed class UiEventSystem
                 Focused?.EndEdit();
                 Focused = field is { interactable: true } ? field : null;
                 Focused?.Focus();
+                if (Focused is not null) _tabAt = Focused;
             }
         }
         if (input.GetMouseButtonUp(0))
@@ -248,6 +252,7 @@ public sealed class UiEventSystem
         Focused?.EndEdit();
         Focused = field is { interactable: true, isActiveAndEnabled: true } ? field : null;
         Focused?.Focus();
+        if (Focused is not null) _tabAt = Focused;
     }
 
     // Typed text first, then the editing keys, in the order a player would expect within one frame.
@@ -261,11 +266,18 @@ public sealed class UiEventSystem
         if (input.GetKeyDown(Key.Home)) field.MoveHome();
         if (input.GetKeyDown(Key.End)) field.MoveEnd();
         if (input.GetKey(Key.Control) && input.GetKeyDown(Key.V)) field.Insert(_engine.App.GetClipboardText());
+        if (input.GetKeyDown(Key.Tab) && TabOrder() is { } items && items.Contains(field))
+        {
+            StepFocus(input.GetKey(Key.Shift) ? -1 : 1);
+            return;
+        }
         if (input.GetKeyDown(Key.Tab) && field.nextField is { } next && next.isActiveAndEnabled && next.interactable)
         {
             Focus(next);
             return;
         }
+        // A field that must be filled keeps the caret when Enter finds it empty: there is nothing to finish yet.
+        if (input.GetKeyDown(Key.Enter) && field.required && field.text.Length == 0 && !input.GetKeyDown(Key.Tab) && !input.GetKeyDown(Key.Escape)) return;
         // Enter, Tab and Esc end the edit; Esc goes no further, so it does not also back out of the panel.
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.Escape))
         {
@@ -320,8 +332,26 @@ public sealed class UiEventSystem
         return result;
     }
 
+    // The top layer's Tab order as it stands now: only what could take the focus at this moment.
+    private List<Component>? TabOrder()
+    {
+        if (Screens.Top?.tabOrder is not { Count: > 0 } order) return null;
+        var items = new List<Component>(order.Count);
+        foreach (var c in order)
+            if (c is Button { CanBePressed: true } || (c is InputField { isActiveAndEnabled: true, interactable: true } f && Screens.Answers(f))) items.Add(c);
+        return items;
+    }
+
+    // The place in a Tab order: the field being edited, else the last field or button that had the focus.
+    private Component? _tabAt;
+
     private void StepFocus(int step)
     {
+        if (TabOrder() is { } items)
+        {
+            StepThrough(items, step);
+            return;
+        }
         var order = FocusOrder();
         if (order.Count == 0) { SetFocus(null, false); return; }
         int at = FocusedButton is null ? -1 : order.IndexOf(FocusedButton);
@@ -329,6 +359,33 @@ public sealed class UiEventSystem
         if (!FocusVisible && at >= 0) { SetFocus(order[at], true); return; }
         int next = at < 0 ? (step > 0 ? 0 : order.Count - 1) : ((at + step) % order.Count + order.Count) % order.Count;
         SetFocus(order[next], true);
+    }
+
+    private void StepThrough(List<Component> items, int step)
+    {
+        if (items.Count == 0) return;
+        var current = Focused ?? _tabAt;
+        // The first Tab shows a button that holds the focus unseen; later ones move on.
+        if (Focused is null && !FocusVisible && FocusedButton is not null && ReferenceEquals(current, FocusedButton) && items.Contains(FocusedButton))
+        {
+            SetFocus(FocusedButton, true);
+            return;
+        }
+        int at = current is null ? -1 : items.IndexOf(current);
+        int next = at < 0 ? (step > 0 ? 0 : items.Count - 1) : ((at + step) % items.Count + items.Count) % items.Count;
+        switch (items[next])
+        {
+            case InputField f:
+                // The caret goes where the typing will go; no button ring beside it.
+                Focus(f);
+                FocusVisible = false;
+                break;
+            case Button b:
+                Focused?.EndEdit();
+                Focused = null;
+                SetFocus(b, true);
+                break;
+        }
     }
 
     private void MoveFocus(Vector2 dir)

@@ -64,6 +64,8 @@ public class InputFieldTests : UiTest
     [Theory]
     [InlineData(InputContentType.Standard, 0, "Ana\nMaría", "AnaMaría")]
     [InlineData(InputContentType.IntegerNumber, 0, " 4x2 ", "42")]
+    [InlineData(InputContentType.IntegerNumber, 0, "-4-2", "-42")] // a minus only leads
+    [InlineData(InputContentType.Standard, 0, "\u202Eabc\u200B\uFEFF", "abc")]
     [InlineData(InputContentType.Standard, 4, "Ωmega😀", "Ωmeg")]
     [InlineData(InputContentType.Standard, 0, "", "")]
     public void Ctrl_V_pastes_the_clipboard_at_the_caret_as_the_field_accepts_it(InputContentType type, int limit, string clipboard, string expected)
