@@ -16,8 +16,7 @@ namespace LiarsDice.Frontend;
 /// The back target: every panel opened goes on a trail that starts at the main menu; opening a
 /// panel already on the trail cuts the trail back to it. <see cref="PreviousPanel"/> is the panel
 /// shown now and <see cref="previousPanel"/> the one before it on the trail, so Esc and every back
-/// button lead to the panel the player came from (selection reached through the profile goes back
-/// to the profile; reached from the main menu, to the main menu).
+/// button lead to the panel the player came from; the selection's own Back always leads to the main menu.
 /// </remarks>
 #pragma warning disable CS8981 // the class keeps the name the rest of the game knows it by
 public sealed class mainmenucontroller : Component
