@@ -161,7 +161,7 @@ internal static class DesktopGame
     private static int Loop(GameHost host, RaylibAudioBackend audio, DesktopRenderer renderer, DesktopOptions options)
     {
         var engine = host.Engine;
-        var input = new InputRouter();
+        var input = new InputRouter(host.Log);
         var stats = new FrameStats();
         var clock = Stopwatch.StartNew();
         int limit = options.BenchFrames ?? options.Frames ?? int.MaxValue;
@@ -185,9 +185,6 @@ internal static class DesktopGame
             previousStart = start;
             if (Raylib.WindowShouldClose() || engine.App.QuitRequested) break;
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) engine.App.Fullscreen = !engine.App.Fullscreen;
-            // The settings panel and F11 both ask through the app services; the window follows.
-            if (engine.App.Fullscreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
             bool hasFocus = Raylib.IsWindowFocused();
             // A window that never had focus (a bare virtual screen) has not lost it.
             if (focused is null) { if (hasFocus) focused = true; }
@@ -200,6 +197,14 @@ internal static class DesktopGame
 
             var screen = WindowSize.Drawable();
             input.Route(engine.Input, screen);
+            if (engine.Input.GetKeyDown(Key.F11)) engine.App.Fullscreen = !engine.App.Fullscreen;
+            // The settings panel and F11 both ask through the app services; the window follows.
+            if (engine.App.Fullscreen != Raylib.IsWindowFullscreen())
+            {
+                Raylib.ToggleFullscreen();
+                screen = WindowSize.Drawable();
+                engine.Input.ScreenSize = screen;
+            }
             reloads?.BeforeFrame(frame, engine, start);
             var (steps, stepSeconds) = GameSteps.For(dt, options.Speed);
             for (int s = 0; s < steps && !engine.App.QuitRequested; s++)

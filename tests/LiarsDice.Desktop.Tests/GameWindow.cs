@@ -5,12 +5,12 @@ namespace LiarsDice.Desktop.Tests;
 
 /// <summary>
 /// The real game in its window, driven from outside as a player would: key presses and mouse clicks
-/// through the X server (xdotool), each held for longer than a frame. Where things are comes from
-/// the game's UI report; screenshots are asked for through it.
+/// through the X server (xdotool), held for longer than a frame or, as taps, pressed and released
+/// at once. Where things are comes from the game's UI report; screenshots are asked for through it.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
-    // Held for several frames: a press that starts and ends within one frame is missed.
+    // Held for several frames, as a deliberate press is.
     private const double HoldSeconds = 0.1;
 
     private readonly Process _process;
@@ -86,6 +86,18 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>Moves the pointer to the middle of the button and clicks it, held for a few frames.</summary>
     public void Click(string button) => ClickAt(Button(button));
+
+    /// <summary>Moves the pointer to the middle of the button and clicks it with no pause between press and release, as a touchpad's tap does.</summary>
+    public void Tap(string button)
+    {
+        var c = Button(button);
+        Xdotool("mousemove", "--window", Window, $"{(int)(c.X + c.W / 2)}", $"{(int)(c.Y + c.H / 2)}");
+        Thread.Sleep(100);
+        Xdotool("click", "1");
+    }
+
+    /// <summary>Presses and releases a key at once (an X key name), well within one frame.</summary>
+    public static void TapKey(string key) => Xdotool("key", key);
 
     /// <summary>Clicks into a text field.</summary>
     public void ClickField(string field) =>

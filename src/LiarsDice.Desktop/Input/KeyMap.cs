@@ -3,10 +3,22 @@ using Raylib_cs;
 
 namespace LiarsDice.Desktop;
 
-/// <summary>Which raylib keys stand for the game's keys (the keypad's Enter and digits, both Shift and both Ctrl keys count too).</summary>
+/// <summary>
+/// Which control of which device stands for which game control: the one place where that is said.
+/// Raylib keys for the game's keys (the keypad's Enter and digits, both Shift and both Ctrl keys
+/// count too); mouse buttons 0 to 2 (left, right, middle) are the game's buttons of those numbers.
+/// </summary>
 public static class KeyMap
 {
     public static IReadOnlyList<(KeyboardKey Raylib, Key Game)> Pairs { get; } = Build();
+
+    /// <summary>The mouse buttons the game knows, numbered as the window system numbers them.</summary>
+    public const int MouseButtons = 3;
+
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylib = Pairs.ToDictionary(p => p.Raylib, p => p.Game);
+
+    /// <summary>The game key a keyboard key stands for; <see cref="Key.None"/> for one the game does not use.</summary>
+    public static Key GameKey(KeyboardKey key) => ByRaylib.GetValueOrDefault(key, Key.None);
 
     private static List<(KeyboardKey, Key)> Build()
     {

@@ -1,0 +1,118 @@
+using System.Numerics;
+using LiarsDice.Platform;
+using Raylib_cs;
+
+namespace LiarsDice.Desktop;
+
+/// <summary>
+/// Hands the window's keys, mouse and typed text to the game before each frame. Presses are read
+/// as the window system reports them, one by one, not from what is held when the frame starts: a
+/// key or click pressed and released between two frames still counts, at any frame rate. Every
+/// device's changes go through one <see cref="InputQueue"/>; which key or button is which game
+/// control is <see cref="KeyMap"/>'s alone.
+/// </summary>
+internal sealed class InputRouter
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Max(k => (int)k) + 1;
+
+    private readonly InputQueue _queue = new();
+    private readonly GameLog? _log;
+    // What each device last reported, ahead of what the game has been handed.
+    private readonly bool[] _keyDown = new bool[KeyCount];
+    private readonly bool[] _heldNow = new bool[KeyCount];
+    private readonly bool[] _mouseDown = new bool[KeyMap.MouseButtons];
+    private bool _warnedFull;
+
+    /// <param name="log">Where a lost change is reported.</param>
+    /// <param name="windowPresses">Reads the mouse buttons' reports of the window system (see <see cref="WindowPresses"/>).</param>
+    public InputRouter(GameLog? log = null, bool windowPresses = true)
+    {
+        _log = log;
+        if (!windowPresses) return;
+        if (!WindowPresses.Listen(out var reason))
+            _log?.Warning($"Mouse clicks are read once a frame ({reason}); a click shorter than a frame may be missed.");
+    }
+
+    public void Route(InputState input, Vector2 screen)
+    {
+        input.ScreenSize = screen;
+        QueueKeys();
+        QueueMouse();
+        var mouse = Raylib.GetMousePosition();
+        var clicked = _queue.Deliver(input, screen);
+        // After a click the pointer stays where it was made until the next frame.
+        if (clicked is null && !_queue.MouseWaiting) input.SetMousePosition(new Vector2(mouse.X, screen.Y - mouse.Y));
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.AddScroll(wheel);
+
+        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+        {
+            if (cp < 32 || cp is >= 127 and < 160 || cp is >= 0xD800 and <= 0xDFFF || cp > 0x10FFFF) continue;
+            if (cp <= 0xFFFF) input.Type((char)cp);
+            else input.Type(char.ConvertFromUtf32(cp));
+        }
+    }
+
+    private void QueueKeys()
+    {
+        // The window library lists every key press of the frame in order, however short.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            var key = KeyMap.GameKey((KeyboardKey)k);
+            if (key == Key.None) continue;
+            // Pressed again while it counts as down: it was let go in between.
+            if (_keyDown[(int)key]) Add(InputEvent.KeyChange(key, false));
+            Add(InputEvent.KeyChange(key, true));
+            _keyDown[(int)key] = true;
+        }
+        Array.Clear(_heldNow);
+        foreach (var (rk, gk) in KeyMap.Pairs)
+        {
+            if (Raylib.IsKeyDown(rk)) _heldNow[(int)gk] = true;
+            // Held long enough to repeat: let go and pressed again, the way text editing expects.
+            if (KeyMap.Repeats(gk) && _keyDown[(int)gk] && Raylib.IsKeyPressedRepeat(rk))
+            {
+                Add(InputEvent.KeyChange(gk, false));
+                Add(InputEvent.KeyChange(gk, true));
+            }
+        }
+        for (int i = 1; i < KeyCount; i++)
+        {
+            // Down with no press listed (the list was full): it still counts.
+            if (_heldNow[i] == _keyDown[i]) continue;
+            Add(InputEvent.KeyChange((Key)i, _heldNow[i]));
+            _keyDown[i] = _heldNow[i];
+        }
+    }
+
+    private void QueueMouse()
+    {
+        if (WindowPresses.Listening)
+        {
+            int dropped = WindowPresses.CollectInto(_queue);
+            if (dropped > 0) Lost(dropped);
+            return;
+        }
+        var at = Raylib.GetMousePosition();
+        for (int b = 0; b < KeyMap.MouseButtons; b++)
+        {
+            var button = (MouseButton)b;
+            bool down = Raylib.IsMouseButtonDown(button) || Raylib.IsMouseButtonPressed(button);
+            if (down == _mouseDown[b]) continue;
+            Add(InputEvent.Mouse(b, down, at));
+            _mouseDown[b] = down;
+        }
+    }
+
+    private void Add(InputEvent e)
+    {
+        if (!_queue.Add(e)) Lost(1);
+    }
+
+    private void Lost(int count)
+    {
+        if (_warnedFull) return;
+        _warnedFull = true;
+        _log?.Warning($"{count} input change(s) were dropped: more than {InputQueue.Capacity} waited for the game at once.");
+    }
+}
