@@ -19,43 +19,36 @@ public static class EngineBench
     /// <summary>Calls that come due, run and re-arm every frame, so the queue is worked, not only held.</summary>
     private const int DuePerFrame = 20;
 
+    private static readonly int[] PendingSizes = [1_000, 10_000, 100_000];
+
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 2_000;
         Console.WriteLine($"engine frame: {Components} components with Update, {RunningTweens} running tweens, {Routines} routines, {DuePerFrame} calls due per frame");
-        Console.WriteLine($"{frames} measured frames per round, best of 5 rounds after warm-up; Release build: {IsRelease()}");
+        Console.WriteLine($"{frames} measured frames per round, {Rounds} rounds after warm-up, the sizes alternated round by round (min / median); Release build: {IsRelease()}");
         Console.WriteLine();
 
-        var results = new List<(int Pending, double Ns, double Bytes)>();
-        foreach (int pending in new[] { 1_000, 10_000, 100_000 })
-        {
-            var (ns, bytes) = Measure(pending, frames, withScene: true);
-            results.Add((pending, ns, bytes));
-            Console.WriteLine($"pending calls {pending,7:N0}: {ns,10:N0} ns/frame, {bytes,8:N1} bytes allocated/frame");
-        }
+        var full = MeasureAlternated(frames, withScene: true);
+        for (int i = 0; i < PendingSizes.Length; i++)
+            Console.WriteLine($"pending calls {PendingSizes[i],7:N0}: {full[i].Min,10:N0} / {full[i].Median,10:N0} ns/frame, {full[i].Bytes,8:N1} bytes allocated/frame");
 
-        var (quietNs, quietBytes) = Measure(10_000, frames, withScene: true, rearm: false);
-        Console.WriteLine($"pending calls  10,000, none re-armed: {quietNs,10:N0} ns/frame, {quietBytes,8:N1} bytes allocated/frame (the engine's own)");
+        var (quiet, quietBytes) = MeasureOne(10_000, frames, rearm: false);
+        Console.WriteLine($"pending calls  10,000, none re-armed: {quiet,10:N0} ns/frame, {quietBytes,8:N1} bytes allocated/frame (the engine's own)");
 
         Console.WriteLine();
         Console.WriteLine("delayed calls alone (no components, no tweens):");
-        var alone = new List<(int Pending, double Ns)>();
-        foreach (int pending in new[] { 1_000, 10_000, 100_000 })
-        {
-            var (ns, bytes) = Measure(pending, frames, withScene: false);
-            alone.Add((pending, ns));
-            Console.WriteLine($"pending calls {pending,7:N0}: {ns,10:N0} ns/frame, {bytes,8:N1} bytes allocated/frame");
-        }
+        var alone = MeasureAlternated(frames, withScene: false);
+        for (int i = 0; i < PendingSizes.Length; i++)
+            Console.WriteLine($"pending calls {PendingSizes[i],7:N0}: {alone[i].Min,10:N0} / {alone[i].Median,10:N0} ns/frame, {alone[i].Bytes,8:N1} bytes allocated/frame");
 
         Console.WriteLine();
-        double logGrowth = Math.Log(100_000) / Math.Log(1_000);
-        double growth = results[2].Ns / results[0].Ns;
-        double aloneGrowth = alone[2].Ns / alone[0].Ns;
-        Console.WriteLine($"growth 1k -> 100k pending: full frame x{growth:F2}, calls alone x{aloneGrowth:F2}; logarithmic would be x{logGrowth:F2}, linear x100");
-        bool ok = aloneGrowth <= logGrowth * 1.5;
+        var g = Growth(full);
+        var a = Growth(alone);
+        Console.WriteLine($"growth 1k -> 100k pending (min / median): full frame x{g.Min:F2} / x{g.Median:F2}, calls alone x{a.Min:F2} / x{a.Median:F2}; logarithmic would be x{LogGrowth:F2}, linear x100");
+        bool ok = a.Median <= LogGrowth;
         Console.WriteLine(ok ? "verdict: the cost grows no faster than logarithmically" : "verdict: the cost grows faster than logarithmically");
         Console.WriteLine();
-        Console.WriteLine($"main figure (10,000 pending calls): {results[1].Ns:N0} ns/frame, {results[1].Bytes:N1} bytes/frame");
+        Console.WriteLine($"main figure (10,000 pending calls): {full[1].Median:N0} ns/frame, {full[1].Bytes:N1} bytes/frame");
         Console.WriteLine($"(the re-armed calls allocate their handle and delegate: {DuePerFrame} a frame; with none, {quietBytes:N1} bytes/frame)");
 
         Console.WriteLine();
@@ -64,45 +57,109 @@ public static class EngineBench
         return 0;
     }
 
+    private const int Rounds = 7;
+
+    /// <summary>What the growth from 1k to 100k pending calls would be if it were logarithmic.</summary>
+    internal static double LogGrowth => Math.Log(100_000) / Math.Log(1_000);
+
+    internal readonly record struct Figure(double Min, double Median, double Bytes);
+
+    /// <summary>The ratio of the 100k figure to the 1k one, for the minimum and the median.</summary>
+    internal static (double Min, double Median) Growth(Figure[] bySize) =>
+        (bySize[^1].Min / bySize[0].Min, bySize[^1].Median / bySize[0].Median);
+
+    /// <summary>
+    /// One host per size, all built first, then measured round by round in turn, so a machine that
+    /// gets busier or quieter during the run weighs on every size alike.
+    /// </summary>
+    internal static Figure[] MeasureAlternated(int frames, bool withScene)
+    {
+        var hosts = new GameHost[PendingSizes.Length];
+        var samples = new List<double>[PendingSizes.Length];
+        var bytes = new double[PendingSizes.Length];
+        try
+        {
+            for (int i = 0; i < hosts.Length; i++)
+            {
+                hosts[i] = new GameHost(new GameHostOptions { BuildScene = false, Seed = 1 });
+                Populate(hosts[i], PendingSizes[i], withScene, rearm: true);
+                samples[i] = new List<double>();
+                Step(hosts[i], 600);
+            }
+            for (int round = 0; round < Rounds; round++)
+                for (int i = 0; i < hosts.Length; i++)
+                {
+                    var (ns, b) = TimeRound(hosts[i], frames);
+                    samples[i].Add(ns);
+                    bytes[i] = b;
+                }
+            for (int i = 0; i < hosts.Length; i++)
+            {
+                if (hosts[i].Engine.Scheduler.PendingCount < PendingSizes[i]) throw new InvalidOperationException("pending calls ran out during the measurement");
+                if (withScene && hosts[i].Engine.Tweens.Count < RunningTweens) throw new InvalidOperationException("tweens ended during the measurement");
+            }
+        }
+        finally
+        {
+            foreach (var h in hosts) h?.Dispose();
+        }
+        return samples.Select((s, i) => new Figure(s.Min(), Median(s), bytes[i])).ToArray();
+    }
+
+    private static double Median(List<double> xs)
+    {
+        var s = xs.Order().ToList();
+        return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
+    }
+
+    private static void Step(GameHost host, int frames)
+    {
+        host.Engine.MakeCurrent();
+        host.Step(frames);
+    }
+
     internal static bool IsRelease()
     {
         var attr = typeof(Engine).Assembly.GetCustomAttributes(typeof(DebuggableAttribute), false).OfType<DebuggableAttribute>().FirstOrDefault();
         return attr is null || !attr.IsJITOptimizerDisabled;
     }
 
-    private static (double NsPerFrame, double BytesPerFrame) Measure(int pending, int frames, bool withScene, bool rearm = true)
+    private static (double NsPerFrame, double BytesPerFrame) MeasureOne(int pending, int frames, bool rearm)
     {
         using var host = new GameHost(new GameHostOptions { BuildScene = false, Seed = 1 });
-        Populate(host, pending, withScene, rearm);
-        var (ns, bytes) = Time(host, frames);
-        if (host.Engine.Scheduler.PendingCount < pending) throw new InvalidOperationException("pending calls ran out during the measurement");
-        if (withScene && host.Engine.Tweens.Count < RunningTweens) throw new InvalidOperationException("tweens ended during the measurement");
-        return (ns, bytes);
+        Populate(host, pending, withScene: true, rearm);
+        return Best(host, frames);
     }
 
     private static (double NsPerFrame, double BytesPerFrame) MeasureGameScene(int frames)
     {
         using var host = new GameHost(new GameHostOptions { Seed = 1 });
-        return Time(host, frames);
+        return Best(host, frames);
     }
 
-    /// <summary>Best of five rounds after a warm-up (JIT, caches, first starts); bytes from the last round.</summary>
-    private static (double NsPerFrame, double BytesPerFrame) Time(GameHost host, int frames)
+    /// <summary>Best of the rounds after a warm-up (JIT, caches, first starts); bytes from the last round.</summary>
+    private static (double NsPerFrame, double BytesPerFrame) Best(GameHost host, int frames)
     {
-        host.Step(600);
-        double best = double.MaxValue;
-        double bytes = 0;
-        for (int round = 0; round < 5; round++)
+        Step(host, 600);
+        double best = double.MaxValue, bytes = 0;
+        for (int round = 0; round < Rounds; round++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
-            host.Step(frames);
-            sw.Stop();
-            long after = GC.GetAllocatedBytesForCurrentThread();
-            best = Math.Min(best, sw.Elapsed.TotalNanoseconds / frames);
-            bytes = (after - before) / (double)frames;
+            var (ns, b) = TimeRound(host, frames);
+            best = Math.Min(best, ns);
+            bytes = b;
         }
         return (best, bytes);
+    }
+
+    private static (double NsPerFrame, double BytesPerFrame) TimeRound(GameHost host, int frames)
+    {
+        host.Engine.MakeCurrent();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        host.Step(frames);
+        sw.Stop();
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        return (sw.Elapsed.TotalNanoseconds / frames, (after - before) / (double)frames);
     }
 
     private static void Populate(GameHost host, int pending, bool withScene, bool rearm)

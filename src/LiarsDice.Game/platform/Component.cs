@@ -18,6 +18,9 @@ public abstract class Component : EngineObject
     internal bool EnabledCalled;
     internal int Order;
 
+    /// <summary>The newest of this component's delayed calls still in the scheduler's record.</summary>
+    internal DelayedCall? FirstCall;
+
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
     public Transform transform => gameObject.transform;
     public string name => gameObject.name;
@@ -83,17 +86,17 @@ public abstract class Component : EngineObject
     public void CancelInvoke(string operationName)
     {
         if (_gameObject is null) return;
-        gameObject.Scene.Engine.Scheduler.Cancel(this, operationName);
+        Scheduler.Cancel(this, operationName);
     }
 
     public void CancelInvoke()
     {
         if (_gameObject is null) return;
-        gameObject.Scene.Engine.Scheduler.CancelAll(this);
+        Scheduler.CancelAll(this);
     }
 
     public bool IsInvoking(string operationName) =>
-        _gameObject is not null && gameObject.Scene.Engine.Scheduler.IsPending(this, operationName);
+        _gameObject is not null && Scheduler.IsPending(this, operationName);
 
     // ---- timed routines ----
 

@@ -8,7 +8,6 @@ namespace LiarsDice.Platform;
 public sealed class Engine
 {
     private static readonly AsyncLocal<Engine?> CurrentLocal = new();
-    private static Engine? _lastMade;
     private readonly Dictionary<string, object?> _statics = new();
 
     public Engine(EngineOptions? options = null)
@@ -30,15 +29,19 @@ public sealed class Engine
         MakeCurrent();
     }
 
-    /// <summary>The engine of the host that is running on this flow of execution.</summary>
-    public static Engine Current => CurrentLocal.Value ?? _lastMade ?? throw new InvalidOperationException("No game host is running.");
+    /// <summary>
+    /// The engine of the host that is running on this flow of execution. There is no fallback to
+    /// another thread's host: the simulator runs one host per thread, and a static reached from the
+    /// wrong one would quietly read or change another match.
+    /// </summary>
+    public static Engine Current => CurrentLocal.Value ?? throw new InvalidOperationException("No game host is running on this thread.");
 
-    public static Engine? CurrentOrNull => CurrentLocal.Value ?? _lastMade;
+    public static Engine? CurrentOrNull => CurrentLocal.Value;
 
     public void MakeCurrent()
     {
-        CurrentLocal.Value = this;
-        _lastMade = this;
+        // Setting the same value again is free; a new value is a small allocation, once per switch.
+        if (!ReferenceEquals(CurrentLocal.Value, this)) CurrentLocal.Value = this;
     }
 
     public Scene Scene { get; }

@@ -34,18 +34,15 @@ public sealed class Mesh
     public Vector2[]? Uvs { get; private init; }
     public int[]? Triangles { get; private init; }
 
-    private static readonly Dictionary<(PrimitiveKind, int, float, float), Mesh> Shared = new();
+    // Read without a lock: hosts on several threads build their scenes from the same primitives.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(PrimitiveKind, int, float, float), Mesh> Shared = new();
 
     /// <summary>The one shared instance of a primitive, so the host uploads it once.</summary>
     public static Mesh Primitive(PrimitiveKind kind, int segments = 24, float thickness = 0.15f, float topRatio = 0f)
     {
-        lock (Shared)
-        {
-            var key = (kind, segments, thickness, topRatio);
-            if (!Shared.TryGetValue(key, out var m))
-                Shared[key] = m = new Mesh(kind, kind.ToString()) { Segments = segments, Thickness = thickness, TopRatio = topRatio };
-            return m;
-        }
+        var key = (kind, segments, thickness, topRatio);
+        return Shared.TryGetValue(key, out var m) ? m : Shared.GetOrAdd(key, static k =>
+            new Mesh(k.Item1, k.Item1.ToString()) { Segments = k.Item2, Thickness = k.Item3, TopRatio = k.Item4 });
     }
 
     public static Mesh Cube => Primitive(PrimitiveKind.Cube);

@@ -148,19 +148,15 @@ public sealed class Scene
         if (c.gameObject.activeInHierarchy) AwakeAndEnable(c);
     }
 
-    private static readonly Dictionary<(Type, string), bool> OverrideCache = new();
+    // Read without a lock: the simulator builds a scene per thread, each adding hundreds of components.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), bool> OverrideCache = new();
 
-    private static bool Overrides(Type t, string method)
-    {
-        lock (OverrideCache)
+    private static bool Overrides(Type t, string method) =>
+        OverrideCache.TryGetValue((t, method), out var b) ? b : OverrideCache.GetOrAdd((t, method), static key =>
         {
-            if (OverrideCache.TryGetValue((t, method), out var b)) return b;
-            var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
-            b = m is not null && m.DeclaringType != typeof(Component);
-            OverrideCache[(t, method)] = b;
-            return b;
-        }
-    }
+            var m = key.Item1.GetMethod(key.Item2, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+            return m is not null && m.DeclaringType != typeof(Component);
+        });
 
     private void FlushAwake()
     {
@@ -369,7 +365,7 @@ public sealed class Scene
     {
         if (!c.IsAlive) return;
         if (c.Awoken) Safe(c, "OnDestroy", c.OnDestroy);
-        Engine.Scheduler.CancelAll(c);
+        Scheduler.CancelAll(c);
         Engine.Routines.StopAll(c);
         c.IsAlive = false;
         if (removeFromObject) c.gameObject.RemoveComponentInternal(c);

@@ -18,13 +18,13 @@ public static class DiceFaces
         [(0, 0), (2, 0), (0, 1), (2, 1), (0, 2), (2, 2)],
     ];
 
-    private static Sprite[]? _faces;
-    private static Sprite? _empty;
+    /// <summary>
+    /// Faces 1..6 at index face − 1; one shared set, so the host paints each picture once. Made
+    /// with the class, so hosts on several threads all get the same set.
+    /// </summary>
+    public static Sprite[] Faces { get; } = Enumerable.Range(1, 6).Select(MakeFace).ToArray();
 
-    /// <summary>Faces 1..6 at index face − 1; one shared set, so the host paints each picture once.</summary>
-    public static Sprite[] Faces => _faces ??= Enumerable.Range(1, 6).Select(MakeFace).ToArray();
-
-    public static Sprite Empty => _empty ??= Sprite.FromPixels("dice_empty", Size, Size, PaintEmpty);
+    public static Sprite Empty { get; } = Sprite.FromPixels("dice_empty", Size, Size, PaintEmpty);
 
     private static Sprite MakeFace(int face) => Sprite.FromPixels("dice_" + face, Size, Size, px => PaintFace(px, face));
 

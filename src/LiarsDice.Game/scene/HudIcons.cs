@@ -11,12 +11,12 @@ public static class HudIcons
 {
     private const int Size = 96;
 
-    private static Sprite? _coin, _gem, _energy, _pause;
-
-    public static Sprite Coin => _coin ??= Sprite.FromPixels("icon_coin", Size, Size, PaintCoin);
-    public static Sprite Gem => _gem ??= Sprite.FromPixels("icon_gem", Size, Size, PaintGem);
-    public static Sprite Energy => _energy ??= Sprite.FromPixels("icon_energy", Size, Size, PaintEnergy);
-    public static Sprite Pause => _pause ??= Sprite.FromPixels("icon_pause", Size, Size, PaintPause);
+    // Made with the class, once for every host and thread: a sprite only names its painter, and
+    // the desktop paints it when it first draws it.
+    public static Sprite Coin { get; } = Sprite.FromPixels("icon_coin", Size, Size, PaintCoin);
+    public static Sprite Gem { get; } = Sprite.FromPixels("icon_gem", Size, Size, PaintGem);
+    public static Sprite Energy { get; } = Sprite.FromPixels("icon_energy", Size, Size, PaintEnergy);
+    public static Sprite Pause { get; } = Sprite.FromPixels("icon_pause", Size, Size, PaintPause);
 
     // A shape is a coverage test on a point in the unit square (0,0 top-left .. 1,1).
     private delegate bool Shape(Vector2 p);

@@ -24,7 +24,7 @@ internal static class Seats
     public static Built Build(Scene scene, Roster.Records roster, Material markerMaterial, Func<AnimalKind, Material> clippingMaterialOf)
     {
         var ghostMat = new Material("Empty Seat", ShaderKind.Unlit, Color.Rgb(255, 255, 255, 40));
-        var marker = PlaceMat();
+        var marker = PlaceMatMesh;
         var table = new GameObject(scene, "Seats");
         var clipping = ClippingObjects(scene, clippingMaterialOf);
 
@@ -125,12 +125,12 @@ internal static class Seats
         r.sharedMaterial = mat;
     }
 
-    private static Mesh? _placeMat;
+    // One mesh for every host and thread, made with the class, so the desktop uploads it once.
+    private static readonly Mesh PlaceMatMesh = PlaceMat();
 
     // A thin disc of radius 0.3 m lying on the table, facing up.
     private static Mesh PlaceMat()
     {
-        if (_placeMat is not null) return _placeMat;
         const int n = 40;
         const float r = 0.3f;
         var v = new List<Vector3> { Vector3.Zero };
@@ -144,6 +144,6 @@ internal static class Seats
         var tris = new List<int>();
         for (int k = 1; k <= n; k++) tris.AddRange([0, k + 1, k]);
         var normals = Enumerable.Repeat(Vector3.UnitY, v.Count).ToArray();
-        return _placeMat = Mesh.Custom("Place Mat", v.ToArray(), normals, uv.ToArray(), tris.ToArray());
+        return Mesh.Custom("Place Mat", v.ToArray(), normals, uv.ToArray(), tris.ToArray());
     }
 }

@@ -24,6 +24,7 @@ public class DelayedCallTests : HostTest
     [InlineData(1f, 60)]
     [InlineData(241f / 60f, 241)] // float frame times fall a hair short of this one without slack
     [InlineData(497f / 60f, 497)]
+    [InlineData(90f, 5400)] // far beyond the frames ahead: it waits apart and must still come in time
     public void A_delayed_call_runs_on_the_frame_its_delay_ends(float delay, int frame)
     {
         var owner = NewOwner();
@@ -31,7 +32,22 @@ public class DelayedCallTests : HostTest
         bool ran = false;
         owner.Invoke("call", () => ran = true, delay);
 
-        Assert.Equal(frame, FramesUntil(() => ran));
+        Assert.Equal(frame, FramesUntil(() => ran, limit: 6000));
+    }
+
+    [Fact]
+    public void A_far_off_call_and_nearer_ones_made_later_run_in_order_of_their_time()
+    {
+        var owner = NewOwner();
+        var ran = new List<string>();
+        owner.Invoke("far", () => ran.Add("far"), 30f);
+        Host.Advance(28.5f);
+        owner.Invoke("sooner", () => ran.Add("sooner"), 1.4f);
+        owner.Invoke("later", () => ran.Add("later"), 1.7f);
+
+        Host.Advance(2f);
+
+        Assert.Equal(["sooner", "far", "later"], ran);
     }
 
     [Fact]
@@ -70,6 +86,7 @@ public class DelayedCallTests : HostTest
         var ran = new List<string>();
         owner.Invoke("reveal", () => ran.Add("reveal 1"), 0.2f);
         owner.Invoke("reveal", () => ran.Add("reveal 2"), 0.4f);
+        owner.Invoke("reveal", () => ran.Add("reveal far"), 40f);
         owner.Invoke("taunt", () => ran.Add("taunt"), 0.3f);
         other.Invoke("reveal", () => ran.Add("other reveal"), 0.2f);
 
@@ -78,7 +95,7 @@ public class DelayedCallTests : HostTest
 
         Assert.False(owner.IsInvoking("reveal"));
         Assert.True(owner.IsInvoking("taunt"));
-        Host.Advance(1f);
+        Host.Advance(45f);
         Assert.Equal(["other reveal", "taunt"], ran);
         Assert.False(owner.IsInvoking("taunt"));
     }
@@ -138,9 +155,10 @@ public class DelayedCallTests : HostTest
         var owner = NewOwner();
         bool ran = false;
         owner.Invoke("call", () => ran = true, 0.1f);
+        owner.Invoke("call", () => ran = true, 50f);
 
         EngineObject.Destroy(owner);
-        Host.Advance(1f);
+        Host.Advance(55f);
 
         Assert.False(ran);
         Assert.False(owner.gameObject == null);
