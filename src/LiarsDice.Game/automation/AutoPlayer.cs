@@ -1,5 +1,7 @@
 using LiarsDice.Economy;
 using LiarsDice.Match;
+using LiarsDice.Match.Opponents;
+using LiarsDice.Match.Rules;
 using LiarsDice.Platform;
 using LiarsDice.Platform.Services;
 using LiarsDice.Platform.Ui;
@@ -166,12 +168,11 @@ public sealed class AutoPlayer : Component
         if (_plan is null)
         {
             var own = OwnDice();
-            int inPlay = own.Count;
-            for (int i = 1; i < m.playerDiceValues.Length; i++) inPlay += m.playerDiceValues[i]?.Count ?? 0;
-            // The standing bid is always the last seat's: the turn comes round to the player from there.
-            int last = m.playerDiceValues.Length - 1;
-            int bidderDice = m.quantityBid > 0 && last > 0 ? m.playerDiceValues[last]?.Count ?? 0 : 0;
-            _plan = SharpOpponent.Decide(own, inPlay, m.quantityBid, m.diceValueBid, bidderDice, _judgement);
+            // The others' counts are on their tags; the player's own cup is what its row shows.
+            var counts = m.playerDiceValues.Select(d => d?.Count ?? 0).ToArray();
+            if (counts.Length > 0) counts[0] = own.Count;
+            var view = new SeatView(0, own, counts, new Bid(m.quantityBid, m.diceValueBid), Array.Empty<PlacedBid>(), counts.Length * RuleSet.Default.DicePerSeat, RuleSet.Default);
+            _plan = SharpOpponent.Instance.Decide(view, new GameRandomSource(_judgement));
         }
         var plan = _plan.Value;
         if (plan.CallsLiar) return Press(c.Liar);

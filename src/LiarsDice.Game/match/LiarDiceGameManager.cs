@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Collections;
 using System.Numerics;
 using LiarsDice.Economy;
+using LiarsDice.Match.Opponents;
+using LiarsDice.Match.Rules;
 using LiarsDice.Frontend;
 using LiarsDice.Platform;
 using LiarsDice.Platform.Ui;
@@ -394,43 +396,13 @@ public sealed class LiarDiceGameManager : Component
     {
         if (_bMatchOver) return;
         int s = currentTurnIndex;
-        int q = quantityBid, f = diceValueBid, P = PlayerCount;
+        int q = quantityBid, f = diceValueBid;
         var hand = s >= 0 && s < playerDiceValues.Length ? playerDiceValues[s] : null;
-        if (opponents == OpponentStyle.Sharp)
-        {
-            int bidder = s == 0 ? PlayerCount - 1 : s - 1;
-            int bidderDice = q > 0 && bidder >= 0 && bidder < playerDiceValues.Length ? playerDiceValues[bidder]?.Count ?? 0 : 0;
-            var move = SharpOpponent.Decide(hand ?? new List<int>(), DiceInPlay(), q, f, bidderDice, Engine.Random);
-            if (move.CallsLiar) NpcCallsLiar(s, q, f);
-            else PlaceBid(move.Quantity, move.Face);
-            return;
-        }
-        int own = hand?.Count(d => d == f) ?? 0;
-        int r = Engine.Random.Range(1, P);
-        int divisor = Math.Max(own + r, 1);
-        float ratio = (float)q / divisor;
-        bool high = q > P * DicePerPlayer / 2;
-
-        bool callLiar;
-        if (high && ratio > 1.2f)
-        {
-            float v = Engine.Random.Range(0f, 1f);
-            callLiar = ratio > 1.5f || v > 0.5f;
-        }
-        else callLiar = ratio > 1.5f;
-
-        if (callLiar)
-        {
-            NpcCallsLiar(s, q, f);
-            return;
-        }
-
-        int d = Engine.Random.Range(1, 3);
-        int newQuantity = Clamp(q + d, q, maxQuantity);
-        int e = Engine.Random.Range(0, 2);
-        int newFace = Clamp(f + e, f, 6);
-        if (newFace == f && newQuantity <= q) newQuantity = q + 1;
-        PlaceBid(newQuantity, newFace);
+        var counts = playerDiceValues.Select(d => d?.Count ?? 0).ToArray();
+        var view = new SeatView(s, hand?.ToArray() ?? Array.Empty<int>(), counts, new Bid(q, f), Array.Empty<PlacedBid>(), PlayerCount * DicePerPlayer, RuleSet.Default);
+        var move = OpponentPolicies.For(opponents).Decide(view, new GameRandomSource(Engine.Random));
+        if (move.CallsLiar) NpcCallsLiar(s, q, f);
+        else PlaceBid(move.Quantity, move.Face);
     }
 
     private void NpcCallsLiar(int s, int q, int f)

@@ -1,4 +1,6 @@
 using LiarsDice.Match;
+using LiarsDice.Match.Opponents;
+using LiarsDice.Match.Rules;
 using LiarsDice.Platform;
 
 namespace LiarsDice.Tests.Match;
@@ -6,6 +8,15 @@ namespace LiarsDice.Tests.Match;
 public class SharpOpponentTests
 {
     private static int[] Roll(Random rng, int n) => Enumerable.Range(0, n).Select(_ => rng.Next(1, 7)).ToArray();
+
+    // Seat 1 holding `own` after seat 0 (holding `bidderDice`) bid quantity x face; a third cup holds the rest in play.
+    private static OpponentMove Decide(int[] own, int inPlay, int quantity, int face, int bidderDice, GameRandom random)
+    {
+        int bidder = Math.Min(bidderDice, inPlay - own.Length);
+        var counts = new[] { bidder, own.Length, inPlay - own.Length - bidder };
+        var view = new SeatView(1, own, counts, new Bid(quantity, face), Array.Empty<PlacedBid>(), 20, RuleSet.Default);
+        return SharpOpponent.Instance.Decide(view, new GameRandomSource(random));
+    }
 
     [Fact]
     public void It_never_bids_more_dice_than_are_in_play_and_never_lowers_the_quantity()
@@ -17,7 +28,7 @@ public class SharpOpponentTests
             int ownCount = rng.Next(1, 6);
             int inPlay = ownCount + rng.Next(1, 16);
             int q = rng.Next(0, inPlay + 1), f = q == 0 ? 1 : rng.Next(1, 7);
-            var move = SharpOpponent.Decide(Roll(rng, ownCount), inPlay, q, f, q == 0 ? 0 : rng.Next(1, 6), random);
+            var move = Decide(Roll(rng, ownCount), inPlay, q, f, q == 0 ? 0 : rng.Next(1, 6), random);
             if (move.CallsLiar) continue;
             Assert.InRange(move.Quantity, Math.Max(q, 1), inPlay);
             Assert.InRange(move.Face, 1, 6);
@@ -32,14 +43,14 @@ public class SharpOpponentTests
     public void It_always_calls_a_bid_of_more_dice_than_the_table_holds(int[] own, int inPlay, int quantity, int face)
     {
         var random = new GameRandom(1);
-        Assert.True(SharpOpponent.Decide(own, inPlay, quantity, face, 5, random).CallsLiar);
+        Assert.True(Decide(own, inPlay, quantity, face, 5, random).CallsLiar);
     }
 
     [Fact]
     public void It_calls_when_nothing_higher_fits_on_the_table()
     {
         var random = new GameRandom(1);
-        Assert.True(SharpOpponent.Decide([6, 6], 4, 4, 6, 2, random).CallsLiar);
+        Assert.True(Decide([6, 6], 4, 4, 6, 2, random).CallsLiar);
     }
 
     // Draws: the threshold's jitter in [0, 1] (0.5 is none), then the bluff roll (below 0.2 bluffs).
@@ -65,7 +76,7 @@ public class SharpOpponentTests
         var random = new GameRandom(1);
         random.Script(draws);
 
-        var move = SharpOpponent.Decide(own, inPlay, quantity, face, bidderDice, random);
+        var move = Decide(own, inPlay, quantity, face, bidderDice, random);
 
         Assert.Equal(0, random.ScriptedLeft);
         Assert.Equal(calls, move.CallsLiar);

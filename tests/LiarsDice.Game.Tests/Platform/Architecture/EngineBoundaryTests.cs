@@ -26,7 +26,14 @@ public class EngineBoundaryTests
     }
 
     /// <summary>Game types the engine type names anywhere: in its signatures or in the code of its methods.</summary>
-    private static IEnumerable<string> GameTypesUsedBy(Type engineType)
+    private static IEnumerable<string> GameTypesUsedBy(Type engineType) =>
+        TypesUsedBy(engineType)
+            .Where(t => t.Assembly == Game && !IsEngine(t))
+            .Select(t => t.FullName ?? t.Name)
+            .Distinct();
+
+    /// <summary>Every type a type names, in its signatures or in the code of its methods (outermost types, no compiler helpers).</summary>
+    private static IEnumerable<Type> TypesUsedBy(Type engineType)
     {
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         var used = new List<Type?> { engineType.BaseType };
@@ -42,8 +49,7 @@ public class EngineBoundaryTests
             .Where(t => t is not null)
             .SelectMany(t => Flatten(t!))
             .Select(Outermost)
-            .Where(t => t.Assembly == Game && !IsEngine(t) && !t.Name.StartsWith('<')) // compiler-made helpers
-            .Select(t => t.FullName ?? t.Name)
+            .Where(t => !t.Name.StartsWith('<')) // compiler-made helpers
             .Distinct();
     }
 
@@ -105,6 +111,24 @@ public class EngineBoundaryTests
             .SelectMany(t => GameTypesUsedBy(t).Select(g => $"{t.FullName} uses {g}"))
             .ToList();
 
+        Assert.Empty(offenders);
+    }
+
+    private static bool InNamespace(Type t, string ns) => t.Namespace is { } n && (n == ns || n.StartsWith(ns + ".", StringComparison.Ordinal));
+
+    [Fact]
+    public void The_rules_model_names_nothing_but_the_base_library()
+    {
+        const string rules = "LiarsDice.Match.Rules";
+        var model = Game.GetTypes().Where(t => InNamespace(t, rules)).ToList();
+        var offenders = model
+            .SelectMany(t => TypesUsedBy(t)
+                .Where(u => !InNamespace(u, rules) && u.Assembly != typeof(object).Assembly && !(u.Namespace ?? "").StartsWith("System", StringComparison.Ordinal))
+                .Select(u => $"{t.FullName} uses {u.FullName}"))
+            .Distinct()
+            .ToList();
+
+        Assert.Contains(model, t => t.Name == "DiceTable"); // the check looks at the real room
         Assert.Empty(offenders);
     }
 

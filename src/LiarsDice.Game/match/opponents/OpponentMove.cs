@@ -1,4 +1,4 @@
-namespace LiarsDice.Match;
+namespace LiarsDice.Match.Opponents;
 
 /// <summary>What a seat does on its turn: call the standing bid a lie, or raise to a quantity of a face.</summary>
 public readonly record struct OpponentMove(bool CallsLiar, int Quantity, int Face)

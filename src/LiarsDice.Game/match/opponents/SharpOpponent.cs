@@ -1,6 +1,6 @@
-using LiarsDice.Platform;
+using LiarsDice.Match.Rules;
 
-namespace LiarsDice.Match;
+namespace LiarsDice.Match.Opponents;
 
 /// <summary>
 /// The "Sharp" opponent: it judges every bid by its chance of being true from what it can see
@@ -9,8 +9,10 @@ namespace LiarsDice.Match;
 /// next seat the least room; now and then it bluffs on a face it barely holds so that its bids
 /// do not give its hand away. It keeps no memory between turns.
 /// </summary>
-public static class SharpOpponent
+public sealed class SharpOpponent : IOpponentPolicy
 {
+    public static SharpOpponent Instance { get; } = new();
+
     /// <summary>A standing bid less likely than this is called, when the best raise is itself safe.</summary>
     public const double CallBelow = 0.5;
 
@@ -36,23 +38,23 @@ public static class SharpOpponent
     public const double BidderBelief = 0.5;
 
     /// <summary>
-    /// Decides for a seat holding <paramref name="own"/> with <paramref name="diceInPlay"/> dice on the
-    /// table (its own included), facing the standing bid <paramref name="quantity"/> × <paramref name="face"/>
-    /// (quantity 0 when nobody has bid this round) made by a seat with <paramref name="bidderDice"/>
-    /// dice under its cup (0 when unknown). Draws from <paramref name="random"/>: the call threshold's
-    /// jitter, then, when it raises, the bluff roll; a certain call draws nothing.
+    /// Decides from <paramref name="view"/>: its own dice, the dice in play, the standing bid (quantity 0
+    /// when nobody has bid this round) and the dice under the bidder's cup. Draws from <paramref name="random"/>:
+    /// the call threshold's jitter, then, when it raises, the bluff roll; a certain call draws nothing.
     /// Raises never lower the quantity, so a round's bids always climb to an end.
     /// </summary>
-    public static OpponentMove Decide(IReadOnlyList<int> own, int diceInPlay, int quantity, int face, int bidderDice, GameRandom random)
+    public OpponentMove Decide(SeatView view, IRandomSource random)
     {
+        var own = view.OwnDice;
+        int diceInPlay = view.DiceInPlay, quantity = view.Standing.Quantity;
         // A bid of more dice than the table holds is a lie whatever the dice show.
         if (quantity > diceInPlay) return OpponentMove.Call;
         int unseen = Math.Max(0, diceInPlay - own.Count);
 
         var raises = new List<(int Quantity, int Face, double Chance)>();
         for (int q = Math.Max(quantity, 1); q <= diceInPlay; q++)
-            for (int f = 1; f <= 6; f++)
-                if (q > quantity || f > face) raises.Add((q, f, BidOdds.ChanceTrue(q, f, own, unseen)));
+            for (int f = 1; f <= view.Rules.Faces; f++)
+                if (view.Rules.Raises(new Bid(q, f), view.Standing)) raises.Add((q, f, BidOdds.ChanceTrue(q, f, own, unseen)));
         // Nothing higher fits on the table: the standing bid is the last word, so it is called.
         if (raises.Count == 0) return OpponentMove.Call;
 
@@ -62,7 +64,7 @@ public static class SharpOpponent
         double jitter = (random.Range(0f, 1f) * 2 - 1) * CallJitter;
         if (quantity > 0)
         {
-            double standing = StandingChance(quantity, face, own, diceInPlay, bidderDice);
+            double standing = StandingChance(quantity, view.Standing.Face, own, diceInPlay, view.BidderDice);
             double threshold = CallBelow + RaiseRiskWeight * (1 - best.Chance) / 2 + jitter;
             if (standing < threshold) return OpponentMove.Call;
         }
@@ -70,7 +72,7 @@ public static class SharpOpponent
         if (random.Range(0f, 1f) < BluffChance)
         {
             // A face it holds little of, at a height that still may well stand.
-            int fewest = own.Count == 0 ? 0 : Enumerable.Range(1, 6).Min(f => own.Count(d => d == f));
+            int fewest = own.Count == 0 ? 0 : Enumerable.Range(1, view.Rules.Faces).Min(f => own.Count(d => d == f));
             var bluffs = raises.Where(r => r.Chance >= BluffFloor && own.Count(d => d == r.Face) == fewest).ToList();
             if (bluffs.Count > 0)
             {

@@ -1,0 +1,7 @@
+namespace LiarsDice.Match.Opponents;
+
+/// <summary>The policy behind each opponents setting.</summary>
+public static class OpponentPolicies
+{
+    public static IOpponentPolicy For(OpponentStyle style) => style == OpponentStyle.Sharp ? SharpOpponent.Instance : ClassicOpponent.Instance;
+}
