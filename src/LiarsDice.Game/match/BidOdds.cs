@@ -50,8 +50,15 @@ public static class BidOdds
         return AtLeast(k, dice) - AtLeast(k + 1, dice);
     }
 
-    public static OddsVerdict Verdict(double chance) =>
-        chance >= LikelyFrom ? OddsVerdict.Likely : chance < FalseBelow ? OddsVerdict.AlmostSurelyFalse : OddsVerdict.Gamble;
+    /// <summary>
+    /// The word for a chance, chosen from the whole percent shown beside it, so that "60%" never reads
+    /// "a gamble" nor "10%" "almost surely false".
+    /// </summary>
+    public static OddsVerdict Verdict(double chance)
+    {
+        int shown = Percent(chance);
+        return shown >= LikelyFrom * 100 ? OddsVerdict.Likely : shown < FalseBelow * 100 ? OddsVerdict.AlmostSurelyFalse : OddsVerdict.Gamble;
+    }
 
     /// <summary>The words beside the percentage.</summary>
     public static string Words(OddsVerdict verdict) => verdict switch
