@@ -167,31 +167,36 @@ internal static class EconomyScreens
     // ---- settings: switches, two volume sliders, fullscreen ----
     private static (GameObject, SettingsPanel) BuildSettings(Scene scene, Transform root, UIManager ui)
     {
-        var (layer, box) = Popup(scene, "Settings Panel", root, new(1000, 840 + GameOptionsRow.Height), "Settings");
+        var (layer, box) = Popup(scene, "Settings Panel", root, new(1000, SettingsHeight), "Settings");
+        // Below the wallet header, which stays in view over the settings.
+        Rect(box.gameObject).anchoredPosition = new(0, SettingsDrop);
         // On an object of its own that is always there: it applies the stored window mode at start.
         var panel = new GameObject(scene, "Settings Controller").AddComponent<SettingsPanel>();
         panel._goPanel = layer;
         panel.ui = ui;
 
-        var sound = Button(scene, "Settings Sound", box, TopCentre, new(-200, -140), new(360, 96), "", Kind.Secondary, panel.ToggleSound, Key.S);
-        var music = Button(scene, "Settings Music", box, TopCentre, new(200, -140), new(360, 96), "", Kind.Secondary, panel.ToggleMusic, Key.M);
+        var sound = Button(scene, "Settings Sound", box, TopCentre, new(-200, -128), new(360, 96), "", Kind.Secondary, panel.ToggleSound, Key.S);
+        var music = Button(scene, "Settings Music", box, TopCentre, new(200, -128), new(360, 96), "", Kind.Secondary, panel.ToggleMusic, Key.M);
         panel._txtSound = sound.gameObject.GetComponentInChildren<Text>();
         panel._txtMusic = music.gameObject.GetComponentInChildren<Text>();
 
-        (panel._sliderMusic, panel._txtMusicValue) = VolumeRow(scene, box, "Music", -290, panel.SetMusicVolume);
-        (panel._sliderEffects, panel._txtEffectsValue) = VolumeRow(scene, box, "Effects", -410, panel.SetEffectsVolume);
+        (panel._sliderMusic, panel._txtMusicValue) = VolumeRow(scene, box, "Music", -240, panel.SetMusicVolume);
+        (panel._sliderEffects, panel._txtEffectsValue) = VolumeRow(scene, box, "Effects", -344, panel.SetEffectsVolume);
 
-        var full = Button(scene, "Settings Fullscreen", box, TopCentre, new(0, -530), new(520, 96), "", Kind.Secondary, panel.ToggleFullscreen, Key.F);
+        var full = Button(scene, "Settings Fullscreen", box, TopCentre, new(0, -452), new(520, 96), "", Kind.Secondary, panel.ToggleFullscreen, Key.F);
         panel._txtFullscreen = full.gameObject.GetComponentInChildren<Text>();
-        GameOptionsRow.Build(scene, layer, box, -650);
+        GameOptionsRow.Build(scene, layer, box, -560);
 
-        var done = Button(scene, "Settings Done", box, BottomCentre, new(0, 44), new(400, 100), "Done [Esc]", Kind.Primary, panel.Close, Key.Escape);
+        var done = Button(scene, "Settings Done", box, BottomCentre, new(0, 36), new(400, 100), "Done [Esc]", Kind.Primary, panel.Close, Key.Escape);
         done.IsBackButton = true;
-        Label(scene, "Settings Note", box, BottomCentre, new(0, 160), new(900, 40), "Changes apply at once and are kept.", CaptionSize, Muted);
+        Label(scene, "Settings Note", box, BottomCentre, new(0, 150), new(900, 40), "Changes apply at once and are kept.", CaptionSize, Muted);
         // Above the pause panel, which may be where it was opened from.
         Screen(layer, ScreenLayerKind.Popup, done, sound).order = 2;
         return (layer, panel);
     }
+
+    // The settings box fits between the wallet header (its foot 116 units from the top) and the window's foot.
+    private const float SettingsHeight = 758 + GameOptionsRow.Height, SettingsDrop = -56;
 
     private static (Slider, Text) VolumeRow(Scene scene, Transform box, string what, float y, Action<float> onChange)
     {

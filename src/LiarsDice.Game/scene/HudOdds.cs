@@ -33,8 +33,8 @@ internal static partial class Hud
         view.composedBar = Bar(scene, "Odds Composed Bar", box.transform, new(24, 28), new(222, 22), BottomLeft);
         view.composedRoot = box.gameObject;
 
-        // Under Pause: the caption says whether the hint is on; O switches it.
-        var toggle = Button(scene, "Odds Toggle", game, TopRight, new(-28, -232), new(250, 76), "Odds: off [O]", Kind.Secondary, view.Toggle, Key.O);
+        // Beside Pause, above the animals' heads: the caption says whether the hint is on; O switches it.
+        var toggle = Button(scene, "Odds Toggle", game, TopRight, new(-294, -136), new(250, 76), "Odds: off [O]", Kind.Secondary, view.Toggle, Key.O);
         view.toggleLabel = toggle.gameObject.GetComponentInChildren<Text>();
         return view;
     }

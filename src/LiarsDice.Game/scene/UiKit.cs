@@ -146,7 +146,8 @@ internal static class UiKit
         var layer = Layer(scene, name, parent, Dim, active: false);
         layer.AddComponent<ScreenLayer>();
         var box = Panel(scene, name + " Box", layer.transform, Centre, Vector2.Zero, size, radius: 32);
-        box.color = Color.Rgb(22, 19, 30, 240);
+        // Opaque: a popup opened over another (the settings over the pause panel) must not let its buttons show through.
+        box.color = Color.Rgb(22, 19, 30, 255);
         box.borderColor = Gold.WithAlpha(0.55f);
         box.borderWidth = 3;
         Label(scene, name + " Title", box.transform, TopCentre, new Vector2(0, -28), new Vector2(size.X - 60, 76), title, TitleSize, Gold, bold: true);
