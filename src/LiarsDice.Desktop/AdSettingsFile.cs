@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using LiarsDice.Platform;
 using LiarsDice.Platform.Services;
 
@@ -9,7 +10,7 @@ namespace LiarsDice.Desktop;
 /// written with the defaults so a tester can find and edit it; a damaged one is left alone and the
 /// defaults are used, with a warning.
 /// </summary>
-public static class AdSettingsFile
+public static partial class AdSettingsFile
 {
     public const string FileName = "ads.json";
 
@@ -24,7 +25,10 @@ public static class AdSettingsFile
         public double revenuePerVideo { get; set; } = Defaults.RevenuePerVideo;
     }
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+    // Generated at build time: the serializer's reflection is not there in a build compiled ahead of time.
+    [JsonSerializable(typeof(Model))]
+    [JsonSourceGenerationOptions(WriteIndented = true)]
+    private sealed partial class ModelJson : JsonSerializerContext;
 
     public static SimulatedAdSettings Load(string dataDirectory, Action<string> warn)
     {
@@ -38,7 +42,7 @@ public static class AdSettingsFile
         Model? m;
         try
         {
-            m = JsonSerializer.Deserialize<Model>(File.ReadAllText(path), Json);
+            m = JsonSerializer.Deserialize(File.ReadAllText(path), ModelJson.Default.Model);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -86,7 +90,7 @@ public static class AdSettingsFile
         {
             using var file = PrivateFiles.OpenWrite(path, FileMode.Create);
             using var text = new StreamWriter(file);
-            text.Write(JsonSerializer.Serialize(m, Json) + "\n");
+            text.Write(JsonSerializer.Serialize(m, ModelJson.Default.Model) + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

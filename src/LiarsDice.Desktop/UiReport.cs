@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using LiarsDice.Platform;
 using LiarsDice.Platform.Ui;
 
@@ -11,7 +12,7 @@ namespace LiarsDice.Desktop;
 /// left. A file named like the report with ".shot" added, holding a path, asks for a screenshot
 /// there; it is removed once the picture is written. It reads the scene and changes nothing.
 /// </summary>
-internal sealed class UiReport
+internal sealed partial class UiReport
 {
     private const int EveryFrames = 6;
 
@@ -31,6 +32,10 @@ internal sealed class UiReport
     public sealed record Control(string Name, float X, float Y, float W, float H, bool Focused, string? Text);
 
     public sealed record State(int Frame, int SceneLoads, string? Top, string[] Layers, Control[] Buttons, Control[] Fields, float TimeScale);
+
+    // Generated at build time: the serializer's reflection is not there in a build compiled ahead of time.
+    [JsonSerializable(typeof(State))]
+    private sealed partial class StateJson : JsonSerializerContext;
 
     /// <summary>What is shown now, as the file will hold it.</summary>
     public static State Read(Engine engine, Vector2 screen, int frame)
@@ -61,13 +66,13 @@ internal sealed class UiReport
         if (_failed || frame % EveryFrames != 0) return;
         var state = Read(engine, screen, frame);
         // The frame number alone changing is no news.
-        var json = JsonSerializer.Serialize(state with { Frame = 0 });
+        var json = JsonSerializer.Serialize(state with { Frame = 0 }, StateJson.Default.State);
         if (json == _last) return;
         _last = json;
         try
         {
             var temp = _path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(state));
+            File.WriteAllText(temp, JsonSerializer.Serialize(state, StateJson.Default.State));
             File.Move(temp, _path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace LiarsDice.Platform;
 
@@ -7,9 +8,14 @@ namespace LiarsDice.Platform;
 /// an object created inactive), OnEnable (becomes active), Start (before its first frame), Update
 /// (every frame), LateUpdate (after all updates), OnDisable (becomes inactive), OnDestroy (destroyed),
 /// OnApplicationFocus (focus lost or gained). See <see cref="Scene.Frame"/> for the frame order.
+/// The scene asks each component type whether it overrides Update and LateUpdate, so the methods'
+/// metadata is kept in a build compiled ahead of time.
 /// </summary>
+[DynamicallyAccessedMembers(Methods)]
 public abstract class Component : EngineObject
 {
+    internal const DynamicallyAccessedMemberTypes Methods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private bool _enabled = true;
     private GameObject? _gameObject;
 

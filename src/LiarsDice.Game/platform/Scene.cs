@@ -151,12 +151,13 @@ public sealed class Scene
     // Read without a lock: the simulator builds a scene per thread, each adding hundreds of components.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), bool> OverrideCache = new();
 
-    private static bool Overrides(Type t, string method) =>
-        OverrideCache.TryGetValue((t, method), out var b) ? b : OverrideCache.GetOrAdd((t, method), static key =>
-        {
-            var m = key.Item1.GetMethod(key.Item2, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
-            return m is not null && m.DeclaringType != typeof(Component);
-        });
+    private static bool Overrides([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(Component.Methods)] Type t, string method)
+    {
+        if (OverrideCache.TryGetValue((t, method), out var known)) return known;
+        // Asked here rather than in a factory: the type's kept-methods promise does not pass through the key.
+        var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        return OverrideCache.GetOrAdd((t, method), m is not null && m.DeclaringType != typeof(Component));
+    }
 
     private void FlushAwake()
     {

@@ -133,7 +133,7 @@ public static class AnalyticsExport
         {
             // kept as raw text below
         }
-        list.Add(new("raw", JsonSerializer.SerializeToElement(text)));
+        list.Add(new("raw", EventParametersJson.Element(text)));
         return list;
     }
 

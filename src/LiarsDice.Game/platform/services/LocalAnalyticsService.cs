@@ -163,7 +163,7 @@ public sealed class SqliteEventLog : IDisposable
             cmd.Parameters.AddWithValue("$a", _clock.UtcNow.ToString("O", CultureInfo.InvariantCulture));
             cmd.Parameters.AddWithValue("$s", stream);
             cmd.Parameters.AddWithValue("$n", name);
-            cmd.Parameters.AddWithValue("$p", JsonSerializer.Serialize(parameters.Select(p => new object[] { p.Key, p.Value }).ToArray()));
+            cmd.Parameters.AddWithValue("$p", EventParametersJson.Write(parameters));
             cmd.ExecuteNonQuery();
         }
         catch (SqliteException e)
