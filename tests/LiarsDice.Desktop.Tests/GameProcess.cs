@@ -58,7 +58,7 @@ public static class GameProcess
         return dll;
     }
 
-    private static string RepoRoot()
+    internal static string RepoRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "LiarsDice.sln"))) return d.FullName;

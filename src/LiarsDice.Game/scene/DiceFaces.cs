@@ -26,25 +26,29 @@ public static class DiceFaces
 
     public static Sprite Empty { get; } = Sprite.FromPixels("dice_empty", Size, Size, PaintEmpty);
 
-    private static Sprite MakeFace(int face) => Sprite.FromPixels("dice_" + face, Size, Size, px => PaintFace(px, face));
+    private static Sprite MakeFace(int face) => Sprite.FromPixels("dice_" + face, Size, Size, px => PaintFace(px, face, Size));
 
-    private static void PaintFace(byte[] px, int face)
+    /// <summary>
+    /// Paints face 1..6 into an RGBA buffer of <paramref name="size"/> x <paramref name="size"/>, row 0 at
+    /// the top; the HUD's pictures and the game's icon are both made here.
+    /// </summary>
+    public static void PaintFace(byte[] px, int face, int size)
     {
-        const float corner = Size * 0.18f;
-        const float pipRadius = Size * 0.09f;
-        for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size; x++)
+        float corner = size * 0.18f;
+        float pipRadius = size * 0.09f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
             {
-                float a = RoundedSquareCoverage(x, y, corner);
+                float a = RoundedSquareCoverage(x, y, corner, size);
                 var c = (r: 250, g: 246, b: 236);
-                if (y > Size * 0.86f) c = (226, 218, 204); // a shaded lower rim
+                if (y > size * 0.86f) c = (226, 218, 204); // a shaded lower rim
                 foreach (var (col, row) in Pips[face - 1])
                 {
-                    float cx = Size * (0.25f + 0.25f * col), cy = Size * (0.25f + 0.25f * row);
+                    float cx = size * (0.25f + 0.25f * col), cy = size * (0.25f + 0.25f * row);
                     float d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
                     if (d <= pipRadius) c = face == 1 ? (196, 36, 44) : (28, 26, 34);
                 }
-                Put(px, x, y, c.r, c.g, c.b, (int)(a * 255));
+                Put(px, x, y, size, c.r, c.g, c.b, (int)(a * 255));
             }
     }
 
@@ -54,26 +58,26 @@ public static class DiceFaces
         for (int y = 0; y < Size; y++)
             for (int x = 0; x < Size; x++)
             {
-                float outer = RoundedSquareCoverage(x, y, corner);
+                float outer = RoundedSquareCoverage(x, y, corner, Size);
                 bool inside = x > 6 && x < Size - 7 && y > 6 && y < Size - 7;
                 int alpha = inside ? (int)(outer * 60) : (int)(outer * 200);
-                Put(px, x, y, 200, 190, 170, alpha);
+                Put(px, x, y, Size, 200, 190, 170, alpha);
             }
     }
 
     // 1 inside a square with rounded corners, 0 outside, a soft edge of one pixel.
-    private static float RoundedSquareCoverage(int x, int y, float r)
+    private static float RoundedSquareCoverage(int x, int y, float r, int size)
     {
         float fx = x + 0.5f, fy = y + 0.5f;
-        float qx = MathF.Max(MathF.Abs(fx - Size / 2f) - (Size / 2f - r), 0);
-        float qy = MathF.Max(MathF.Abs(fy - Size / 2f) - (Size / 2f - r), 0);
+        float qx = MathF.Max(MathF.Abs(fx - size / 2f) - (size / 2f - r), 0);
+        float qy = MathF.Max(MathF.Abs(fy - size / 2f) - (size / 2f - r), 0);
         float d = MathF.Sqrt(qx * qx + qy * qy) - r;
         return Math.Clamp(0.5f - d, 0f, 1f);
     }
 
-    private static void Put(byte[] px, int x, int y, int r, int g, int b, int a)
+    private static void Put(byte[] px, int x, int y, int size, int r, int g, int b, int a)
     {
-        int i = (y * Size + x) * 4;
+        int i = (y * size + x) * 4;
         px[i] = (byte)r;
         px[i + 1] = (byte)g;
         px[i + 2] = (byte)b;

@@ -1,0 +1,132 @@
+namespace LiarsDice.Desktop.Tests;
+
+/// <summary>
+/// The package a player downloads, unpacked into a fresh folder and started where no .NET can be
+/// found: what it holds, the window, a match and the headless tools.
+/// </summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+public sealed class PackageTests : IClassFixture<PlayerPackage>
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
+    private readonly PlayerPackage _package;
+
+    public PackageTests(PlayerPackage package) => _package = package;
+
+    [PackageFact]
+    public void The_package_holds_a_native_game_its_libraries_assets_desktop_entry_icon_and_player_text()
+    {
+        var game = _package.PathOf("liars-dice");
+        Assert.True(File.Exists(game), "no liars-dice program");
+        Assert.Equal("\u007fELF"u8.ToArray(), File.ReadAllBytes(game)[..4]);
+        Assert.True(File.GetUnixFileMode(game).HasFlag(UnixFileMode.UserExecute), "liars-dice is not executable");
+        foreach (var lib in new[] { "libraylib.so", "libe_sqlite3.so" }) Assert.True(File.Exists(_package.PathOf(lib)), $"no {lib}");
+        foreach (var asset in new[] { "fonts/DejaVuSans.ttf", "music/menu.ogg", "sounds/coin.wav", "voices/fox/liar.wav" })
+            Assert.True(File.Exists(Path.Combine(_package.PathOf("assets"), asset)), $"no assets/{asset}");
+        // Nothing that needs .NET to run: no managed assemblies, no runtime configuration.
+        var managed = Directory.GetFiles(_package.Folder, "*", SearchOption.AllDirectories)
+            .Where(f => f.EndsWith(".dll", StringComparison.Ordinal) || f.EndsWith(".runtimeconfig.json", StringComparison.Ordinal) || f.EndsWith(".deps.json", StringComparison.Ordinal));
+        Assert.Empty(managed);
+
+        var entry = File.ReadAllLines(_package.PathOf("liars-dice.desktop"));
+        Assert.Equal("[Desktop Entry]", entry[0]);
+        foreach (var line in new[] { "Type=Application", "Name=Liar's Dice", "Exec=liars-dice", "Icon=liars-dice", "Terminal=false" })
+            Assert.Contains(line, entry);
+        if (PlayerPackage.Which("desktop-file-validate") is { } validate)
+        {
+            var v = PlayerPackage.Run(validate, [_package.PathOf("liars-dice.desktop")], Timeout);
+            Assert.True(v.ExitCode == 0 && v.StdOut.Trim().Length == 0, v.StdOut + v.StdErr);
+        }
+
+        // The icon: a die on a transparent square, 256 pixels.
+        var icon = PngImage.Read(_package.PathOf("liars-dice.png"));
+        Assert.Equal((256, 256), (icon.Width, icon.Height));
+        Assert.Equal(0, icon.Rgba[3]);
+        Assert.Equal(255, icon.Rgba[(128 * 256 + 128) * 4 + 3]);
+        Assert.Equal(0x1C1A22u, icon.Pixel(128, 128)); // the middle pip of a five
+
+        var text = File.ReadAllText(_package.PathOf("README.txt"));
+        string version = Path.GetFileName(_package.Folder)["liars-dice-".Length..];
+        foreach (var needed in new[] { "./liars-dice", $"liars-dice-{version}-linux-x64.tar.gz", "~/.local/share/liars-dice", "KEYS", "F11", "install-desktop-entry.sh" })
+            Assert.Contains(needed, text, StringComparison.Ordinal);
+    }
+
+    [PackageFact]
+    public void The_menu_entry_installer_points_the_entry_at_the_unpacked_game_and_its_icon()
+    {
+        using var home = new TempDir();
+        var psi = new System.Diagnostics.ProcessStartInfo("/bin/sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(_package.PathOf("install-desktop-entry.sh"));
+        psi.Environment["XDG_DATA_HOME"] = home.Path;
+        using (var p = System.Diagnostics.Process.Start(psi)!)
+        {
+            string err = p.StandardError.ReadToEnd();
+            Assert.True(p.WaitForExit(30_000) && p.ExitCode == 0, err);
+        }
+
+        string entry = Path.Combine(home.Path, "applications", "liars-dice.desktop");
+        string icon = Path.Combine(home.Path, "icons", "hicolor", "256x256", "apps", "liars-dice.png");
+        var lines = File.ReadAllLines(entry);
+        Assert.Contains($"Exec=\"{_package.PathOf("liars-dice")}\"", lines);
+        Assert.Contains($"Icon={icon}", lines);
+        Assert.Equal(File.ReadAllBytes(_package.PathOf("liars-dice.png")), File.ReadAllBytes(icon));
+        if (PlayerPackage.Which("desktop-file-validate") is { } validate)
+        {
+            var v = PlayerPackage.Run(validate, [entry], Timeout);
+            Assert.True(v.ExitCode == 0 && v.StdOut.Trim().Length == 0, v.StdOut + v.StdErr);
+        }
+    }
+
+    [PackageFact(needsDisplay: true)]
+    public void The_packaged_game_opens_its_main_menu_and_plays_a_match_without_dotnet_then_exports_the_log()
+    {
+        using var data = new TempDir();
+        string menu = data.File("menu.png"), deal = data.File("deal.png");
+
+        var r = _package.RunWithoutDotnet(["--data-dir", data.Path, "--frames", "90", "--screenshot", menu, "--no-msaa"], Timeout);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
+        ShotContent.Of(PngImage.Read(menu)).AssertShowsAPanel("the packaged game's main menu");
+        var log = File.ReadAllText(data.File("game.log"));
+        Assert.Contains("First frame presented", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("[Error]", log, StringComparison.Ordinal);
+
+        r = _package.RunWithoutDotnet(["--data-dir", data.Path, "--quick-match", "fox", "--autoplay", "--speed", "8", "--frames", "600",
+            "--screenshot-at", "deal=" + deal, "--no-msaa", "--seed", "4"], Timeout);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
+        var shot = ShotContent.Of(PngImage.Read(deal));
+        shot.AssertShowsAScene("the packaged game's deal");
+        Assert.True(shot.PipPixels > 0, "no dice pips at the deal");
+
+        string events = data.File("events.jsonl");
+        r = _package.RunWithoutDotnet(["--data-dir", data.Path, "--export-analytics", events], Timeout, env => env.Remove("DISPLAY"));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
+        var lines = File.ReadAllLines(events);
+        Assert.Contains(lines, l => l.Contains("\"name\":\"login\"", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("\"name\":\"LevelStart\"", StringComparison.Ordinal));
+    }
+
+    // The packaged simulator plays exactly the matches the developers' build plays from the same seed.
+    [PackageFact]
+    public void The_packaged_simulator_needs_no_display_and_plays_the_same_matches_as_the_developers_build()
+    {
+        using var dir = new TempDir();
+        string packaged = dir.File("packaged.csv"), built = dir.File("built.csv");
+        string[] args = ["--simulate", "6", "--seed", "11", "--workers", "2", "--opponents", "sharp", "--data-dir", dir.Path];
+
+        var r = _package.RunWithoutDotnet([.. args, "--csv", packaged], Timeout, env => { env.Remove("DISPLAY"); env.Remove("WAYLAND_DISPLAY"); });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
+        Assert.Contains("6 matches, the automatic player against Sharp opponents, seed 11", r.StdOut, StringComparison.Ordinal);
+        var b = GameProcess.Run([.. args, "--csv", built], Timeout);
+        Assert.True(b.ExitCode == 0, b.StdErr);
+
+        Assert.Equal(File.ReadAllLines(built), File.ReadAllLines(packaged));
+    }
+
+    [PackageFact]
+    public void The_packaged_game_reports_a_mistaken_option_in_one_line_with_exit_code_2()
+    {
+        var r = _package.RunWithoutDotnet(["--seed", "many"], Timeout);
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.Equal("liars-dice: --seed expects a whole number such as 42, not 'many'.", Assert.Single(r.ErrLines));
+    }
+}
