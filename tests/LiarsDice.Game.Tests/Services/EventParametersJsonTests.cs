@@ -48,9 +48,10 @@ public sealed class EventParametersJsonTests
             attribution.RecordAdRevenue(new AdRevenueRecord("SimulatedNetwork", "simulated_mediation", revenue, "USD", []));
 
         var record = Assert.Single(AnalyticsExport.Read(path));
-        var stored = record.Parameters.Single(p => p.Key == "revenue").Value;
+        var parameters = Assert.IsAssignableFrom<IReadOnlyList<KeyValuePair<string, JsonElement>>>(record.Parameters);
+        var stored = parameters.Single(p => p.Key == "revenue").Value;
         Assert.Equal(JsonValueKind.String, stored.ValueKind);
         Assert.Equal(text, stored.GetString());
-        Assert.Equal("USD", record.Parameters.Single(p => p.Key == "currency").Value.GetString());
+        Assert.Equal("USD", parameters.Single(p => p.Key == "currency").Value.GetString());
     }
 }
