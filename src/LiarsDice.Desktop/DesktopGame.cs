@@ -25,6 +25,7 @@ internal static class DesktopGame
 
     public static int Run(DesktopOptions options)
     {
+        double sinceProcessStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         string dataDir = options.ResolveDataDirectory();
         using var folderLock = DataFolderClaim.Claim(dataDir, out int refused);
         if (folderLock is null) return refused;
@@ -81,8 +82,8 @@ internal static class DesktopGame
             double hostMs = phases.Elapsed.TotalMilliseconds;
             host.Log.Info($"Desktop started: data in {dataDir}, window {options.Size}, OpenGL renderer \"{glRenderer}\"{(msaa ? " with 4x multisampling" : "")}, {depthBits}-bit depth, {stencilBits}-bit stencil, audio {(audio.Ready ? "on" : "silent")}.");
             renderer = new DesktopRenderer(host.Log, fonts);
-            host.Log.Info(string.Format(CultureInfo.InvariantCulture, "Start-up: window {0:0} ms, audio {1:0} ms, game {2:0} ms, renderer {3:0} ms.",
-                windowMs, audioMs - windowMs, hostMs - audioMs, phases.Elapsed.TotalMilliseconds - hostMs));
+            host.Log.Info(string.Format(CultureInfo.InvariantCulture, "Start-up: process start to the host {4:0} ms, window {0:0} ms, audio {1:0} ms, game {2:0} ms, renderer {3:0} ms.",
+                windowMs, audioMs - windowMs, hostMs - audioMs, phases.Elapsed.TotalMilliseconds - hostMs, sinceProcessStart));
             if (!StartMatch(host, options)) return Program.ExitFailure;
             return Loop(host, audio, renderer, options);
         }
@@ -217,6 +218,7 @@ internal static class DesktopGame
             long allocGame = GC.GetAllocatedBytesForCurrentThread();
             audio.Update();
             renderer.Prepare(engine);
+            double prepared = clock.Elapsed.TotalSeconds;
 
             Raylib.BeginDrawing();
             try
@@ -254,7 +256,9 @@ internal static class DesktopGame
             if (frame == 0)
             {
                 double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                host.Log.Info($"First frame presented {sinceStart:0} ms after the process started.");
+                host.Log.Info(string.Format(CultureInfo.InvariantCulture,
+                    "First frame presented {0:0} ms after the process started: input and game {1:0} ms, sound and preparing {2:0} ms, drawing {3:0} ms, presenting {4:0} ms.",
+                    sinceStart, (gameDone - start) * 1000, (prepared - gameDone) * 1000, (submitted - prepared) * 1000, (presented - submitted) * 1000));
                 StartupMs = sinceStart;
             }
             if (frame == warmup)

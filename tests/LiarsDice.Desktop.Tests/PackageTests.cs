@@ -2,7 +2,7 @@ namespace LiarsDice.Desktop.Tests;
 
 /// <summary>
 /// The package a player downloads, unpacked into a fresh folder and started where no .NET can be
-/// found: what it holds, the window, a match and the headless tools.
+/// found: what it holds, its menu entry installer and its headless tools (the window: PackageWindowTests).
 /// </summary>
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class PackageTests : IClassFixture<PlayerPackage>
@@ -74,34 +74,6 @@ public sealed class PackageTests : IClassFixture<PlayerPackage>
             var v = PlayerPackage.Run(validate, [entry], Timeout);
             Assert.True(v.ExitCode == 0 && v.StdOut.Trim().Length == 0, v.StdOut + v.StdErr);
         }
-    }
-
-    [PackageFact(needsDisplay: true)]
-    public void The_packaged_game_opens_its_main_menu_and_plays_a_match_without_dotnet_then_exports_the_log()
-    {
-        using var data = new TempDir();
-        string menu = data.File("menu.png"), deal = data.File("deal.png");
-
-        var r = _package.RunWithoutDotnet(["--data-dir", data.Path, "--frames", "90", "--screenshot", menu, "--no-msaa"], Timeout);
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
-        ShotContent.Of(PngImage.Read(menu)).AssertShowsAPanel("the packaged game's main menu");
-        var log = File.ReadAllText(data.File("game.log"));
-        Assert.Contains("First frame presented", log, StringComparison.Ordinal);
-        Assert.DoesNotContain("[Error]", log, StringComparison.Ordinal);
-
-        r = _package.RunWithoutDotnet(["--data-dir", data.Path, "--quick-match", "fox", "--autoplay", "--speed", "8", "--frames", "600",
-            "--screenshot-at", "deal=" + deal, "--no-msaa", "--seed", "4"], Timeout);
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
-        var shot = ShotContent.Of(PngImage.Read(deal));
-        shot.AssertShowsAScene("the packaged game's deal");
-        Assert.True(shot.PipPixels > 0, "no dice pips at the deal");
-
-        string events = data.File("events.jsonl");
-        r = _package.RunWithoutDotnet(["--data-dir", data.Path, "--export-analytics", events], Timeout, env => env.Remove("DISPLAY"));
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
-        var lines = File.ReadAllLines(events);
-        Assert.Contains(lines, l => l.Contains("\"name\":\"login\"", StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.Contains("\"name\":\"LevelStart\"", StringComparison.Ordinal));
     }
 
     // The packaged simulator plays exactly the matches the developers' build plays from the same seed.
