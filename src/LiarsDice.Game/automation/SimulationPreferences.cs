@@ -16,6 +16,6 @@ internal sealed class SimulationPreferences : IPreferenceStore
     public string GetString(string key, string defaultValue = "") => _store.GetString(key, defaultValue);
     public void SetString(string key, string value) => _store.SetString(key, value);
     public bool HasKey(string key) => _store.HasKey(key);
-    public int AddInt(string key, int amount, int defaultValue = 0, int min = int.MinValue, int max = int.MaxValue) =>
-        _store.AddInt(key, amount, defaultValue, min, max);
+    public int AddInt(string key, int amount, int defaultValue = 0, int min = int.MinValue, int max = int.MaxValue, int floor = int.MinValue) =>
+        _store.AddInt(key, amount, defaultValue, min, max, floor);
 }

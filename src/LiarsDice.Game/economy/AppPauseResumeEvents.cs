@@ -50,8 +50,17 @@ public sealed class AppPauseResumeEvents : Component
                 Log.Warning($"The stored moment the game last lost focus (\"{text}\") cannot be read; no energy is credited for the time away.");
                 return;
             }
-            // Rewritten once in the invariant form, so the next change of language cannot lose it.
-            if (legacy) PlayerPrefs.SetString(key, FocusMoment.Write(left));
+            // A moment still to come (a clock that was set ahead, a hand-edited file) would hold
+            // back every credit until it arrives: it counts as now, and is stored as now.
+            bool rewrite = legacy;
+            if (left > now)
+            {
+                Log.Warning($"The stored moment the game last lost focus (\"{text}\") lies in the future; it is read as now.");
+                left = now;
+                rewrite = true;
+            }
+            // Rewritten once (in the invariant form, so the next change of language cannot lose it).
+            if (rewrite) PlayerPrefs.SetString(key, FocusMoment.Write(left));
         }
         PreviousLaunchTime = left.LocalDateTime;
         ts = now - left;

@@ -92,44 +92,59 @@ public static class PlayerUtilites
         catch (Exception ex) { Log.Error($"A listener to the wallet failed: {ex.GetType().Name}: {ex.Message}"); }
     }
 
-    public static int GetCoins() => PlayerPrefs.GetInt(Constantf.COINS, Constantf.default_COINS);
+    // A balance reads as at least 0: a negative one (a hand-edited file) is said once and plays as
+    // none. Energy never reads above its limit, which time alone never passes.
+    public static int GetCoins() => PlayerPrefs.GetInt(Constantf.COINS, Constantf.default_COINS, 0, int.MaxValue);
 
-    public static int GetGems() => PlayerPrefs.GetInt(Constantf.GEMS, Constantf.default_GEMS);
+    public static int GetGems() => PlayerPrefs.GetInt(Constantf.GEMS, Constantf.default_GEMS, 0, int.MaxValue);
 
-    public static int GetEnergy() => PlayerPrefs.GetInt(Constantf.ENERGY, Constantf.default_ENERGY);
+    public static int GetEnergy() => PlayerPrefs.GetInt(Constantf.ENERGY, Constantf.default_ENERGY, 0, Constantf.EnergyBars_MaxLimit);
 
     // Every transaction is one increment in the store: two copies of the game on one folder
     // cannot both read the old balance and write back their own sum. A balance stops at the
-    // int's limits instead of wrapping, so no credit ever makes it smaller.
+    // int's limits instead of wrapping, so no credit ever makes it smaller, and it starts from
+    // what a read gives. What is reported (and returned) is the change a reader sees, so a credit
+    // that the limit swallowed shows as no gain at all.
 
-    /// <summary>Adds a signed amount; a debit may leave the balance negative (callers check first).</summary>
-    public static void Coins_Transaction(int _iCoins)
+    /// <summary>Adds a signed amount; a debit may leave the balance negative (callers check first). Returns the change made.</summary>
+    public static int Coins_Transaction(int _iCoins)
     {
-        int after = PlayerPrefs.AddInt(Constantf.COINS, _iCoins, Constantf.default_COINS);
+        int before = GetCoins();
+        int after = Math.Max(0, PlayerPrefs.AddInt(Constantf.COINS, _iCoins, Constantf.default_COINS, floor: 0));
         UIManager.UIM?.UpdateCoinsUI();
-        Report(WalletCurrency.Coins, _iCoins, after);
+        Report(WalletCurrency.Coins, after - before, after);
+        return after - before;
     }
 
-    public static void Gems_Transaction(int _iGems)
+    /// <summary>As <see cref="Coins_Transaction"/>, for gems.</summary>
+    public static int Gems_Transaction(int _iGems)
     {
-        int after = PlayerPrefs.AddInt(Constantf.GEMS, _iGems, Constantf.default_GEMS);
+        int before = GetGems();
+        int after = Math.Max(0, PlayerPrefs.AddInt(Constantf.GEMS, _iGems, Constantf.default_GEMS, floor: 0));
         UIManager.UIM?.UpdateGemsUI();
-        Report(WalletCurrency.Gems, _iGems, after);
+        Report(WalletCurrency.Gems, after - before, after);
+        return after - before;
     }
 
-    /// <summary>Adds a signed amount and keeps the result inside [0, maxLimit].</summary>
-    public static void Energy_Transaction(int _iEnergy, int maxLimit)
+    /// <summary>Adds a signed amount and keeps the result inside [0, maxLimit]. Returns the change made.</summary>
+    public static int Energy_Transaction(int _iEnergy, int maxLimit)
     {
         // Energy stops at its cap: what moved is the difference, which may be nothing.
         int before = GetEnergy();
-        int after = PlayerPrefs.AddInt(Constantf.ENERGY, _iEnergy, Constantf.default_ENERGY, 0, maxLimit);
-        Report(WalletCurrency.Energy, unchecked(after - before), after);
+        int after = PlayerPrefs.AddInt(Constantf.ENERGY, _iEnergy, Constantf.default_ENERGY, 0, maxLimit, floor: 0);
+        int read = Math.Clamp(after, 0, Constantf.EnergyBars_MaxLimit);
+        Report(WalletCurrency.Energy, read - before, read);
+        return read - before;
     }
 
-    public static void Energy_Transaction(int _iEnergy)
+    /// <summary>Adds a signed amount, unbounded (the bar's debug operations). Returns the change a reader sees.</summary>
+    public static int Energy_Transaction(int _iEnergy)
     {
-        int after = PlayerPrefs.AddInt(Constantf.ENERGY, _iEnergy, Constantf.default_ENERGY);
-        Report(WalletCurrency.Energy, _iEnergy, after);
+        int before = GetEnergy();
+        int after = PlayerPrefs.AddInt(Constantf.ENERGY, _iEnergy, Constantf.default_ENERGY, floor: 0);
+        int read = Math.Clamp(after, 0, Constantf.EnergyBars_MaxLimit);
+        Report(WalletCurrency.Energy, read - before, read);
+        return read - before;
     }
 
     /// <summary>A volume outside 0..1 (a hand-edited file) plays as the nearest end, with one warning.</summary>

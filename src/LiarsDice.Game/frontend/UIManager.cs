@@ -116,12 +116,12 @@ public sealed class UIManager : Component
 
     public void UpdateCoinsUI()
     {
-        if (_txt_Coins != null) _txt_Coins.text = PlayerUtilites.GetCoins().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (_txt_Coins != null) _txt_Coins.text = Hud.WalletAmount.Format(PlayerUtilites.GetCoins(), Hud.WalletAmount.CoinDigits);
     }
 
     public void UpdateGemsUI()
     {
-        if (_txt_Gems != null) _txt_Gems.text = PlayerUtilites.GetGems().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (_txt_Gems != null) _txt_Gems.text = Hud.WalletAmount.Format(PlayerUtilites.GetGems(), Hud.WalletAmount.GemDigits);
     }
 
     public void UpdateEnergyUI()

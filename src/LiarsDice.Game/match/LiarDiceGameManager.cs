@@ -501,9 +501,9 @@ public sealed class LiarDiceGameManager : Component
             _bPlayerWasInvovedInElemination = false;
             return;
         }
-        PlayerUtilites.Coins_Transaction(Constantf.REWARD_COINS_WHEN_NOT_INVOLVE_IN_ELEMINATION);
+        int credited = PlayerUtilites.Coins_Transaction(Constantf.REWARD_COINS_WHEN_NOT_INVOLVE_IN_ELEMINATION);
         AnalyticsCallingAgent.AnalyticCall("NPCIsRoundWinner");
-        ThisLevelCollectedCoins += Constantf.REWARD_COINS_WHEN_NOT_INVOLVE_IN_ELEMINATION;
+        ThisLevelCollectedCoins += credited; // a balance at its limit takes nothing, and the match counts nothing
         AudioManager.AudioM?.PlayCoinGetSound();
         LoseDiceAfterRewardedConsent();
     }
@@ -635,8 +635,8 @@ public sealed class LiarDiceGameManager : Component
 
     public void ClaimInvolmentPrice()
     {
-        PlayerUtilites.Coins_Transaction(Constantf.REWARD_COINS_WHEN_INVOLVE_IN_ELEMINATION);
-        ThisLevelCollectedCoins += Constantf.REWARD_COINS_WHEN_INVOLVE_IN_ELEMINATION;
+        int credited = PlayerUtilites.Coins_Transaction(Constantf.REWARD_COINS_WHEN_INVOLVE_IN_ELEMINATION);
+        ThisLevelCollectedCoins += credited;
         AudioManager.AudioM?.PlayCoinGetSound();
         AnalyticsCallingAgent.AnalyticCall("PlayerIsRoundWinner");
         LoseDiceAfterRewardedConsent();
@@ -653,9 +653,9 @@ public sealed class LiarDiceGameManager : Component
     {
         if (!RewardStillWanted()) return;
         int coins = 2 * Constantf.REWARD_COINS_WHEN_INVOLVE_IN_ELEMINATION;
-        PlayerUtilites.Coins_Transaction(coins);
+        int credited = PlayerUtilites.Coins_Transaction(coins);
         AnalyticsCallingAgent.AnalyticCall("PlayerIsRoundWinner");
-        ThisLevelCollectedCoins += coins;
+        ThisLevelCollectedCoins += credited;
         AudioManager.AudioM?.PlayCoinGetSound();
         LoseDiceAfterRewardedConsent();
         UIManager.UIM?.Toggle_Popup_PlayerGoingWell(false);

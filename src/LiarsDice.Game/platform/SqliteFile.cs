@@ -10,7 +10,7 @@ namespace LiarsDice.Platform;
 /// </summary>
 internal static class SqliteFile
 {
-    private const int SqliteCorrupt = 11, SqliteNotADatabase = 26;
+    private const int SqliteReadOnly = 8, SqliteCorrupt = 11, SqliteNotADatabase = 26;
 
     /// <summary>The file is not a database or is corrupt, as opposed to merely out of reach.</summary>
     public static bool IsDamage(Exception e) =>
@@ -34,6 +34,10 @@ internal static class SqliteFile
         try
         {
             db.Open();
+            // SQLite quietly opens a file it may not write for reading only; say so here, where the
+            // caller can still choose to read it, rather than at the first lost write.
+            if (SQLitePCL.raw.sqlite3_db_readonly(db.Handle, "main") == 1)
+                throw new SqliteException("the file cannot be written", SqliteReadOnly);
             Exec(db, "PRAGMA journal_mode=WAL;");
             if (fullSync) Exec(db, "PRAGMA synchronous=FULL;");
             using (var check = db.CreateCommand())
@@ -50,6 +54,47 @@ internal static class SqliteFile
             }
             PrivateFiles.Restrict(path + "-wal");
             PrivateFiles.Restrict(path + "-shm");
+            return db;
+        }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Opens a file that cannot be written, to read what it holds: first as it is, then (when its
+    /// journal's shared memory cannot be made beside it, on a read-only disk) as a file nothing
+    /// changes. Runs <paramref name="probe"/>, which must succeed; throws what SQLite throws.
+    /// </summary>
+    public static SqliteConnection OpenReadOnly(string path, string probe)
+    {
+        try
+        {
+            return OpenForReading(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 2 }.ToString(), probe);
+        }
+        catch (SqliteException e) when (!IsDamage(e) && File.Exists(path))
+        {
+            var uri = "file:" + Uri.EscapeDataString(Path.GetFullPath(path)).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1";
+            return OpenForReading(new SqliteConnectionStringBuilder { DataSource = uri, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 2 }.ToString(), probe);
+        }
+    }
+
+    private static SqliteConnection OpenForReading(string connectionString, string probe)
+    {
+        var db = new SqliteConnection(connectionString);
+        try
+        {
+            db.Open();
+            using (var check = db.CreateCommand())
+            {
+                check.CommandText = "PRAGMA quick_check;";
+                if (check.ExecuteScalar() is not "ok" and var result) throw new InvalidDataException($"integrity check said: {result}");
+            }
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = probe;
+            cmd.ExecuteScalar();
             return db;
         }
         catch

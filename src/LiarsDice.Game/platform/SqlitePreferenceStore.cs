@@ -6,7 +6,9 @@ namespace LiarsDice.Platform;
 /// <summary>
 /// Preferences in one SQLite file. Every write is its own committed transaction before the call
 /// returns, so a killed game keeps everything written so far. A damaged file is set aside under a
-/// new name and play goes on with a fresh store, so the game always starts.
+/// new name and play goes on with a fresh store, so the game always starts. A file that cannot be
+/// written (a read-only folder or disk, a full disk) is still read, and the session's changes are
+/// kept in memory over it.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveStatus, IDisposable
 {
@@ -41,9 +43,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveStatus, IDisp
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException && !IsDamage(e))
         {
-            // Locked by another copy of the game, unreadable, a full disk: the file may be sound,
-            // so it stays where it is and this session plays without saving.
-            FallBack($"Preferences at {path} cannot be opened ({e.Message}); this session keeps them in memory only.", e);
+            // A read-only folder, a full disk, a lock held by another program: the file may be
+            // sound, so it stays where it is. What it holds is still read where it can be; only
+            // this session's changes stay in memory.
+            OpenForReadingOnly(path, e);
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException)
         {
@@ -57,7 +60,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveStatus, IDisp
         }
     }
 
-    private MemoryPreferenceStore? _fallback;
+    /// <summary>
+    /// This session's changes, once nothing more can be saved: read before the file, which (when it
+    /// could be opened at all) still gives everything stored before.
+    /// </summary>
+    private MemoryPreferenceStore? _session;
 
     /// <summary>Why this session's progress is not being saved, or null while every write reaches the file.</summary>
     public string? NotSavedReason { get; private set; }
@@ -65,8 +72,24 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveStatus, IDisp
     private void FallBack(string warning, Exception cause)
     {
         _warn(warning);
-        _fallback = new MemoryPreferenceStore();
+        _session ??= new MemoryPreferenceStore();
         NotSavedReason ??= Reason(cause);
+    }
+
+    private void OpenForReadingOnly(string path, Exception cause)
+    {
+        try
+        {
+            _db = SqliteFile.OpenReadOnly(path, Probe);
+            _warn($"Preferences at {path} cannot be written ({cause.Message}); this session reads what they hold and keeps its changes in memory only.");
+            _session = new MemoryPreferenceStore();
+            NotSavedReason ??= Reason(cause);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            // Nothing there yet, or nothing that can be read without changing it: play from an empty store.
+            FallBack($"Preferences at {path} cannot be opened ({cause.Message}); this session keeps them in memory only.", cause);
+        }
     }
 
     private const int SqliteBusy = 5, SqliteLocked = 6, SqliteReadOnly = 8, SqliteFull = 13, SqliteCantOpen = 14;
@@ -98,9 +121,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveStatus, IDisp
 
     private static bool IsDamage(Exception e) => SqliteFile.IsDamage(e);
 
+    private const string Probe = "SELECT count(*) FROM prefs;";
+
     private static SqliteConnection Open(string path) => SqliteFile.OpenChecked(path, fullSync: true,
         "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;",
-        "SELECT count(*) FROM prefs;");
+        Probe);
 
     private void SetAside(string reason)
     {
@@ -167,15 +192,26 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveStatus, IDisp
         _ => "a whole number",
     };
 
-    private int ReadInt(string key, int defaultValue)
+    private int ReadInt(string key, int defaultValue, int min = int.MinValue, int max = int.MaxValue)
     {
         var (found, kind, type, value) = Fetch(key);
         if (!found) return defaultValue;
+        // A whole number too large for SQLite's integers (2^63 and up) is kept as a real: it is
+        // too large all the same, not some other kind of value.
+        if (kind == KindInt && value is double big && (big > int.MaxValue || big < int.MinValue))
+        {
+            int nearest = big < 0 ? min : max;
+            WarnOnce(key, string.Create(CultureInfo.InvariantCulture, $"Preference {key} holds {big:R}, beyond what a whole-number setting can hold; it is read as {nearest}."));
+            return nearest;
+        }
         if (kind == KindInt && value is long v)
         {
-            if (v is >= int.MinValue and <= int.MaxValue) return (int)v;
-            int clamped = v < 0 ? int.MinValue : int.MaxValue;
-            WarnOnce(key, string.Create(CultureInfo.InvariantCulture, $"Preference {key} holds {v}, beyond what a whole-number setting can hold; it is read as {clamped}."));
+            if (v >= min && v <= max) return (int)v;
+            int clamped = v < min ? min : max;
+            string why = v is >= int.MinValue and <= int.MaxValue
+                ? (v < min ? $"below the least it may be ({min})" : $"above the most it may be ({max})")
+                : "beyond what a whole-number setting can hold";
+            WarnOnce(key, string.Create(CultureInfo.InvariantCulture, $"Preference {key} holds {v}, {why}; it is read as {clamped}."));
             return clamped;
         }
         WarnOnce(key, string.Create(CultureInfo.InvariantCulture, $"Preference {key} holds {Describe(kind, type, value)} where a whole number belongs; it is read as its default, {defaultValue}."));
@@ -230,8 +266,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveStatus, IDisp
         }
         catch (SqliteException e)
         {
-            _warn($"Writing preference {key} failed: {e.Message}");
+            _warn($"Writing preference {key} failed: {e.Message}; this session keeps its changes in memory from now on.");
             NotSavedReason ??= Reason(e);
+            _session ??= new MemoryPreferenceStore();
             return false;
         }
     }
@@ -240,19 +277,24 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveStatus, IDisp
     // cannot both read the old balance. SQLite adds in 64 bits; the bounds keep the sum an int.
     // A value that is not a stored whole number counts as the default, as a read would; one
     // beyond the int range counts as the nearest limit.
+    // A stored value below the floor counts as the floor, and one too large for SQLite's integers
+    // (kept as a real) as the nearest limit, as a read gives them.
     private const string AddSql = """
         INSERT INTO prefs(key, kind, value) VALUES($k, 0, max($min, min($max, $d + $a)))
         ON CONFLICT(key) DO UPDATE SET kind = 0, value = max($min, min($max, $a +
             CASE WHEN prefs.kind = 0 AND typeof(prefs.value) = 'integer'
-                 THEN max(-2147483648, min(2147483647, prefs.value)) ELSE $d END))
+                      THEN max($f, -2147483648, min(2147483647, prefs.value))
+                 WHEN prefs.kind = 0 AND typeof(prefs.value) = 'real' AND prefs.value > 2147483647 THEN 2147483647
+                 WHEN prefs.kind = 0 AND typeof(prefs.value) = 'real' AND prefs.value < -2147483648 THEN max($f, -2147483648)
+                 ELSE $d END))
         RETURNING value;
         """;
 
-    public int AddInt(string key, int amount, int defaultValue = 0, int min = int.MinValue, int max = int.MaxValue)
+    public int AddInt(string key, int amount, int defaultValue = 0, int min = int.MinValue, int max = int.MaxValue, int floor = int.MinValue)
     {
-        if (_fallback is not null) return _fallback.AddInt(key, amount, defaultValue, min, max);
-        if (_db is null) return MemoryPreferenceStore.Clamp((long)defaultValue + amount, min, max);
-        ReadInt(key, defaultValue); // only for its warning when the stored value is unreadable
+        // Read first in any case: it also says once when the stored value is unreadable.
+        int before = InSession(key) ? Math.Max(floor, _session!.GetInt(key, defaultValue)) : ReadInt(key, defaultValue, floor, int.MaxValue);
+        if (_session is not null || _db is null) return SessionAdd(key, before, amount, min, max);
         try
         {
             using var cmd = _db.CreateCommand();
@@ -263,46 +305,60 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveStatus, IDisp
             cmd.Parameters.AddWithValue("$d", (long)defaultValue);
             cmd.Parameters.AddWithValue("$min", (long)min);
             cmd.Parameters.AddWithValue("$max", (long)max);
+            cmd.Parameters.AddWithValue("$f", (long)floor);
             return MemoryPreferenceStore.Clamp(Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture), min, max);
         }
         catch (SqliteException e)
         {
-            _warn($"Changing preference {key} by {amount} failed: {e.Message}");
+            _warn($"Changing preference {key} by {amount} failed: {e.Message}; this session keeps its changes in memory from now on.");
             NotSavedReason ??= Reason(e);
-            return ReadInt(key, defaultValue);
+            _session ??= new MemoryPreferenceStore();
+            return SessionAdd(key, before, amount, min, max);
         }
     }
 
+    private int SessionAdd(string key, int before, int amount, int min, int max)
+    {
+        int sum = MemoryPreferenceStore.Clamp((long)before + amount, min, max);
+        (_session ??= new MemoryPreferenceStore()).SetInt(key, sum);
+        return sum;
+    }
+
+    // While nothing can be saved, what this session wrote comes first and the file gives the rest.
+    private bool InSession(string key) => _session is not null && _session.HasKey(key);
+
     public int GetInt(string key, int defaultValue = 0) =>
-        _fallback?.GetInt(key, defaultValue) ?? ReadInt(key, defaultValue);
+        InSession(key) ? _session!.GetInt(key, defaultValue) : ReadInt(key, defaultValue);
+
+    public int GetInt(string key, int defaultValue, int min, int max) =>
+        InSession(key) ? Math.Clamp(_session!.GetInt(key, defaultValue), min, max) : ReadInt(key, defaultValue, min, max);
 
     public void SetInt(string key, int value)
     {
-        if (_fallback is not null) { _fallback.SetInt(key, value); return; }
-        Write(key, KindInt, value);
+        if (_session is not null || !Write(key, KindInt, value)) Session.SetInt(key, value);
     }
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        _fallback?.GetFloat(key, defaultValue) ?? ReadFloat(key, defaultValue);
+        InSession(key) ? _session!.GetFloat(key, defaultValue) : ReadFloat(key, defaultValue);
 
     public void SetFloat(string key, float value)
     {
-        if (_fallback is not null) { _fallback.SetFloat(key, value); return; }
-        Write(key, KindFloat, (double)value);
+        if (_session is not null || !Write(key, KindFloat, (double)value)) Session.SetFloat(key, value);
     }
 
     public string GetString(string key, string defaultValue = "") =>
-        _fallback?.GetString(key, defaultValue) ?? ReadString(key, defaultValue);
+        InSession(key) ? _session!.GetString(key, defaultValue) : ReadString(key, defaultValue);
 
     public void SetString(string key, string value)
     {
-        if (_fallback is not null) { _fallback.SetString(key, value); return; }
-        Write(key, KindString, value ?? "");
+        if (_session is not null || !Write(key, KindString, value ?? "")) Session.SetString(key, value ?? "");
     }
+
+    private MemoryPreferenceStore Session => _session ??= new MemoryPreferenceStore();
 
     public bool HasKey(string key)
     {
-        if (_fallback is not null) return _fallback.HasKey(key);
+        if (InSession(key)) return true;
         if (_db is null) return false;
         try
         {

@@ -4,6 +4,7 @@ using LiarsDice.Economy;
 using LiarsDice.Match;
 using LiarsDice.Platform;
 using LiarsDice.SceneSetup;
+using LiarsDice.Tests.Fixtures;
 using LiarsDice.Tests.Platform;
 using Microsoft.Data.Sqlite;
 
@@ -36,14 +37,24 @@ public sealed class BadStoredValueTests : IDisposable
     // key, kind the file claims (0 int, 1 float, 2 text), the value as SQL, what the game reads.
     [Theory]
     [InlineData("totalcoins", 0, "99999999999", "2147483647")]
-    [InlineData("totalcoins", 0, "-99999999999", "-2147483648")]
+    [InlineData("totalcoins", 0, "-99999999999", "0")]
+    [InlineData("totalcoins", 0, "-1", "0")]
+    [InlineData("totalcoins", 0, "9223372036854775808", "2147483647")] // 2^63: SQLite keeps it as a real
+    [InlineData("totalcoins", 0, "1e300", "2147483647")]
+    [InlineData("totalcoins", 0, "-9223372036854775809", "0")]
     [InlineData("totalcoins", 0, "'lots'", "0")]
     [InlineData("totalcoins", 2, "'500'", "0")]
     [InlineData("totalcoins", 0, "x'00ff'", "0")]
     [InlineData("totalcoins", 0, "''", "0")]
     [InlineData("totalgems", 0, "99999999999", "2147483647")]
     [InlineData("totalgems", 0, "NULL", "10")]
+    [InlineData("totalgems", 0, "-1", "0")]
+    [InlineData("totalgems", 0, "-99999999999", "0")]
     [InlineData("totalenergy", 0, "'full'", "2")]
+    [InlineData("totalenergy", 0, "-1", "0")]
+    [InlineData("totalenergy", 0, "-99999999999", "0")]
+    [InlineData("totalenergy", 0, "99999999999", "110")] // time alone never takes it past 110
+    [InlineData("totalenergy", 0, "111", "110")]
     [InlineData("misicvolume", 1, "7.5", "1")]
     [InlineData("misicvolume", 1, "-3", "0")]
     [InlineData("soundvolume", 1, "'loud'", "0.7")]
@@ -73,22 +84,51 @@ public sealed class BadStoredValueTests : IDisposable
     }
 
     [Fact]
-    public void Credits_on_a_balance_at_the_limit_leave_it_at_the_limit()
+    public void Credits_on_a_balance_at_the_limit_leave_it_there_and_report_no_gain()
     {
         using var host = new GameHost(new GameHostOptions { BuildScene = false, DataDirectory = _dir.Path });
-        host.Prefs.SetInt(Constantf.COINS, 2_147_483_600);
+        host.Prefs.SetInt(Constantf.COINS, int.MaxValue - 25);
+        var reported = new List<(WalletCurrency, int)>();
+        PlayerUtilites.WalletChanged += (_, e) => reported.Add((e.Currency, e.Delta));
 
-        for (int i = 0; i < 5; i++) PlayerUtilites.Coins_Transaction(Constantf.REWARD_COINS_WHEN_INVOLVE_IN_ELEMINATION);
-        PlayerUtilites.Gems_Transaction(int.MaxValue);
-        PlayerUtilites.Gems_Transaction(int.MaxValue);
+        var credited = Enumerable.Range(0, 3).Select(_ => PlayerUtilites.Coins_Transaction(Constantf.REWARD_COINS_WHEN_NOT_INVOLVE_IN_ELEMINATION)).ToList();
+        int gems = PlayerUtilites.Gems_Transaction(int.MaxValue);
+        int moreGems = PlayerUtilites.Gems_Transaction(int.MaxValue);
         PlayerUtilites.Energy_Transaction(int.MinValue);
-        PlayerUtilites.Energy_Transaction(int.MinValue);
+        int energy = PlayerUtilites.Energy_Transaction(int.MinValue);
 
+        Assert.Equal([10, 10, 5], credited);
         Assert.Equal(int.MaxValue, PlayerUtilites.GetCoins());
-        Assert.Equal(int.MaxValue, PlayerUtilites.GetGems());
-        Assert.Equal(int.MinValue, PlayerUtilites.GetEnergy());
-        PlayerUtilites.Coins_Transaction(-1);
+        Assert.Equal(0, PlayerUtilites.Coins_Transaction(Constantf.REWARD_COINS_WHEN_NOT_INVOLVE_IN_ELEMINATION));
+        Assert.Equal((int.MaxValue - 10, 0), (gems, moreGems));
+        Assert.Equal((int.MaxValue, 0, 0), (PlayerUtilites.GetGems(), PlayerUtilites.GetEnergy(), energy));
+        // Only what was made is reported: the full credits, the part of one that fitted, and the energy that was there.
+        Assert.Equal([(WalletCurrency.Coins, 10), (WalletCurrency.Coins, 10), (WalletCurrency.Coins, 5), (WalletCurrency.Gems, int.MaxValue - 10), (WalletCurrency.Energy, -2)], reported);
+        Assert.Equal(-1, PlayerUtilites.Coins_Transaction(-1));
         Assert.Equal(int.MaxValue - 1, PlayerUtilites.GetCoins());
+    }
+
+    [Fact]
+    public void A_match_played_at_the_coin_limit_shows_no_gain_counts_none_and_the_header_shows_the_balance_compactly()
+    {
+        using (var prefs = new SqlitePreferenceStore(Path.Combine(_dir.Path, "preferences.db"))) prefs.SetInt(Constantf.COINS, int.MaxValue);
+        using var host = new GameHost(new GameHostOptions { Seed = 5, DataDirectory = _dir.Path });
+        host.Step();
+        var floats = host.Engine.Scene.All<LiarsDice.Platform.Ui.Text>().Where(t => t.gameObject.name.StartsWith("Coins Change", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(floats);
+        Assert.True(MatchStarter.Start(host.Engine, "fox"));
+        var match = host.Find<LiarDiceGameManager>();
+        Assert.NotNull(AutoPlayer.Attach(host.Engine, new AutoPlayerSettings { MinPause = 0, MaxPause = 0 }));
+        bool floated = false;
+
+        Assert.True(host.RunUntil(() => { floated |= floats.Any(f => f.gameObject.activeSelf); return match.IsMatchOver; }, 1800), "the match did not end");
+
+        Assert.False(floated, "a coin gain floated although the wallet could take none");
+        Assert.Equal(0, match.ThisLevelCollectedCoins);
+        Assert.Equal(0, host.Prefs.GetInt(PlayerStatistics.CoinsKey));
+        Assert.Equal(int.MaxValue, PlayerUtilites.GetCoins());
+        Assert.Equal("2.1B", host.ObjectNamed("Coins Amount").GetComponent<LiarsDice.Platform.Ui.Text>()!.text);
+        Assert.Empty(host.Log.Errors);
     }
 
     private void Plant(string key, int kind, string sqlValue)

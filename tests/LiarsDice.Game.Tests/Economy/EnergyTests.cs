@@ -144,6 +144,22 @@ public sealed class EnergyTests : HostTest
     }
 
     [Fact]
+    public void A_stored_moment_in_the_future_reads_as_now_with_a_warning_so_the_next_time_away_is_credited()
+    {
+        _prefs.SetString(Key, FocusMoment.Write(new DateTimeOffset(9999, 1, 1, 0, 0, 0, TimeSpan.Zero)));
+        var (first, _) = Run(ticking: false);
+        Assert.Equal(2, Energy);
+        Assert.Single(first.Log.Warnings, w => w.Message.Contains("in the future", StringComparison.Ordinal));
+        first.Dispose(); // within its first 120 s: this run records no moment of its own
+
+        _clock.Add(TimeSpan.FromSeconds(600));
+        var (second, _) = Run(ticking: false);
+
+        Assert.Equal(7, Energy);
+        Assert.Empty(second.Log.Warnings);
+    }
+
+    [Fact]
     public void Time_away_is_measured_from_the_stored_whole_second()
     {
         var (host, _) = Run(ticking: false);
