@@ -22,12 +22,19 @@ internal static class DataFolderClaim
             exitCode = Program.ExitFailure;
             return null;
         }
-        var held = DataFolderLock.TryAcquire(dataDir);
-        if (held is null)
+        var held = DataFolderLock.TryAcquire(dataDir, out string? problem);
+        if (held is not null) return held;
+        // Only a real holder of the lock is "another copy"; anything else in the way is named.
+        if (problem is null)
         {
             Console.Error.WriteLine($"liars-dice: another copy of the game is using {dataDir}");
             exitCode = Program.ExitFolderInUse;
         }
-        return held;
+        else
+        {
+            Console.Error.WriteLine($"liars-dice: {problem}.");
+            exitCode = Program.ExitFailure;
+        }
+        return null;
     }
 }

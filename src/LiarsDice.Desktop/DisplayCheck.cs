@@ -22,9 +22,11 @@ internal static partial class DisplayCheck
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(x))
         {
+            // The window library is built for X11 alone; on Wayland it draws through XWayland,
+            // which sets DISPLAY. Without it the library would die inside its first texture upload.
             return string.IsNullOrEmpty(wayland)
                 ? "no display found (DISPLAY and WAYLAND_DISPLAY are unset); start the game from a desktop session or under xvfb-run."
-                : null; // a Wayland session: the window library speaks to it itself
+                : $"the display WAYLAND_DISPLAY={wayland} cannot be reached (the game's window needs X11, through XWayland, and DISPLAY is unset); start the game from a desktop session or under xvfb-run.";
         }
         if (!OperatingSystem.IsLinux()) return null;
         nint display = 0;

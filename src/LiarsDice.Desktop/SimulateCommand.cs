@@ -88,7 +88,7 @@ internal static class SimulateCommand
         try
         {
             if (string.IsNullOrWhiteSpace(path) || Directory.Exists(path)) throw new IOException("it is a folder, not a file");
-            writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new System.Text.UTF8Encoding(false));
+            writer = new StreamWriter(Platform.PrivateFiles.OpenWrite(path, FileMode.Create), new System.Text.UTF8Encoding(false));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -6,6 +6,6 @@ public sealed class DisplayFactAttribute : FactAttribute
     public DisplayFactAttribute()
     {
         if (!LiarsDice.Desktop.Program.HasDisplay())
-            Skip = "No display (DISPLAY and WAYLAND_DISPLAY are unset): run the tests under xvfb-run, as .ci/run does, to open the game's window.";
+            Skip = "No X display (DISPLAY is unset): run the tests under xvfb-run, as .ci/run does, to open the game's window.";
     }
 }

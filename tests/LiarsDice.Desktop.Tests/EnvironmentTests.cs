@@ -42,15 +42,21 @@ public class EnvironmentTests
     }
 
     [Fact]
-    public void A_display_nobody_answers_on_or_a_garbage_display_is_named_in_one_line_exit_3_and_nothing_is_created()
+    public void A_display_nobody_answers_on_a_garbage_display_or_a_wayland_only_session_is_named_in_one_line_exit_3_and_nothing_is_created()
     {
         using var dir = new TempDir();
         var data = dir.File("data");
-        foreach (var display in new[] { ":" + XServer.FreeNumber(77), "no display at all::7" })
+        // The window library speaks X11 only; a Wayland session without XWayland is no display for it.
+        foreach (var (variable, display) in new[] { ("DISPLAY", ":" + XServer.FreeNumber(77)), ("DISPLAY", "no display at all::7"), ("WAYLAND_DISPLAY", "wayland-0") })
         {
-            var run = GameProcess.Run(["--frames", "5", "--data-dir", data], Timeout, env => env["DISPLAY"] = display);
+            var run = GameProcess.Run(["--frames", "5", "--data-dir", data], Timeout, env =>
+            {
+                env.Remove("DISPLAY");
+                env.Remove("WAYLAND_DISPLAY");
+                env[variable] = display;
+            });
             AssertRefusedDisplay(run, data);
-            Assert.Contains(display, run.StdErr, StringComparison.Ordinal);
+            Assert.Contains($"{variable}={display}", run.StdErr, StringComparison.Ordinal);
         }
     }
 
@@ -109,20 +115,82 @@ public class EnvironmentTests
         Assert.True(red > all / 2, $"{red} of {all} pixels of the bottom strip are red");
     }
 
+    [ReadOnlyMountFact]
+    public void A_read_only_mount_is_no_other_copy_the_game_reads_the_stored_wallet_and_plays_from_memory()
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        var output = dir.File("out");
+        Directory.CreateDirectory(output);
+        // A folder played in before (its lock file and stores are there), with a wallet of its own.
+        var first = GameProcess.Run(["--frames", "5", "--data-dir", data], Timeout);
+        Assert.True(first.ExitCode == 0, first.StdErr);
+        using (var prefs = new Platform.SqlitePreferenceStore(Path.Combine(data, "preferences.db")))
+        {
+            prefs.SetInt("totalcoins", 1280);
+            prefs.SetInt("guidancetutorial", 1); // straight to the main menu, with the wallet header
+        }
+        var writable = GameProcess.Run(["--frames", "40", "--data-dir", data, "--screenshot", Path.Combine(output, "writable.png")], Timeout);
+        Assert.True(writable.ExitCode == 0, writable.StdErr);
+        var before = Directory.GetFiles(data).ToDictionary(f => f, File.ReadAllBytes);
+
+        var run = RunVia([.. ReadOnlyMountFactAttribute.Launcher, data],
+            ["--frames", "40", "--data-dir", data, "--screenshot", Path.Combine(output, "read-only.png")]);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.StdErr}");
+        Assert.Equal($"liars-dice: progress can't be saved: the folder {data} cannot be written; this session plays from memory.", Assert.Single(run.ErrLines));
+        Assert.Equal(before.Keys.Order(), Directory.GetFiles(data).Order());
+        Assert.All(before, kv => Assert.True(kv.Value.AsSpan().SequenceEqual(File.ReadAllBytes(kv.Key)), $"{kv.Key} changed"));
+        // The header's coin amount is drawn as it was from the writable folder: the stored 1280, not a fresh wallet's 0.
+        var (a, b) = (PngImage.Read(Path.Combine(output, "writable.png")), PngImage.Read(Path.Combine(output, "read-only.png")));
+        int differing = 0, all = 0;
+        for (int y = a.Height * 32 / 720; y < a.Height * 62 / 720; y++)
+            for (int x = a.Width * 878 / 1280; x < a.Width * 948 / 1280; x++, all++)
+                if (Distance(a.Pixel(x, y), b.Pixel(x, y)) > 60) differing++;
+        Assert.True(differing < all / 50, $"{differing} of {all} pixels of the coin amount differ from the writable run");
+    }
+
+    private static int Distance(uint p, uint q) =>
+        Math.Abs((int)(p >> 16 & 255) - (int)(q >> 16 & 255)) + Math.Abs((int)(p >> 8 & 255) - (int)(q >> 8 & 255)) + Math.Abs((int)(p & 255) - (int)(q & 255));
+
     [DisplayFact]
-    public void Whatever_the_umask_the_data_folder_is_the_players_alone()
+    public void A_folder_where_the_lock_file_belongs_is_named_in_one_line_and_the_game_does_not_start_unlocked()
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        Directory.CreateDirectory(Path.Combine(data, "game.lock"));
+
+        var run = GameProcess.Run(["--frames", "5", "--data-dir", data], Timeout);
+
+        Assert.True(run.ExitCode == Program.ExitFailure, $"exit code {run.ExitCode}; stderr:\n{run.StdErr}");
+        Assert.Contains($"{Path.Combine(data, "game.lock")} is a folder", Assert.Single(run.ErrLines), StringComparison.Ordinal);
+        Assert.Equal([Path.Combine(data, "game.lock")], Directory.GetFileSystemEntries(data));
+    }
+
+    [DisplayFact]
+    public void Whatever_the_umask_the_data_folder_its_missing_parents_and_every_file_the_game_writes_are_the_players_alone()
     {
         using var dir = new TempDir();
         var data = dir.File("new/data");
+        var output = dir.File("out");
+        Directory.CreateDirectory(output);
+        string[] umask000 = ["/bin/sh", "-c", "umask 000; exec \"$@\"", "sh"];
 
-        var run = RunVia(["/bin/sh", "-c", "umask 000; exec \"$@\"", "sh"], ["--frames", "10", "--data-dir", data]);
+        var run = RunVia(umask000, ["--frames", "10", "--data-dir", data]);
+        var export = RunVia(umask000, ["--data-dir", data, "--export-analytics", Path.Combine(output, "events.jsonl")]);
+        var simulate = RunVia(umask000, ["--simulate", "1", "--seed", "3", "--workers", "1", "--csv", Path.Combine(output, "runs.csv")]);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.StdErr}");
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
+        Assert.True(export.ExitCode == 0, export.StdErr);
+        Assert.True(simulate.ExitCode == 0, simulate.StdErr);
+        var folderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        Assert.Equal(folderMode, File.GetUnixFileMode(data));
+        Assert.Equal(folderMode, File.GetUnixFileMode(dir.File("new")));
         var files = Directory.GetFiles(data);
         foreach (var name in new[] { "preferences.db", "analytics.db", "ads.json", "game.log", "game.lock" })
             Assert.Contains(Path.Combine(data, name), files);
-        Assert.All(files, f => Assert.True(File.GetUnixFileMode(f) == (UnixFileMode.UserRead | UnixFileMode.UserWrite), $"{f} is {File.GetUnixFileMode(f)}"));
+        Assert.All(files.Concat(Directory.GetFiles(output)), f => Assert.True(File.GetUnixFileMode(f) == (UnixFileMode.UserRead | UnixFileMode.UserWrite), $"{f} is {File.GetUnixFileMode(f)}"));
+        Assert.Equal(["events.jsonl", "runs.csv"], Directory.GetFiles(output).Select(Path.GetFileName).Order());
     }
 
     [DisplayFact]

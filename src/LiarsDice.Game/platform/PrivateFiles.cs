@@ -10,15 +10,24 @@ public static class PrivateFiles
     public const UnixFileMode PrivateFileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     /// <summary>
-    /// Creates the folder (and missing parents) if it does not exist, the folder itself 0700.
+    /// Creates the folder if it does not exist, with every missing parent, each one it makes 0700.
     /// A folder that already exists keeps its mode: it may be one the player chose and shares.
     /// </summary>
     public static void CreateFolder(string path)
     {
         if (Directory.Exists(path)) return;
         if (OperatingSystem.IsWindows()) { Directory.CreateDirectory(path); return; }
-        Directory.CreateDirectory(path, PrivateFolderMode);
-        File.SetUnixFileMode(path, PrivateFolderMode); // mkdir applies the umask; the mode is set again without it
+        var missing = new Stack<string>();
+        for (var d = Path.GetFullPath(path); !Directory.Exists(d); d = Path.GetDirectoryName(d)!)
+        {
+            missing.Push(d);
+            if (Path.GetDirectoryName(d) is null) break;
+        }
+        foreach (var folder in missing)
+        {
+            Directory.CreateDirectory(folder, PrivateFolderMode);
+            File.SetUnixFileMode(folder, PrivateFolderMode); // mkdir applies the umask; the mode is set again without it
+        }
     }
 
     /// <summary>Creates an empty file 0600 if none exists, so that what opens it next (SQLite) keeps that mode.</summary>
