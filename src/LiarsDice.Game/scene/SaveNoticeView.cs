@@ -25,6 +25,23 @@ public static class SaveNoticeView
             fontSize: 22, color: UiKit.Ink);
         notice._goNotice = box.gameObject;
         notice._txtNotice = text;
+        BuildSetAside(scene, root);
         return notice;
+    }
+
+    // Above the menus' popups (the guide a fresh start opens among them), so it is read first.
+    private const int SetAsideOrder = 5;
+
+    private static void BuildSetAside(Scene scene, GameObject root)
+    {
+        var told = root.AddComponent<SetAsideNotice>();
+        var (layer, box) = UiKit.Popup(scene, "Set Aside Popup", root.transform, new Vector2(1240, 520), SetAsideNotice.Title);
+        var text = UiKit.Label(scene, "Set Aside Text", box, UiKit.Centre, new Vector2(0, 24), new Vector2(1140, 220), "",
+            fontSize: UiKit.BodySize, color: UiKit.Ink);
+        var ok = UiKit.Button(scene, "Set Aside Ok", box, UiKit.BottomCentre, new Vector2(0, 40), new Vector2(360, 96), "OK [Enter]",
+            UiKit.Kind.Primary, told.SetAsidePopupButton_Ok, Key.Enter);
+        UiKit.Screen(layer, ScreenLayerKind.Popup, ok, ok).order = SetAsideOrder;
+        told.popup_SetAside = layer;
+        told._txtWhere = text;
     }
 }

@@ -33,6 +33,32 @@ public sealed class SaveNoticeTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_store_set_aside_is_told_once_in_the_window_with_where_the_old_file_was_kept()
+    {
+        File.WriteAllBytes(Path.Combine(_dir.Path, "preferences.db"), Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray());
+        using (var host = new GameHost(new GameHostOptions { DataDirectory = _dir.Path }))
+        {
+            host.Step(2);
+            var kept = Assert.Single(Directory.GetFiles(_dir.Path, "preferences.db.damaged-*"));
+
+            Assert.True(host.Shown("Set Aside Popup"));
+            Assert.Equal("Set Aside Popup", host.Engine.Ui.Screens.Top?.gameObject.name);
+            Assert.Contains(kept, host.ObjectNamed("Set Aside Text").GetComponent<Text>()!.text, StringComparison.Ordinal);
+            host.Press("Set Aside Ok");
+            host.Step();
+            Assert.False(host.Shown("Set Aside Popup"));
+
+            host.Engine.LoadScene();
+            host.Step(2);
+            Assert.False(host.Shown("Set Aside Popup"));
+        }
+
+        using var next = new GameHost(new GameHostOptions { DataDirectory = _dir.Path });
+        next.Step(2);
+        Assert.False(next.Shown("Set Aside Popup"));
+    }
+
+    [Fact]
     public void A_store_that_saves_shows_no_notice()
     {
         using var host = new GameHost(new GameHostOptions { DataDirectory = _dir.Path });
@@ -40,5 +66,6 @@ public sealed class SaveNoticeTests : IDisposable
 
         Assert.Null(host.NotSavedReason);
         Assert.False(host.Shown("Save Notice"));
+        Assert.False(host.Shown("Set Aside Popup"));
     }
 }
