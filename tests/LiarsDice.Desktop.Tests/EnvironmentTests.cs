@@ -14,11 +14,12 @@ public class EnvironmentTests
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
 
     /// <summary>Runs the built game through <paramref name="launcher"/> (a shell, another user) and collects what it printed.</summary>
-    private static GameProcess.Result RunVia(string[] launcher, string[] args, Action<IDictionary<string, string?>>? environment = null)
+    /// <remarks>With <paramref name="direct"/> the launcher is run as it is, without the game.</remarks>
+    private static GameProcess.Result RunVia(string[] launcher, string[] args, Action<IDictionary<string, string?>>? environment = null, bool direct = false)
     {
         var psi = new ProcessStartInfo(launcher[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in launcher.Skip(1)) psi.ArgumentList.Add(a);
-        foreach (var a in new[] { "dotnet", "exec", GameProcess.GameDll }.Concat(args)) psi.ArgumentList.Add(a);
+        foreach (var a in (direct ? [] : new[] { "dotnet", "exec", GameProcess.GameDll }).Concat(args)) psi.ArgumentList.Add(a);
         environment?.Invoke(psi.Environment);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -119,10 +120,41 @@ public class EnvironmentTests
     public void A_read_only_mount_is_no_other_copy_the_game_reads_the_stored_wallet_and_plays_from_memory()
     {
         using var dir = new TempDir();
+        var (data, output) = FolderWithAWallet(dir);
+
+        AssertPlaysTheStoredWalletFromMemory([.. ReadOnlyMountFactAttribute.Launcher, data], data, output, _ => { });
+    }
+
+    [ReadOnlyFolderFact]
+    public void A_folder_the_player_may_not_write_still_gives_the_stored_wallet()
+    {
+        using var dir = new TempDir();
+        var (data, output) = FolderWithAWallet(dir);
+        string[] launcher = ["/usr/bin/env"];
+        if (Environment.IsPrivilegedProcess)
+        {
+            // The folder and its files belong to the user the game runs as; only the folder's mode keeps it from writing.
+            foreach (var f in Directory.GetFiles(data).Append(data)) File.SetUnixFileMode(f, File.GetUnixFileMode(f) | UnixFileMode.OtherRead | UnixFileMode.OtherWrite);
+            var chown = RunVia(["/bin/chown", "-R", "65534:65534", data], [], null, direct: true);
+            Assert.True(chown.ExitCode == 0, chown.StdErr);
+            File.SetUnixFileMode(output, (UnixFileMode)0x1FF); // 0777: the other user writes the screenshot here
+            launcher = [ReadOnlyFolderFactAttribute.SetPriv, "--reuid=65534", "--regid=65534", "--clear-groups", "--"];
+        }
+        File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserExecute); // 0500
+
+        AssertPlaysTheStoredWalletFromMemory(launcher, data, output, env =>
+        {
+            env["HOME"] = output;
+            env.Remove("XAUTHORITY");
+        }, logWritable: true);
+    }
+
+    /// <summary>A folder played in before (its lock file and stores are there), holding 1280 coins; and a folder for pictures.</summary>
+    private static (string Data, string Output) FolderWithAWallet(TempDir dir)
+    {
         var data = dir.File("data");
         var output = dir.File("out");
         Directory.CreateDirectory(output);
-        // A folder played in before (its lock file and stores are there), with a wallet of its own.
         var first = GameProcess.Run(["--frames", "5", "--data-dir", data], Timeout);
         Assert.True(first.ExitCode == 0, first.StdErr);
         using (var prefs = new Platform.SqlitePreferenceStore(Path.Combine(data, "preferences.db")))
@@ -130,18 +162,30 @@ public class EnvironmentTests
             prefs.SetInt("totalcoins", 1280);
             prefs.SetInt("guidancetutorial", 1); // straight to the main menu, with the wallet header
         }
-        var writable = GameProcess.Run(["--frames", "40", "--data-dir", data, "--screenshot", Path.Combine(output, "writable.png")], Timeout);
+        return (data, output);
+    }
+
+    /// <param name="logWritable">The log file itself may be written (only the folder is closed): it is the one file that may change.</param>
+    private static void AssertPlaysTheStoredWalletFromMemory(string[] launcher, string data, string output, Action<IDictionary<string, string?>> environment, bool logWritable = false)
+    {
+        using var server = XServer.Start(authFile: null);
+        var writable = GameProcess.Run(["--frames", "40", "--data-dir", data, "--screenshot", Path.Combine(output, "writable.png")], Timeout,
+            env => env["DISPLAY"] = server.Display);
         Assert.True(writable.ExitCode == 0, writable.StdErr);
         var before = Directory.GetFiles(data).ToDictionary(f => f, File.ReadAllBytes);
 
-        var run = RunVia([.. ReadOnlyMountFactAttribute.Launcher, data],
-            ["--frames", "40", "--data-dir", data, "--screenshot", Path.Combine(output, "read-only.png")]);
+        var run = RunVia(launcher, ["--frames", "40", "--data-dir", data, "--screenshot", Path.Combine(output, "read-only.png")], env =>
+        {
+            env["DISPLAY"] = server.Display;
+            environment(env);
+        });
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.StdErr}");
         Assert.Equal($"liars-dice: progress can't be saved: the folder {data} cannot be written; this session plays from memory.", Assert.Single(run.ErrLines));
         Assert.Equal(before.Keys.Order(), Directory.GetFiles(data).Order());
-        Assert.All(before, kv => Assert.True(kv.Value.AsSpan().SequenceEqual(File.ReadAllBytes(kv.Key)), $"{kv.Key} changed"));
-        // The header's coin amount is drawn as it was from the writable folder: the stored 1280, not a fresh wallet's 0.
+        Assert.All(before.Where(kv => !(logWritable && kv.Key.EndsWith("game.log", StringComparison.Ordinal))),
+            kv => Assert.True(kv.Value.AsSpan().SequenceEqual(File.ReadAllBytes(kv.Key)), $"{kv.Key} changed"));
+        // The header's coin amount is drawn as from the writable folder: the stored 1280, not a fresh wallet's 0.
         var (a, b) = (PngImage.Read(Path.Combine(output, "writable.png")), PngImage.Read(Path.Combine(output, "read-only.png")));
         int differing = 0, all = 0;
         for (int y = a.Height * 32 / 720; y < a.Height * 62 / 720; y++)
