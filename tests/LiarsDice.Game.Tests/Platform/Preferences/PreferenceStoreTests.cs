@@ -179,6 +179,43 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Single(_warnings);
     }
 
+    // Another program holding the file for longer than a write waits stands for any write that
+    // fails during play (a disk that fills up): what was won is not lost for the session.
+    [Fact]
+    public void A_write_that_fails_during_play_is_kept_for_the_session_and_what_was_stored_still_reads()
+    {
+        using var store = OpenStore();
+        store.SetInt("totalgems", 10);
+        store.SetInt("totalcoins", 100);
+        using var holder = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        holder.Open();
+        using (var hold = holder.CreateCommand())
+        {
+            hold.CommandText = "BEGIN EXCLUSIVE;";
+            hold.ExecuteNonQuery();
+        }
+
+        store.SetInt("totalcoins", 300);
+
+        Assert.NotNull(store.NotSavedReason);
+        Assert.Equal(300, store.GetInt("totalcoins"));
+        Assert.Equal(310, store.AddInt("totalcoins", 10));
+        Assert.Equal(12, store.AddInt("totalgems", 2));
+        Assert.Equal(310, store.GetInt("totalcoins"));
+        Assert.True(store.HasKey("totalgems"));
+        using (var release = holder.CreateCommand())
+        {
+            release.CommandText = "ROLLBACK;";
+            release.ExecuteNonQuery();
+        }
+        // Nothing of it reached the file: the notice that progress is not saved tells the truth.
+        using var reader = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
+        reader.Open();
+        using var read = reader.CreateCommand();
+        read.CommandText = "SELECT value FROM prefs WHERE key = 'totalcoins';";
+        Assert.Equal(100L, read.ExecuteScalar());
+    }
+
     [Fact]
     public void A_locked_file_is_left_where_it_is()
     {
