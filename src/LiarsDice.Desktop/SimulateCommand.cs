@@ -23,7 +23,7 @@ internal static class SimulateCommand
 
         // The CSV's place is checked before an hour of play, not after.
         StreamWriter? csv = null;
-        if (options.Csv is not null && !TryOpenCsv(options.Csv, progressOut, out csv)) return Program.ExitUsage;
+        if (options.Csv is not null && !TryOpenCsv(options.Csv, options.ResolveDataDirectory(), progressOut, out csv)) return Program.ExitUsage;
         using (csv)
         {
             var settings = new SimulationSettings
@@ -82,12 +82,14 @@ internal static class SimulateCommand
         }
     }
 
-    private static bool TryOpenCsv(string path, TextWriter errors, out StreamWriter? writer)
+    private static bool TryOpenCsv(string path, string dataDir, TextWriter errors, out StreamWriter? writer)
     {
         writer = null;
         try
         {
             if (string.IsNullOrWhiteSpace(path) || Directory.Exists(path)) throw new IOException("it is a folder, not a file");
+            // The simulator never touches the player's data folder: a new file may go there, none of the game's own is replaced.
+            if (File.Exists(path) && RealPaths.IsInside(path, dataDir)) throw new IOException($"it is one of the game's own files in {dataDir}; choose another path");
             writer = new StreamWriter(Platform.PrivateFiles.OpenWrite(path, FileMode.Create), new System.Text.UTF8Encoding(false));
             return true;
         }

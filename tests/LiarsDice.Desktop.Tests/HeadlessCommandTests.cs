@@ -60,6 +60,21 @@ public class HeadlessCommandTests
         Assert.Equal("", r.StdOut);
     }
 
+    [Fact]
+    public void The_simulators_csv_never_replaces_one_of_the_games_own_files()
+    {
+        using var dir = new TempDir();
+        var store = dir.File("preferences.db");
+        using (var prefs = new Platform.SqlitePreferenceStore(store)) prefs.SetInt("totalcoins", 1280);
+        var before = File.ReadAllBytes(store);
+
+        var r = RunWithoutDisplay("--simulate", "1", "--data-dir", dir.Path, "--csv", store);
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("one of the game's own files", Assert.Single(r.ErrLines), StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllBytes(store));
+    }
+
     [Theory]
     [InlineData("events.jsonl")]
     [InlineData("events.csv")]
