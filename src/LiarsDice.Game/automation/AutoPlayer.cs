@@ -167,11 +167,9 @@ public sealed class AutoPlayer : Component
         var c = controls!;
         if (_plan is null)
         {
-            var own = OwnDice();
-            // The others' counts are on their tags; the player's own cup is what its row shows.
-            var counts = m.playerDiceValues.Select(d => d?.Count ?? 0).ToArray();
-            if (counts.Length > 0) counts[0] = own.Count;
-            var view = new SeatView(0, own, counts, new Bid(m.quantityBid, m.diceValueBid), Array.Empty<PlacedBid>(), counts.Length * RuleSet.Default.DicePerSeat, RuleSet.Default);
+            // What the player's seat may know: its own cup, the counts and the bids.
+            if (m.Table is not { } table) return false;
+            var view = table.ViewFrom(0);
             _plan = SharpOpponent.Instance.Decide(view, new GameRandomSource(_judgement));
         }
         var plan = _plan.Value;
@@ -209,8 +207,7 @@ public sealed class AutoPlayer : Component
         var c = controls!;
         var own = OwnDice();
         int q = m.quantityBid, f = Math.Max(1, m.diceValueBid);
-        int others = 0;
-        for (int i = 1; i < m.playerDiceValues.Length; i++) others += m.playerDiceValues[i]?.Count ?? 0;
+        int others = m.DiceInPlay() - own.Count;
         float Likely(int face) => own.Count(d => d == face) + others / 6f;
 
         // The face the hand holds most of (the higher on a tie): one more of it, or as many if it is a higher face.

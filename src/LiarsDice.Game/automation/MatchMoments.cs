@@ -63,7 +63,7 @@ public sealed class MatchMoments : Component
     {
         if (match == null) return;
         var seats = match._playerAnimators;
-        if (_human == null && seats.Length > 0) _human = seats[0];
+        if (_human == null && seats.Count > 0) _human = seats[0];
 
         bool rolling = false, peek = false, reveal = false, drink = false;
         foreach (var seat in seats)

@@ -128,7 +128,7 @@ public sealed class Monkey : IDisposable
         if (marked > 1) Fault(press, $"{marked} seats are marked to move");
 
         if (_dealt == 0) return;
-        var counts = Enumerable.Range(0, _match.playerDiceValues.Length).Select(i => _match.playerDiceValues[i]?.Count ?? 0).ToList();
+        var counts = _match.playerDiceValues.Select(d => d?.Count ?? 0).ToList();
         int onTable = counts.Sum(), expected = _dealt - _lost;
         if (counts.Any(c => c > 5) || onTable > expected || (counts.Count > 0 && counts.All(c => c > 0) && onTable != expected))
             Fault(press, $"the seats hold {string.Join("/", counts)} dice; {_dealt} were dealt and {_lost} lost");

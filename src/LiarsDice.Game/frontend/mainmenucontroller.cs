@@ -273,7 +273,7 @@ public sealed class mainmenucontroller : Component
             return;
         }
         var seats = liarDiceGameManager?._playerInfo;
-        if (seats is null || seats.Length < 4)
+        if (seats is null || seats.Count < 4)
         {
             Log.Error("The match has fewer than four seats to cast.");
             return;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using LiarsDice.Economy;
 using LiarsDice.Frontend;
+using LiarsDice.Match.Rules;
 using LiarsDice.Platform;
 using LiarsDice.Platform.Ui;
 
@@ -8,7 +9,7 @@ namespace LiarsDice.Match;
 
 /// <summary>
 /// The human's bid panel: steps the quantity and the face of the bid being composed, refuses a
-/// bid that is not higher than the table's, and hands accepted bids and liar calls to the match.
+/// bid the table's rules refuse, and hands accepted bids and liar calls to the match.
 /// </summary>
 public sealed class BidManager : Component
 {
@@ -54,9 +55,13 @@ public sealed class BidManager : Component
         UpdateDiceValueText();
     }
 
+    /// <summary>The composed quantity or face changed.</summary>
+    public event EventHandler? ComposedChanged;
+
     public void UpdateQuantityText()
     {
         if (quantityText != null) quantityText.text = quantity.ToString(CultureInfo.InvariantCulture);
+        ComposedChanged?.Invoke(this, EventArgs.Empty);
     }
 
     public void UpdateDiceValueText()
@@ -64,6 +69,7 @@ public sealed class BidManager : Component
         Log.Info("diceValue : " + diceValue);
         if (_imgCurrentBidinDice != null && _LiarDiceGameManager != null)
             _imgCurrentBidinDice.sprite = _LiarDiceGameManager.DiceSpriteAccordingToValue(diceValue);
+        ComposedChanged?.Invoke(this, EventArgs.Empty);
     }
 
     public void PlaceBid()
@@ -73,12 +79,19 @@ public sealed class BidManager : Component
             Log.Error("The bid panel has no match to check the bid against.");
             return;
         }
-        int q = _LiarDiceGameManager.quantityBid;
-        int f = _LiarDiceGameManager.diceValueBid;
-        if (quantity <= q && diceValue <= f)
+        // The table's rules judge the bid; the panel only says so.
+        var refusal = _LiarDiceGameManager.Table is { } table
+            ? table.Check(0, new Bid(quantity, diceValue))
+            : new Refusal(RefusalReason.NotNow, "No match is under way.");
+        if (refusal is { Reason: RefusalReason.NotHigher })
         {
             Log.Info("You can only bid higher!");
             UIManager.UIM?.IncorrectBID_Popup(true);
+            return;
+        }
+        if (refusal is not null)
+        {
+            Log.Warning("The bid is not placed: " + refusal.Message);
             return;
         }
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Bid placed: {0} dice with value {1}", quantity, diceValue));

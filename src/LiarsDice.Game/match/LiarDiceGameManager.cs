@@ -1,10 +1,10 @@
-using System.Globalization;
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using LiarsDice.Economy;
+using LiarsDice.Frontend;
 using LiarsDice.Match.Opponents;
 using LiarsDice.Match.Rules;
-using LiarsDice.Frontend;
 using LiarsDice.Platform;
 using LiarsDice.Platform.Ui;
 using LiarsDice.Presentation;
@@ -13,35 +13,40 @@ using LiarsDice.Services;
 namespace LiarsDice.Match;
 
 /// <summary>
-/// The match engine: the seats, their dice, the standing bid, whose turn it is, challenges,
-/// eliminations, rounds and the end of the match. It drives the characters, the dice markers,
-/// the HUD and the sounds through their own components.
+/// The match's presenter and timeline over the rules model (<see cref="DiceTable"/>): it asks the table to
+/// apply each move at its moment in game time, and moves the characters, dice markers, HUD and sounds
+/// from what the table reports. The rules themselves (who may bid what, who loses a call, who opens) are
+/// the table's; the opponents' choices are their policies'.
 /// </summary>
-public sealed class LiarDiceGameManager : Component
+public sealed partial class LiarDiceGameManager : Component
 {
     public enum CurrentCamera { GamePlay_VC = 0, Poison_VC = 1 }
 
     public const int DicePerPlayer = 5;
     public const int maxQuantity = 20;
 
-    // ---- seats: parallel arrays indexed by seat (0 = the human) ----
-    public int PlayerCount = 4;
-    public Transform[] playerPositions = Array.Empty<Transform>();
-    public PlayerInfo[] _playerInfo = Array.Empty<PlayerInfo>();
-    public CharacterAnimations?[] _playerAnimators = Array.Empty<CharacterAnimations?>();
-    public List<int>?[] playerDiceValues = Array.Empty<List<int>?>();
+    // ---- seats: one record per seat still in, in seat order (0 = the human) ----
+    private Transform[] _anchors = Array.Empty<Transform>();
+    private PlayerInfo[] _infos = Array.Empty<PlayerInfo>();
+    private readonly List<MatchSeat> _seats = new();
+    private DiceTable? _table;
+    // The seat that went out last: its body is left at the table when the next round begins.
+    private MatchSeat? _seatOut;
 
-    // ---- turn and standing bid ----
-    public int currentPlayer;
-    public int currentTurnIndex;
-    public int quantityBid;
-    public int diceValueBid;
+    /// <summary>The rules model of this match, read-only: its seats, standing bid, turn, round and dice in play.</summary>
+    public IReadOnlyDiceTable? Table => _table;
+
+    public int PlayerCount => _table?.SeatCount ?? 4;
+    public int currentPlayer => _table?.Turn ?? 0;
+    public int currentTurnIndex => _table?.Turn ?? 0;
+    public int quantityBid => _table?.Standing.Quantity ?? 0;
+    public int diceValueBid => _table?.Standing.Face ?? 0;
     public bool _bFirstBidPlaced;
 
     // ---- challenge, round and match bookkeeping ----
-    public int RoundCounter = 1;
+    public int RoundCounter => _table?.Round ?? 1;
+    public int NextRoundFirstTurn => _table?.NextOpener ?? 0;
     public int indexNoAfterConsent;
-    public int NextRoundFirstTurn;
     public bool _bPlayerWasInvovedInElemination;
     public bool _iCanAvailReward;
     public int ThisLevelCollectedCoins;
@@ -75,7 +80,7 @@ public sealed class LiarDiceGameManager : Component
     public Image? _FadeImage;
     public GameObject? _goTempGOForPlayNextRound;
 
-    // ---- cameras ----
+    // ---- cameras: only the poison camera is aimed; the brain picks the live view from priorities ----
     public VirtualCamera? GamePlayCamera_VC;
     public VirtualCamera? PoisonCamera_VC;
     public CurrentCamera _currentCamera;
@@ -87,52 +92,14 @@ public sealed class LiarDiceGameManager : Component
     public OpponentStyle opponents = OpponentStyle.Classic;
 
     private bool _activated;
-
     // Once the result has been reported the table stands still: no further round, no more turns.
     private bool _bMatchOver;
-
     // A die loss waits for the human's answer to a prompt; a video's reward counts only while it waits.
     private bool _bAnswerPending;
+    private IRandomSource? _random;
 
     /// <summary>True once the human has won or been eliminated.</summary>
     public bool IsMatchOver => _bMatchOver;
-
-    // ---- what happened, for the views: raised by the operations below as they act ----
-
-    /// <summary>A new round (the first included) begins: cups roll, dice are dealt.</summary>
-    public event EventHandler<RoundStartedEventArgs>? RoundStarted;
-
-    /// <summary>A seat placed a bid; it now stands.</summary>
-    public event EventHandler<BidPlacedEventArgs>? BidPlaced;
-
-    /// <summary>The turn came to a seat.</summary>
-    public event EventHandler<TurnPassedEventArgs>? TurnPassed;
-
-    /// <summary>A seat called liar on the standing bid.</summary>
-    public event EventHandler<LiarCalledEventArgs>? LiarCalled;
-
-    /// <summary>The reveal settled a call: the bid, the count on the table and the loser.</summary>
-    public event EventHandler<ChallengeResolvedEventArgs>? ChallengeResolved;
-
-    /// <summary>A seat gave up a die.</summary>
-    public event EventHandler<DieLostEventArgs>? DieLost;
-
-    /// <summary>A seat lost its last die and left the match.</summary>
-    public event EventHandler<SeatOutEventArgs>? SeatOut;
-
-    /// <summary>The human won or was eliminated.</summary>
-    public event EventHandler<MatchOverEventArgs>? MatchOver;
-
-    // A view's fault is its own: the match carries on.
-    private void Raise<T>(EventHandler<T>? handler, T e) where T : EventArgs
-    {
-        if (handler is null) return;
-        foreach (var listener in handler.GetInvocationList())
-        {
-            try { ((EventHandler<T>)listener)(this, e); }
-            catch (Exception ex) { Log.Error($"A listener to the match failed on {typeof(T).Name}: {ex.GetType().Name}: {ex.Message}"); }
-        }
-    }
 
     // ======================================================================
     // Set-up, the opening of a match and dealing
@@ -143,17 +110,29 @@ public sealed class LiarDiceGameManager : Component
         if (_activated) return;
         _activated = true;
         UIManager.UIM?.TogglePlayerUI(false);
-        playerDiceValues = new List<int>?[PlayerCount];
     }
 
     public void OnCharactersSetup()
     {
-        _playerAnimators = new CharacterAnimations?[playerPositions.Length];
-        for (int i = 0; i < playerPositions.Length; i++)
+        int n = Math.Min(_anchors.Length, _infos.Length);
+        if (n < _anchors.Length) Log.Warning($"Only {n} of {_anchors.Length} seats have a character; the others stay empty.");
+        if (n < 2)
         {
-            _playerAnimators[i] = i < _playerInfo.Length ? _playerInfo[i].characterAnimations : null;
+            Log.Error("A match needs at least two seated characters.");
+            return;
+        }
+        if (_table is not null) _table.Happened -= OnTable;
+        _random = new GameRandomSource(Engine.Random);
+        var seats = _infos.Take(n).Select((info, i) => (CharacterKinds.Of(info.character)?.LowerName ?? info.character.ToString(), i == 0 ? SeatMover.Human : SeatMover.Policy));
+        _table = new DiceTable(_random, RuleSet.Default, seats, message => Log.Warning(message));
+        _table.Happened += OnTable;
+        _seats.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            _seats.Add(new MatchSeat(_anchors[i], _infos[i], _table.Seats[i]));
             AnimatorOf(i)?.PlayAnimation(CharacterAnimations.Clips.idle);
         }
+        RefreshSeatLists();
     }
 
     public void OnGameStart()
@@ -173,7 +152,6 @@ public sealed class LiarDiceGameManager : Component
         audio?.PlayGameSound();
 
         opponents = GameSettings.Opponents;
-        RoundCounter = 1;
         AnalyticsCallingAgent.AnalyticCall("LevelStart");
         AnalyticsCallingAgent.AnalyticCall("Round" + RoundCounter);
         Raise(RoundStarted, new RoundStartedEventArgs(RoundCounter));
@@ -190,103 +168,28 @@ public sealed class LiarDiceGameManager : Component
 
     private void DealTheFirstRound()
     {
-        for (int i = 0; i < PlayerCount; i++)
-        {
-            playerDiceValues[i] = GenerateRandomDiceValues();
-            DisplayDiceValues(i);
-        }
-        Log.Info($"Dealt {PlayerCount * DicePerPlayer} dice.");
+        if (_table?.Deal() is not null || _table is null) return;
+        for (int i = 0; i < PlayerCount; i++) DisplayDiceValues(i);
+        Log.Info($"Dealt {_table.DiceInPlay} dice.");
+        _table.OpenBidding();
         HighlightCurrentPlayer();
-        var human = _playerInfo.Length > 0 ? _playerInfo[0].characterData : null;
+        var human = SeatAt(0)?.Info.characterData;
         if (_imgCurrentBidder != null) _imgCurrentBidder.sprite = human?.Picture;
         UpdateUI(human?.Picture, human?.Name ?? "", "", 0);
         UIManager.UIM?.TogglePlayerUI(true);
     }
 
-    private List<int> GenerateRandomDiceValues()
-    {
-        var dice = new List<int>(DicePerPlayer);
-        for (int k = 0; k < DicePerPlayer; k++) dice.Add(Engine.Random.Range(1, 7));
-        return dice;
-    }
-
+    // Every later round: the table rerolls each cup still in, keeping its count.
     private void DistributeDice()
     {
-        for (int i = 0; i < PlayerCount && i < playerDiceValues.Length; i++)
-        {
-            var dice = playerDiceValues[i];
-            if (dice is null || dice.Count == 0) continue;
-            int n = dice.Count;
-            dice.Clear();
-            for (int k = 0; k < n; k++) dice.Add(Engine.Random.Range(1, 7));
-            DisplayDiceValues(i);
-        }
+        if (_table?.Deal() is not null || _table is null) return;
+        for (int i = 0; i < _table.SeatCount; i++)
+            if (_table.DiceOf(i) > 0) DisplayDiceValues(i);
     }
-
-    private void DisplayDiceValues(int playerIndex)
-    {
-        int p = playerIndex;
-        var dice = playerDiceValues[p] ?? new List<int>();
-        int n = dice.Count;
-
-        Vector3 basePoint = p == 0
-            ? (Exists(_trPlayerDiceSpawnPosition) ? _trPlayerDiceSpawnPosition!.position : Vector3.Zero) + offsetDicePlateForPlayer
-            : (Exists(playerPositions[p]) ? playerPositions[p].position : Vector3.Zero) + offsetDicePlate;
-        string seatName = SeatName(p);
-
-        for (int k = 0; k < n; k++)
-        {
-            DiceCounter++;
-            if (diceSpritePrefab is null) continue;
-            var marker = diceSpritePrefab.Instantiate(gameObject.Scene, basePoint + k * offsetBetweenSprites, Quaternion.Identity);
-            marker.name = seatName + "_Dice_" + DiceCounter;
-            _diceOnTable.Add(marker);
-            marker.SetActive(p == 0);
-            marker.GetComponent<DiceSprite>()?.SetValue(dice[k]);
-        }
-
-        var row = RowOf(p);
-        if (row is null)
-        {
-            Log.Warning(string.Format(CultureInfo.InvariantCulture, "No UI dice array found for player index {0}", p));
-            return;
-        }
-        for (int k = 0; k < row.Length; k++)
-        {
-            var img = row[k];
-            if (img == null)
-            {
-                Log.Warning(string.Format(CultureInfo.InvariantCulture, "Missing Image reference at index {0} for player {1}", k, p));
-                continue;
-            }
-            if (k < n)
-            {
-                img.sprite = GetDiceSprite(dice[k]);
-                img.gameObject.SetActive(true);
-            }
-            else img.sprite = EmptyDice;
-        }
-        // The opponents' HUD dice stay hidden until the reveal.
-        for (int k = 0; k < 5; k++)
-            foreach (var other in new[] { DiceInUIPlayerAt_1, DiceInUIPlayerAt_2, DiceInUIPlayerAt_3 })
-                if (other is not null && k < other.Length && other[k] != null && other[k]!.sprite is not null)
-                    other[k]!.gameObject.SetActive(false);
-    }
-
-    private Image?[]? RowOf(int p) => p switch
-    {
-        0 => DiceInUIPlayerAt_0,
-        1 => DiceInUIPlayerAt_1,
-        2 => DiceInUIPlayerAt_2,
-        3 => DiceInUIPlayerAt_3,
-        _ => null,
-    };
-
-    private Sprite GetDiceSprite(int diceValue) => DiceSprites[diceValue - 1];
 
     public int GetPlayerDiceCount(int playerIndex)
     {
-        if (playerIndex >= 0 && playerIndex < playerDiceValues.Length) return playerDiceValues[playerIndex]?.Count ?? 0;
+        if (playerIndex >= 0 && playerIndex < PlayerCount) return _table?.DiceOf(playerIndex) ?? 0;
         Log.Error(string.Format(CultureInfo.InvariantCulture, "Invalid player index: {0}", playerIndex));
         return 0;
     }
@@ -307,80 +210,49 @@ public sealed class LiarDiceGameManager : Component
     {
         if (_bMatchOver) return;
         _bFirstBidPlaced = true;
-        currentTurnIndex = 0;
         PlaceBid(quantity, diceValue);
     }
 
+    /// <summary>The seat to move bids; the table refuses (and logs) a bid its rules do not allow.</summary>
     public void PlaceBid(int quantity, int diceValue)
     {
-        if (_bMatchOver) return;
-        quantityBid = quantity;
-        diceValueBid = diceValue;
-        var info = currentPlayer < _playerInfo.Length ? _playerInfo[currentPlayer] : null;
+        if (_bMatchOver || _table is null) return;
+        int seat = _table.Turn;
+        if (_table.PlaceBid(seat, new Bid(quantity, diceValue)) is not null) return;
+        var info = SeatAt(seat)?.Info;
         var data = info?.characterData;
         UpdateUI(data?.Picture, data?.Name ?? "", quantity + " x ", diceValue);
-        Log.Info($"{data?.Name ?? "Seat " + currentPlayer} bids {quantity} x {diceValue}");
+        Log.Info($"{data?.Name ?? "Seat " + seat} bids {quantity} x {diceValue}");
         if (info != null) AudioManager.AudioM?.PlayAudioBid(quantity, diceValue, info);
-        Raise(BidPlaced, new BidPlacedEventArgs(currentPlayer, quantity, diceValue));
+        Raise(BidPlaced, new BidPlacedEventArgs(seat, quantity, diceValue));
         SwitchTurn();
     }
 
-    private void UpdateUI(Sprite? _imgbidder, string _Biddername, string _strBidquantity, int _idiceNo)
-    {
-        if (_imgCurrentBidder != null) _imgCurrentBidder.sprite = _imgbidder;
-        if (_txtBidderName != null) _txtBidderName.text = _Biddername;
-        if (_txtCurrentBid != null) _txtCurrentBid.text = _strBidquantity;
-        var face = DiceSpriteAccordingToValue(_idiceNo);
-        if (_imgCurrentBidinDice != null) _imgCurrentBidinDice.sprite = face;
-    }
-
-    public Sprite? DiceSpriteAccordingToValue(int _intDiceNo)
-    {
-        int n = _intDiceNo;
-        if (n >= 1 && n <= DiceSprites.Length)
-        {
-            if (_bFirstBidPlaced && _imgCurrentBidinDice != null) _imgCurrentBidinDice.enabled = true;
-            return DiceSprites[n - 1];
-        }
-        // Face 0 is how the match hides the picture at every round's start: said once, so real warnings stand out.
-        if (n == 0) Log.WarningOnce("Dice number out of range: 0");
-        else Log.Warning("Dice number out of range: " + n);
-        if (_imgCurrentBidinDice != null) _imgCurrentBidinDice.enabled = false;
-        return null;
-    }
-
+    // The table has passed the turn with the bid; the bidder is now the seat before the one to move.
     private void SwitchTurn()
     {
-        SetSeatMaterial(currentPlayer, defaultMaterial);
-        currentPlayer = PlayerCount > 0 ? (currentPlayer + 1) % PlayerCount : 0;
-        currentTurnIndex = currentPlayer;
+        SetSeatMaterial(_table!.Bidder, defaultMaterial);
         HighlightCurrentPlayer();
-        if (currentPlayer != 0)
-        {
-            var anim = AnimatorOf(currentPlayer);
-            anim?.PlayAnimation(CharacterAnimations.Clips.peaking);
-            Invoke(NpcTurn, anim?.peaking ?? 5f);
-        }
+        if (currentPlayer == 0) return;
+        var anim = AnimatorOf(currentPlayer);
+        anim?.PlayAnimation(CharacterAnimations.Clips.peaking);
+        Invoke(NpcTurn, anim?.peaking ?? 5f);
     }
 
     private void HighlightCurrentPlayer()
     {
-        foreach (var anim in _playerAnimators) SetOutline(anim, false);
-        if (currentPlayer < 0 || currentPlayer >= playerPositions.Length) return;
-        var seat = playerPositions[currentPlayer];
-        if (Exists(seat))
+        foreach (var seat in _seats) SetOutline(seat.Animations, false);
+        if (SeatAt(currentPlayer) is not { } mover) return;
+        if (Exists(mover.Anchor))
         {
             SetSeatMaterial(currentPlayer, playerTurnMaterial);
-            SetOutline(AnimatorOf(currentPlayer), true);
+            SetOutline(mover.Animations, true);
             if (_txtBidderNameOnTable != null)
-            {
-                string name = currentPlayer < _playerInfo.Length ? _playerInfo[currentPlayer].characterData?.Name ?? "" : "";
-                _txtBidderNameOnTable.text = currentPlayer == 0 ? "Your\nTURN" : name + "'s\nTURN";
-            }
+                _txtBidderNameOnTable.text = currentPlayer == 0 ? "Your\nTURN" : (mover.Info.characterData?.Name ?? "") + "'s\nTURN";
             if (Exists(_TrIndicator))
             {
                 var pointer = _TrIndicator!;
-                var target = new Vector3(seat.position.X, pointer.position.Y, seat.position.Z);
+                var target = new Vector3(mover.Anchor.position.X, pointer.position.Y, mover.Anchor.position.Z);
                 Tweens.LookAt(pointer, target, 1f).SetEase(Ease.InOutBack);
             }
             Raise(TurnPassed, new TurnPassedEventArgs(currentPlayer));
@@ -389,40 +261,39 @@ public sealed class LiarDiceGameManager : Component
     }
 
     // ======================================================================
-    // Opponent policy
+    // Opponents: the policy of the setting decides from the seat's own view of the table
     // ======================================================================
 
     private void NpcTurn()
     {
-        if (_bMatchOver) return;
+        if (_bMatchOver || _table is null || _random is null) return;
         int s = currentTurnIndex;
-        int q = quantityBid, f = diceValueBid;
-        var hand = s >= 0 && s < playerDiceValues.Length ? playerDiceValues[s] : null;
-        var counts = playerDiceValues.Select(d => d?.Count ?? 0).ToArray();
-        var view = new SeatView(s, hand?.ToArray() ?? Array.Empty<int>(), counts, new Bid(q, f), Array.Empty<PlacedBid>(), PlayerCount * DicePerPlayer, RuleSet.Default);
-        var move = OpponentPolicies.For(opponents).Decide(view, new GameRandomSource(Engine.Random));
-        if (move.CallsLiar) NpcCallsLiar(s, q, f);
+        var move = OpponentPolicies.For(opponents).Decide(_table.ViewFrom(s), _random);
+        if (!move.CallsLiar && _table.Check(s, new Bid(move.Quantity, move.Face)) is { } refusal)
+        {
+            // A policy that picks a bid the rules refuse would stall the table: it calls instead.
+            Log.Error($"{SeatName(s)}'s policy chose a bid the table refuses ({refusal.Message}); it calls liar instead.");
+            move = OpponentMove.Call;
+        }
+        if (move.CallsLiar) NpcCallsLiar(s);
         else PlaceBid(move.Quantity, move.Face);
     }
 
-    private void NpcCallsLiar(int s, int q, int f)
+    private void NpcCallsLiar(int s)
     {
-        var data = s < _playerInfo.Length ? _playerInfo[s].characterData : null;
-        Log.Info($"{data?.Name ?? "Seat " + s} calls liar on {q} x {f}");
+        var standing = _table!.Standing;
+        if (_table.CallLiar(s) is not null) return;
+        var data = SeatAt(s)?.Info.characterData;
+        Log.Info($"{data?.Name ?? "Seat " + s} calls liar on {standing}");
         UpdateUI(data?.Picture, data?.Name ?? "", "calls liar!", 0);
         AnimatorOf(s)?.PlayAnimation(CharacterAnimations.Clips.liar);
-        if (s < _playerInfo.Length) AudioManager.AudioM?.CallLiar(_playerInfo[s]);
-        Raise(LiarCalled, new LiarCalledEventArgs(s, q, f));
+        if (SeatAt(s) is { } seat) AudioManager.AudioM?.CallLiar(seat.Info);
+        Raise(LiarCalled, new LiarCalledEventArgs(s, standing.Quantity, standing.Face));
         RevealDice();
     }
 
     /// <summary>Dice still on the table, every seat's together: what any seat can count from the cups.</summary>
-    public int DiceInPlay()
-    {
-        int n = 0;
-        foreach (var dice in playerDiceValues) n += dice?.Count ?? 0;
-        return n;
-    }
+    public int DiceInPlay() => _table?.DiceInPlay ?? 0;
 
     // ======================================================================
     // Challenge, reveal and die loss
@@ -430,65 +301,32 @@ public sealed class LiarDiceGameManager : Component
 
     public void PlayerCallsLiar()
     {
-        if (_bMatchOver) return;
+        if (_bMatchOver || _table is null) return;
+        var standing = _table.Standing;
+        int caller = currentPlayer;
+        if (_table.CallLiar(caller) is not null) return;
         Invoke(RevealDice, 2f);
-        if (_playerInfo.Length > 0) AudioManager.AudioM?.CallLiar(_playerInfo[0]);
+        if (SeatAt(0) is { } human) AudioManager.AudioM?.CallLiar(human.Info);
         AnimatorOf(0)?.PlayAnimation(CharacterAnimations.Clips.liar);
-        Raise(LiarCalled, new LiarCalledEventArgs(currentPlayer, quantityBid, diceValueBid));
+        Raise(LiarCalled, new LiarCalledEventArgs(caller, standing.Quantity, standing.Face));
     }
 
     private void RevealDice()
     {
-        if (_bMatchOver) return;
+        if (_bMatchOver || _table?.Reveal() is not { } call) return;
         RevelAllDiceSprites();
         PlayOnEverySeat(CharacterAnimations.Clips.reveal);
-        int actual = CountDice(diceValueBid);
-        int caller = currentPlayer;
-        int bidder = caller == 0 ? playerPositions.Length - 1 : caller - 1;
-        int loser;
-        if (actual < quantityBid)
-        {
-            if (SeatName(caller).Contains("Player", StringComparison.Ordinal)) _bPlayerWasInvovedInElemination = true;
-            loser = bidder;
-        }
-        else
-        {
-            if (SeatName(bidder).Contains("Player", StringComparison.Ordinal)) _bPlayerWasInvovedInElemination = true;
-            loser = caller;
-        }
-        Log.Info($"Reveal: {actual} dice show {diceValueBid} against a bid of {quantityBid}; seat {loser} loses a die.");
-        var hands = playerDiceValues.Select(d => (IReadOnlyList<int>)(d?.ToArray() ?? Array.Empty<int>())).ToArray();
-        Raise(ChallengeResolved, new ChallengeResolvedEventArgs(caller, bidder, quantityBid, diceValueBid, actual, loser, hands));
-        LoseOneDie(loser);
-    }
-
-    public void RevelAllDiceSprites()
-    {
-        foreach (var marker in _diceOnTable)
-            if (marker != null) marker.SetActive(true);
-        int slots = DiceInUIPlayerAt_1?.Length ?? 0;
-        for (int k = 0; k < slots; k++)
-            foreach (var row in new[] { DiceInUIPlayerAt_1, DiceInUIPlayerAt_2, DiceInUIPlayerAt_3 })
-            {
-                if (row is null || k >= row.Length || row[k] == null) continue;
-                var img = row[k]!;
-                if (img.sprite is not null) img.gameObject.SetActive(true);
-                else img.sprite = EmptyDice;
-            }
-    }
-
-    private int CountDice(int diceValue)
-    {
-        int count = 0;
-        foreach (var dice in playerDiceValues)
-            if (dice is not null) count += dice.Count(d => d == diceValue);
-        return count;
+        // The human on the right side of the call is offered a reward before the loser drinks.
+        if (IsHuman(call.Winner)) _bPlayerWasInvovedInElemination = true;
+        Log.Info($"Reveal: {call.Count} dice show {call.Bid.Face} against a bid of {call.Bid.Quantity}; seat {call.Loser} loses a die.");
+        Raise(ChallengeResolved, new ChallengeResolvedEventArgs(call.Caller, call.Bidder, call.Bid.Quantity, call.Bid.Face, call.Count, call.Loser, call.Hands));
+        LoseOneDie(call.Loser);
     }
 
     private void LoseOneDie(int playerIndex)
     {
         indexNoAfterConsent = playerIndex;
-        if (playerIndex == 0)
+        if (IsHuman(playerIndex))
         {
             _bAnswerPending = true;
             UIManager.UIM?.Toggle_Popup_PlayerLosingDice(true);
@@ -508,63 +346,22 @@ public sealed class LiarDiceGameManager : Component
         LoseDiceAfterRewardedConsent();
     }
 
-    public void UseGemToAvoidDiceLose()
-    {
-        if (PlayerUtilites.GetGems() < Constantf.GemsRequiredToNotLoseDice) return;
-        PlayerUtilites.Gems_Transaction(-Constantf.GemsRequiredToNotLoseDice);
-        _iCanAvailReward = true;
-    }
-
-    public void WatchRewardedVideoToAvoidDiceLose()
-    {
-        AdsHandler.Instance?.ShowRewardedVideo(
-            () =>
-            {
-                if (!RewardStillWanted()) return;
-                _iCanAvailReward = true;
-                LoseDiceAfterRewardedConsent();
-            },
-            () => UIManager.UIM?.RewardedFailed());
-        AnalyticsCallingAgent.AnalyticCall("RewardedVideoDiceLose");
-    }
-
     public void LoseDiceAfterRewardedConsent()
     {
         _bAnswerPending = false;
         UIManager.UIM?.Toggle_Popup_PlayerLosingDice(false);
-        if (_bMatchOver) return;
+        if (_bMatchOver || _table is null) return;
         int i = indexNoAfterConsent;
-        if (i < 0 || i >= playerDiceValues.Length || playerDiceValues[i] is not { Count: > 0 } dice)
+        if (_table.Phase != TablePhase.LossPending || _table.DiceOf(i) == 0)
         {
             Log.Warning(SeatName(i) + " has no dice left.");
             return;
         }
-        if (i != 0 || !_iCanAvailReward)
-        {
-            dice.RemoveAt(dice.Count - 1);
-            AnimatorOf(i)?.PlayAnimation(CharacterAnimations.Clips.drink);
-            if (PoisonCamera_VC != null && i < _playerInfo.Length) PoisonCamera_VC.LookAt = _playerInfo[i]._poisonCameraTarget;
-            AudioManager.AudioM?.PlayFirstDrinkSound();
-            Raise(DieLost, new DieLostEventArgs(i, dice.Count));
-        }
-        else _iCanAvailReward = false;
-
-        if (dice.Count == 0)
-        {
-            RemoveAt(i);
-            PlayerCount--;
-        }
-        NextRoundFirstTurn = i >= playerPositions.Length - 1 ? 0 : i;
+        bool keep = IsHuman(i) && _iCanAvailReward;
+        if (keep) _iCanAvailReward = false;
+        _table.SettleLoss(keep);
         if (_bMatchOver) return;
         Invoke(PlayAnotherRound, 5f);
-    }
-
-    // A reward that arrives after the player has answered otherwise would settle the same loss twice.
-    private bool RewardStillWanted()
-    {
-        if (_bAnswerPending) return true;
-        Log.Warning("A rewarded video ended after the choice was made; its reward is not given.");
-        return false;
     }
 
     // The poison camera is aimed by the engine; which view is live follows from the cameras' priorities.
@@ -576,102 +373,27 @@ public sealed class LiarDiceGameManager : Component
     // Elimination, next round and the end of the match
     // ======================================================================
 
+    /// <summary>Takes a seat out of the match (the table does; <see cref="ShowSeatOut"/> shows it).</summary>
     public void RemoveAt(int indexToRemove)
     {
-        int i = indexToRemove;
-        if (i < 0 || i >= playerPositions.Length)
+        if (_table is null || indexToRemove < 0 || indexToRemove >= _seats.Count)
         {
             Log.Error("Index out of bounds.");
             return;
         }
-        AnimatorOf(i)?.PlayAnimation(CharacterAnimations.Clips.death);
-        AudioManager.AudioM?.PlaydeathSound();
-        if (i < _playerInfo.Length && _playerInfo[i] != null) Raise(SeatOut, new SeatOutEventArgs(i, _playerInfo[i].character));
-        _goDestroyableObject = Exists(playerPositions[i]) ? playerPositions[i].gameObject : null;
-        if (i == 0)
-        {
-            _bMatchOver = true;
-            AnalyticsCallingAgent.AnalyticCall("LevelFail");
-            _mainmenucontroller?.LevelFail(ThisLevelCollectedCoins);
-            Raise(MatchOver, new MatchOverEventArgs(false, ThisLevelCollectedCoins));
-            ThisLevelCollectedCoins = 0;
-        }
-        _bDestroyTheCharacter = true;
-        playerPositions = Without(playerPositions, i);
-        playerDiceValues = Without(playerDiceValues, i);
-        ClearRowsWithoutSeat();
-        if (i != 0 && playerPositions.Length == 1)
-        {
-            _bMatchOver = true;
-            AnalyticsCallingAgent.AnalyticCall("LevelComplete");
-            _mainmenucontroller?.LevelComplete(ThisLevelCollectedCoins);
-            Raise(MatchOver, new MatchOverEventArgs(true, ThisLevelCollectedCoins));
-        }
-    }
-
-    // A HUD row whose index no longer belongs to a seat would show a departed seat's dice at the next reveal.
-    private void ClearRowsWithoutSeat()
-    {
-        for (int p = playerPositions.Length; p <= 3; p++)
-        {
-            var row = RowOf(p);
-            if (row is null) continue;
-            foreach (var img in row)
-            {
-                if (img == null) continue;
-                img.sprite = null;
-                img.gameObject.SetActive(false);
-            }
-        }
-    }
-
-    private static T[] Without<T>(T[] array, int index)
-    {
-        var result = new T[array.Length - 1];
-        for (int k = 0, j = 0; k < array.Length; k++)
-            if (k != index) result[j++] = array[k];
-        return result;
-    }
-
-    public void ClaimInvolmentPrice()
-    {
-        int credited = PlayerUtilites.Coins_Transaction(Constantf.REWARD_COINS_WHEN_INVOLVE_IN_ELEMINATION);
-        ThisLevelCollectedCoins += credited;
-        AudioManager.AudioM?.PlayCoinGetSound();
-        AnalyticsCallingAgent.AnalyticCall("PlayerIsRoundWinner");
-        LoseDiceAfterRewardedConsent();
-        UIManager.UIM?.Toggle_Popup_PlayerGoingWell(false);
-    }
-
-    public void WatchRewardedVideoToDoubleCoins()
-    {
-        AdsHandler.Instance?.ShowRewardedVideo(RewardSucessesCoinDouble, () => UIManager.UIM?.RewardedFailed());
-        AnalyticsCallingAgent.AnalyticCall("RewardedVideoDoubleCoin");
-    }
-
-    private void RewardSucessesCoinDouble()
-    {
-        if (!RewardStillWanted()) return;
-        int coins = 2 * Constantf.REWARD_COINS_WHEN_INVOLVE_IN_ELEMINATION;
-        int credited = PlayerUtilites.Coins_Transaction(coins);
-        AnalyticsCallingAgent.AnalyticCall("PlayerIsRoundWinner");
-        ThisLevelCollectedCoins += credited;
-        AudioManager.AudioM?.PlayCoinGetSound();
-        LoseDiceAfterRewardedConsent();
-        UIManager.UIM?.Toggle_Popup_PlayerGoingWell(false);
+        _table.Eliminate(indexToRemove);
     }
 
     public void PlayAnotherRound()
     {
-        if (_bMatchOver) return;
-        RoundCounter += 1;
+        if (_bMatchOver || _table?.BeginRound() is not null) return;
         AnalyticsCallingAgent.AnalyticCall("Round" + RoundCounter);
         Raise(RoundStarted, new RoundStartedEventArgs(RoundCounter));
         if (_bDestroyTheCharacter)
         {
-            if (_goDestroyableObject != null && _goDestroyableObject.transform.childCount > 3)
+            // The body stays where it fell, frozen in its death pose, when its seat goes.
+            if (_seatOut?.Body is { } body)
             {
-                var body = _goDestroyableObject.transform.GetChild(3).gameObject;
                 body.transform.Detach();
                 Destroy(body.GetComponent<Animator>());
                 Destroy(body.GetComponent<BlendShapeAnimations>());
@@ -688,10 +410,9 @@ public sealed class LiarDiceGameManager : Component
 
     public IEnumerator PlayAnotherRoundWithSteps()
     {
-        quantityBid = 0;
-        diceValueBid = 1;
+        // The table has set the standing bid back to no bid.
         if (_txtCurrentBid != null) _txtCurrentBid.text = "No bids yet";
-        foreach (var seat in playerPositions) SetSeatMaterial(seat, defaultMaterial);
+        foreach (var seat in _seats) SetSeatMaterial(seat.Anchor, defaultMaterial);
         DestroyDiceOnTable();
         PlayOnEverySeat(CharacterAnimations.Clips.rolling);
         AudioManager.AudioM?.PlayDiceRollSound();
@@ -700,7 +421,7 @@ public sealed class LiarDiceGameManager : Component
         DistributeDice();
         yield return new WaitForSeconds(3f);
 
-        currentPlayer = currentTurnIndex = NextRoundFirstTurn;
+        _table?.OpenBidding();
         HighlightCurrentPlayer();
         if (currentPlayer == 0)
         {
@@ -712,60 +433,59 @@ public sealed class LiarDiceGameManager : Component
         NpcTurn();
     }
 
+    /// <summary>Seats leave the one seat list at once; this drops any whose object has gone since.</summary>
     public void RemoveMissingElements()
     {
-        _playerInfo = _playerInfo.Where(p => p != null).ToArray();
-        _playerAnimators = _playerAnimators.Where(a => a != null).ToArray();
+        if (_seats.RemoveAll(s => !Exists(s.Anchor) && !s.Rules.StillIn) > 0) RefreshSeatLists();
     }
 
-    public void DestroyDiceOnTable()
+    // What the table reports, as the table shows it. Every report also tells the views the state moved.
+    private void OnTable(object? sender, TableEventArgs e)
     {
-        foreach (var marker in _diceOnTable) Destroy(marker);
-        _diceOnTable.Clear();
+        switch (e.Event)
+        {
+            case DieTaken taken: ShowDrink(taken.Seat, taken.DiceLeft); break;
+            case SeatWentOut gone: ShowSeatOut(gone.Seat); break;
+        }
+        RefreshSeatLists();
+        Raise(StateChanged, EventArgs.Empty);
     }
 
-    // ======================================================================
-    // helpers
-    // ======================================================================
-
-    // Low if below, high if above, else the value; unlike Math.Clamp it accepts low > high.
-    private static int Clamp(int x, int low, int high) => x < low ? low : x > high ? high : x;
-
-    private static bool Exists(Transform? t) => t is not null && t.gameObject.IsAlive;
-
-    private float RollingTime() => AnimatorOf(0)?.rolling ?? 2f;
-
-    private CharacterAnimations? AnimatorOf(int seat) =>
-        seat >= 0 && seat < _playerAnimators.Length && _playerAnimators[seat] != null ? _playerAnimators[seat] : null;
-
-    private void PlayOnEverySeat(CharacterAnimations.Clips clip)
+    private void ShowDrink(int seat, int diceLeft)
     {
-        for (int i = 0; i < _playerInfo.Length; i++) AnimatorOf(i)?.PlayAnimation(clip);
+        AnimatorOf(seat)?.PlayAnimation(CharacterAnimations.Clips.drink);
+        if (PoisonCamera_VC != null && SeatAt(seat) is { } drinker) PoisonCamera_VC.LookAt = drinker.Info._poisonCameraTarget;
+        AudioManager.AudioM?.PlayFirstDrinkSound();
+        Raise(DieLost, new DieLostEventArgs(seat, diceLeft));
     }
 
-    /// <summary>The character on a seat, by the seat's index now.</summary>
-    public PlayerInfo.Character CharacterAt(int seat) =>
-        seat >= 0 && seat < _playerInfo.Length && _playerInfo[seat] != null ? _playerInfo[seat].character : default;
-
-    private string SeatName(int seat) =>
-        seat >= 0 && seat < playerPositions.Length && Exists(playerPositions[seat]) ? playerPositions[seat].gameObject.name : "Seat " + seat;
-
-    private void SetSeatMaterial(int seat, Material? material)
+    // The table has taken the seat out; its record here goes with it, in the same instant.
+    private void ShowSeatOut(int i)
     {
-        if (seat >= 0 && seat < playerPositions.Length) SetSeatMaterial(playerPositions[seat], material);
-    }
-
-    private static void SetSeatMaterial(Transform? seat, Material? material)
-    {
-        if (!Exists(seat) || material is null) return;
-        var marker = seat!.gameObject.GetComponent<MeshRenderer>();
-        if (marker != null) marker.sharedMaterial = material;
-    }
-
-    private static void SetOutline(CharacterAnimations? anim, bool on)
-    {
-        if (anim == null) return;
-        var outline = anim.gameObject.GetComponent<Outline>();
-        if (outline != null) outline.enabled = on;
+        var seat = _seats[i];
+        seat.Animations?.PlayAnimation(CharacterAnimations.Clips.death);
+        AudioManager.AudioM?.PlaydeathSound();
+        Raise(SeatOut, new SeatOutEventArgs(i, seat.Info.character));
+        _goDestroyableObject = Exists(seat.Anchor) ? seat.Anchor.gameObject : null;
+        if (i == 0)
+        {
+            _bMatchOver = true;
+            AnalyticsCallingAgent.AnalyticCall("LevelFail");
+            _mainmenucontroller?.LevelFail(ThisLevelCollectedCoins);
+            Raise(MatchOver, new MatchOverEventArgs(false, ThisLevelCollectedCoins));
+            ThisLevelCollectedCoins = 0;
+        }
+        _bDestroyTheCharacter = true;
+        _seatOut = seat;
+        _seats.RemoveAt(i);
+        RefreshSeatLists();
+        ClearRowsWithoutSeat();
+        if (i != 0 && _seats.Count == 1)
+        {
+            _bMatchOver = true;
+            AnalyticsCallingAgent.AnalyticCall("LevelComplete");
+            _mainmenucontroller?.LevelComplete(ThisLevelCollectedCoins);
+            Raise(MatchOver, new MatchOverEventArgs(true, ThisLevelCollectedCoins));
+        }
     }
 }

@@ -49,7 +49,6 @@ internal static partial class Hud
         // On the HUD itself, so it hears the verdict before the popup first opens.
         var preview = root.gameObject.AddComponent<KeepPreview>();
         preview.match = match;
-        preview.popup = losing;
         preview.icons = ui._goRemainingDice.Select(g => g!.GetComponent<Image>()).ToArray();
         preview.row = Rect(remaining);
         preview.faces = DiceFaces.Faces;

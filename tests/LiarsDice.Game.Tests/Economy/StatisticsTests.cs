@@ -75,7 +75,7 @@ public sealed class StatisticsTests : MatchTest
         // The human's last die, or the last opponent's, decides the match at once.
         RunUntil(() => Shown("Bid Button"), 10);
         int seat = won ? 1 : 0;
-        for (int s = 1; s < Match.playerDiceValues.Length; s++)
+        for (int s = 1; s < Match.playerDiceValues.Count; s++)
             if (s != seat) Hand(s);
         Match.RemoveAt(won ? 3 : 0);
         if (won) { Match.RemoveAt(2); Match.RemoveAt(1); }

@@ -1,6 +1,7 @@
 using LiarsDice.Frontend;
 using LiarsDice.Match;
 using LiarsDice.Platform;
+using LiarsDice.Presentation;
 using LiarsDice.Platform.Ui;
 using static LiarsDice.Tests.Fixtures.TestObjects;
 
@@ -16,6 +17,10 @@ public static class HudFixture
     {
         var scene = engine.Scene;
         var match = new GameObject(scene, "Match").AddComponent<LiarDiceGameManager>();
+        // Two bare seats, so that the match has a table to count the human's dice on once set up.
+        var seats = Enumerable.Range(0, 2).Select(i => new GameObject(scene, i == 0 ? "Player" : "Opponent")).ToArray();
+        match.playerPositions = seats.Select(s => s.transform).ToArray();
+        match._playerInfo = seats.Select(s => s.AddComponent<PlayerInfo>()).ToArray();
         AudioFixture.Add(scene);
         ServicesFixture.Add(scene);
 

@@ -32,7 +32,9 @@ public sealed class UIManagerTests : HostTest, IDisposable
     [InlineData(1, 0)]
     public void The_losing_dice_popup_lights_one_icon_per_die_the_player_keeps(int dice, int lit)
     {
-        _host.Find<LiarDiceGameManager>().playerDiceValues = [Enumerable.Repeat(3, dice).ToList(), [1, 2]];
+        var match = _host.Find<LiarDiceGameManager>();
+        match.OnCharactersSetup();
+        match.ArrangeHand(0, Enumerable.Repeat(3, dice).ToArray());
 
         Hud.Toggle_Popup_PlayerLosingDice(true);
 

@@ -46,8 +46,7 @@ public class BidControlsTests : MatchTest
     public void A_bid_must_be_higher_in_quantity_or_in_face_than_the_standing_one(int quantity, int face, bool accepted)
     {
         StartWithHands(Dull);
-        Match.quantityBid = 3;
-        Match.diceValueBid = 4;
+        Match.ArrangeStanding(3, 4);
         string before = Bids.myBid!.text;
 
         BidByButtons(quantity, face);
@@ -90,8 +89,7 @@ public class BidControlsTests : MatchTest
     public void Right_after_a_round_opens_the_smallest_bid_is_accepted()
     {
         StartWithHands(Dull);
-        Match.quantityBid = 0;
-        Match.diceValueBid = 1;
+        Match.ArrangeStanding(0, 1);
         BidByButtons(1, 1);
         Assert.Equal((1, 1), (Match.quantityBid, Match.diceValueBid));
     }

@@ -156,8 +156,7 @@ public class ChallengeTests : MatchTest
     public void A_player_calling_on_the_last_seat_loses_on_a_true_bid_and_wins_on_a_false_one(int threes, int bidQuantity, bool playerWins)
     {
         StartWithHands([3, 1, 1, 1, 1], [3, 3, 2, 2, 2], [3, 2, 2, 2, 2], [threes >= 5 ? 3 : 2, 2, 2, 2, 2]);
-        Match.quantityBid = bidQuantity;
-        Match.diceValueBid = 3;
+        Match.ArrangeStanding(bidQuantity, 3);
         Press("Liar Button");
         Host.Advance(2.05f);
         Assert.Equal(!playerWins, Shown("Losing Dice Accept"));

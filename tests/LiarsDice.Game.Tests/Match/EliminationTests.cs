@@ -54,7 +54,7 @@ public class EliminationTests : MatchTest
         var names = Match.playerPositions.Select(p => p.gameObject.name).ToList();
         Lose(loser, dice);
         Assert.Equal(seatsLeft, Match.PlayerCount);
-        Assert.Equal(seatsLeft, Match.playerPositions.Length);
+        Assert.Equal(seatsLeft, Match.playerPositions.Count);
         Assert.Equal(opener, Match.NextRoundFirstTurn);
         if (seatsLeft == 3) Assert.Equal(names.Where((_, i) => i != loser), Match.playerPositions.Select(p => p.gameObject.name));
 
@@ -69,13 +69,18 @@ public class EliminationTests : MatchTest
     [Fact]
     public void An_eliminated_seat_leaves_its_body_frozen_at_the_table_and_the_seats_behind_move_down()
     {
+        PlayerInfo? former3 = null;
+        GameObject? seen = null;
+        // Reported while the seat is still in the list.
+        Match.SeatOut += (_, e) => { former3 = Match._playerInfo[3]; seen = Match._playerAnimators[e.Seat]!.gameObject; };
         Lose(2, 1);
-        var former3 = Match._playerInfo[3];
-        var body = Match._playerAnimators[2]!.gameObject;
+        var body = seen!;
         Assert.Equal("death", body.GetComponent<Animator>()!.CurrentStateName);
-        Assert.Equal(3, Match.playerDiceValues.Length);
-        Assert.Equal(4, Match._playerInfo.Length);
-        Assert.Equal(4, Match._playerAnimators.Length);
+        // One seat list: every view of it moves down in the same instant, so no index points at the wrong seat.
+        Assert.Equal(3, Match.playerDiceValues.Count);
+        Assert.Equal(3, Match._playerInfo.Count);
+        Assert.Equal(3, Match._playerAnimators.Count);
+        Assert.Same(former3, Match._playerInfo[2]);
 
         RunUntil(() => Match.RoundCounter == 2, 6);
         double roundStart = Now;
@@ -90,12 +95,8 @@ public class EliminationTests : MatchTest
         Assert.Null(body.GetComponent<Outline>());
         var pose = body.transform.GetChild(0).localRotation;
 
-        // The two groups of seat arrays line up again one second into the round.
-        Host.Advance(0.9f);
-        Assert.Equal(4, Match._playerInfo.Length);
-        Host.Advance(0.15f);
-        Assert.Equal(3, Match._playerInfo.Length);
-        Assert.Equal(3, Match._playerAnimators.Length);
+        Host.Advance(1.05f);
+        Assert.Equal(3, Match._playerInfo.Count);
         Assert.Same(former3, Match._playerInfo[2]);
 
         // The deal uses HUD row 2 for the former seat 3, and row 3 no longer shows anyone's dice.

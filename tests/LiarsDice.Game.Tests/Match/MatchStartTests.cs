@@ -16,7 +16,7 @@ public class MatchStartTests : MatchTest
     public void Before_a_match_the_bid_controls_are_hidden_and_no_seat_holds_dice()
     {
         Assert.False(Shown("Bid Button"));
-        Assert.Equal(4, Match.playerDiceValues.Length);
+        Assert.Equal(4, Match.playerDiceValues.Count);
         Assert.All(Match.playerDiceValues, Assert.Null);
     }
 

@@ -97,9 +97,7 @@ public abstract class MatchTest : IDisposable
     /// <summary>Sets a seat's dice in place; fewer values than it held stand for dice lost earlier.</summary>
     protected void Hand(int seat, params int[] dice)
     {
-        var list = Match.playerDiceValues[seat]!;
-        list.Clear();
-        list.AddRange(dice);
+        Match.ArrangeHand(seat, dice);
     }
 
     /// <summary>Switches on the scene's automatic player, pressing without pauses.</summary>

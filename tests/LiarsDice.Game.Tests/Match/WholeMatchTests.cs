@@ -39,12 +39,14 @@ public class WholeMatchTests : MatchTest
         StartMatch("fox");
         var player = Player();
         var bodies = new List<GameObject>();
-        PlayUntil(player, () =>
+        // A seat is still in the seat list when its going out is reported.
+        Match.SeatOut += (_, e) =>
         {
-            foreach (var a in Match._playerAnimators)
-                if (a != null && a._Animator!.CurrentStateName == "death" && !bodies.Contains(a.gameObject)) bodies.Add(a.gameObject);
-            return Match.IsMatchOver;
-        });
+            var a = Match._playerAnimators[e.Seat]!;
+            Assert.Equal("death", a._Animator!.CurrentStateName);
+            bodies.Add(a.gameObject);
+        };
+        PlayUntil(player, () => Match.IsMatchOver);
 
         Assert.Single(Match.playerPositions);
         Assert.True(Match.GetPlayerDiceCount(0) > 0);
@@ -88,6 +90,7 @@ public class WholeMatchTests : MatchTest
     public void A_lost_match_reports_the_failure_once_and_then_the_table_stands_still()
     {
         StartMatch();
+        var human = Match._playerAnimators[0]!;
         DismissTutorialWhenShown();
         // The player calls at every opening, before any bid, and so loses a die every round.
         for (int die = 5; die >= 1; die--)
@@ -107,8 +110,9 @@ public class WholeMatchTests : MatchTest
         Assert.Equal(0, Match.ThisLevelCollectedCoins);
         Assert.Equal("0 COINS", Menu._txtTotalCoinsOnFail!.text);
         Assert.True(Shown("Fail OK"));
-        Assert.Equal(3, Match.playerPositions.Length);
-        Assert.Equal("death", Match._playerAnimators[0]!._Animator!.CurrentStateName);
+        Assert.Equal(3, Match.playerPositions.Count);
+        Assert.Equal("death", human._Animator!.CurrentStateName);
+        Assert.DoesNotContain(human, Match._playerAnimators);
 
         // As written the next round would open 5 s later and an opponent moved into seat 0 would be
         // treated as the player; the match is over, so the table stays as it is.

@@ -30,7 +30,7 @@ public class HudLayoutTests : MatchTest
         StartWithHands(NoSixes);
         // A round's worth of bids: the history at its tallest.
         for (int k = 1; k <= 5; k++) Match.PlaceBid(k, 2);
-        Match.currentPlayer = 0;
+        Match.ArrangeTurn(0);
         Ui.TogglePlayerUI(true);
         Host.Step();
         Host.Step();

@@ -112,8 +112,7 @@ public class HudViewTests : MatchTest
     public void The_bid_panel_names_the_bid_to_beat(int quantity, int face, string hint)
     {
         StartWithHands(NoSixes);
-        Match.quantityBid = quantity;
-        Match.diceValueBid = face;
+        Match.ArrangeStanding(quantity, face);
         Host.Step();
         Assert.Equal(hint, Label("Bid To Beat").text);
     }

@@ -28,8 +28,7 @@ public class MatchHudTests : MatchTest
         Assert.True(Shown("Liar Button"), "the rules let the call be made; the warning only tells its cost");
 
         // A bid stands: nothing to warn of.
-        Match.quantityBid = 3;
-        Match.diceValueBid = 4;
+        Match.ArrangeStanding(3, 4);
         Host.Step();
         Assert.False(warning.IsWarning);
         Assert.False(Object("Liar Warning").activeInHierarchy);

@@ -5,23 +5,26 @@ using LiarsDice.Platform.Ui;
 namespace LiarsDice.Frontend.Hud;
 
 /// <summary>The bid panel's first line: the bid the player has to beat, in words.</summary>
-public sealed class BidHint : Component
+public sealed class BidHint : MatchEventView
 {
-    public LiarDiceGameManager? match;
     public Text? label;
 
-    private int _q = -1, _f = -1;
+    protected override void Subscribe(LiarDiceGameManager m) => m.StateChanged += OnChanged;
 
-    protected internal override void OnEnable() => LateUpdate();
+    protected override void Unsubscribe(LiarDiceGameManager m) => m.StateChanged -= OnChanged;
 
-    protected internal override void LateUpdate()
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        Refresh();
+    }
+
+    private void OnChanged(object? sender, EventArgs e) => Refresh();
+
+    private void Refresh()
     {
         if (match == null || label == null) return;
-        int q = match.quantityBid, f = match.diceValueBid;
-        if (q == _q && f == _f) return;
-        _q = q;
-        _f = f;
-        label.text = Describe(q, f);
+        label.text = Describe(match.quantityBid, match.diceValueBid);
     }
 
     public static string Describe(int quantity, int face) =>

@@ -14,8 +14,6 @@ public sealed class KeepPreview : MatchEventView
     public const string LastDieText = "This is your last die: accepting puts you out of the match.";
 
 
-    /// <summary>The losing-a-die popup; the preview is kept while it is shown.</summary>
-    public GameObject? popup;
     public Image?[] icons = Array.Empty<Image?>();
     public RectTransform? row;
     public float step = 104f;
@@ -27,7 +25,7 @@ public sealed class KeepPreview : MatchEventView
 
     private readonly List<int> _shown = new();
 
-    /// <summary>The faces shown as kept, left to right.</summary>
+    /// <summary>The faces shown as kept, left to right, for the player's last lost call.</summary>
     public IReadOnlyList<int> Kept => _shown;
 
     protected override void Unsubscribe(LiarDiceGameManager m)
@@ -40,27 +38,20 @@ public sealed class KeepPreview : MatchEventView
         m.ChallengeResolved += OnResolved;
     }
 
+    // The popup follows the reveal that cost the player a die: the dice kept are that hand less its last die.
     private void OnResolved(object? sender, ChallengeResolvedEventArgs e)
     {
-        if (reason == null || e.Loser != 0) return;
-        reason.text = ChallengeBanner.Words(e, "You").Verdict;
-    }
-
-    protected internal override void LateUpdate()
-    {
-        if (match == null || popup == null) return;
-        if (!popup.activeInHierarchy) { _shown.Clear(); return; }
-        var dice = match.playerDiceValues.Length > 0 ? match.playerDiceValues[0] : null;
-        int keep = Math.Max(0, (dice?.Count ?? 0) - 1);
-        if (_shown.Count == keep && keep > 0 && _shown.SequenceEqual(dice!.Take(keep))) return;
+        if (e.Loser != 0) return;
+        if (reason != null) reason.text = ChallengeBanner.Words(e, "You").Verdict;
+        var hand = e.Hands.Count > 0 ? e.Hands[0] : Array.Empty<int>();
+        int keep = Math.Max(0, hand.Count - 1);
         _shown.Clear();
-        if (dice is not null) _shown.AddRange(dice.Take(keep));
-        for (int k = 0; k < icons.Length; k++)
+        _shown.AddRange(hand.Take(keep));
+        for (int k = 0; k < icons.Length && k < _shown.Count; k++)
         {
             var icon = icons[k];
-            if (icon == null || k >= _shown.Count) continue;
             int f = _shown[k];
-            if (f >= 1 && f <= faces.Length) icon.sprite = faces[f - 1];
+            if (icon != null && f >= 1 && f <= faces.Length) icon.sprite = faces[f - 1];
         }
         // The row stays centred whatever its length.
         if (row != null) row.sizeDelta = row.sizeDelta with { X = Math.Max(1, keep) * step - (step - iconSize) };

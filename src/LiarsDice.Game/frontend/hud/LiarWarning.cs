@@ -9,11 +9,10 @@ namespace LiarsDice.Frontend.Hud;
 /// and the caller pays. The rules allow it, so the LIAR button stays pressable, but it is drawn as a
 /// warning and a line beside it says what it would cost, before the press.
 /// </summary>
-public sealed class LiarWarning : Component
+public sealed class LiarWarning : MatchEventView
 {
     public const string Text = "LIAR! \u2014 no bid yet, you would lose a die";
 
-    public LiarDiceGameManager? match;
     public Image? liarFill;
     public GameObject? callout;
     public Color normalFill;
@@ -24,9 +23,19 @@ public sealed class LiarWarning : Component
     /// <summary>True while the player would call liar against no bid.</summary>
     public bool IsWarning { get; private set; }
 
-    protected internal override void OnEnable() => LateUpdate();
+    protected override void Subscribe(LiarDiceGameManager m) => m.StateChanged += OnChanged;
 
-    protected internal override void LateUpdate()
+    protected override void Unsubscribe(LiarDiceGameManager m) => m.StateChanged -= OnChanged;
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        Refresh();
+    }
+
+    private void OnChanged(object? sender, EventArgs e) => Refresh();
+
+    private void Refresh()
     {
         if (match == null) return;
         bool warn = match.quantityBid <= 0;

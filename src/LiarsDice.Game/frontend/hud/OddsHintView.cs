@@ -1,6 +1,7 @@
 using System.Globalization;
 using LiarsDice.Economy;
 using LiarsDice.Match;
+using LiarsDice.Match.Rules;
 using LiarsDice.Platform;
 using LiarsDice.Platform.Ui;
 
@@ -13,9 +14,8 @@ namespace LiarsDice.Frontend.Hud;
 /// the colour is never the only signal. Off unless the player switches it on (O in a match, or
 /// the settings); the toggle's caption says which.
 /// </summary>
-public sealed class OddsHintView : Component
+public sealed class OddsHintView : MatchEventView
 {
-    public LiarDiceGameManager? match;
     public BidManager? bids;
 
     public GameObject? standingRoot;
@@ -41,11 +41,30 @@ public sealed class OddsHintView : Component
     /// <summary>The key and the toggle button switch the hint for this and every later match.</summary>
     public void Toggle() => GameSettings.OddsHintOn = !GameSettings.OddsHintOn;
 
+    private bool _stale = true;
+    private bool _composing;
+    private BidManager? _hookedBids;
+
+    protected override void Subscribe(LiarDiceGameManager m) => m.StateChanged += OnChanged;
+
+    protected override void Unsubscribe(LiarDiceGameManager m) => m.StateChanged -= OnChanged;
+
+    private void OnChanged(object? sender, EventArgs e) => _stale = true;
+
     protected internal override void OnEnable()
     {
+        base.OnEnable();
         _settingsVersion = -1;
         _standingShown = _composedShown = (-1, -1, -1, -1);
+        _stale = true;
         LateUpdate();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_hookedBids != null) _hookedBids.ComposedChanged -= OnChanged;
+        _hookedBids = null;
     }
 
     protected internal override void LateUpdate()
@@ -56,25 +75,75 @@ public sealed class OddsHintView : Component
             _on = GameSettings.OddsHintOn;
             if (toggleLabel != null) toggleLabel.text = _on ? "Odds: on [O]" : "Odds: off [O]";
             _standingShown = _composedShown = (-1, -1, -1, -1);
+            _stale = true;
         }
+        if (bids != null && !ReferenceEquals(_hookedBids, bids))
+        {
+            if (_hookedBids != null) _hookedBids.ComposedChanged -= OnChanged;
+            _hookedBids = bids;
+            bids.ComposedChanged += OnChanged;
+        }
+        // The bid being composed shows while the bid panel is open.
+        bool composing = bids != null && bids.gameObject.activeInHierarchy;
+        if (!_stale && composing == _composing) return;
+        _stale = false;
+        _composing = composing;
         if (match == null) return;
-        var own = match.playerDiceValues.Length > 0 ? match.playerDiceValues[0] : null;
+        var table = match.Table;
+        var own = table?.SeatAt(0)?.Dice;
         bool inPlay = _on && own is { Count: > 0 } && !match.IsMatchOver;
-        int unseen = own is null ? 0 : Math.Max(0, match.DiceInPlay() - own.Count);
+        int unseen = own is null ? 0 : Math.Max(0, table!.DiceInPlay - own.Count);
+        var standingBid = table?.Standing ?? default;
 
         // The standing bid, once there is one.
-        bool standing = inPlay && match.quantityBid > 0 && match.diceValueBid is >= 1 and <= 6;
+        bool standing = inPlay && standingBid.Quantity > 0 && standingBid.Face is >= 1 and <= 6;
         if (standingRoot != null && standingRoot.activeSelf != standing) standingRoot.SetActive(standing);
-        if (standing) Show(ref _standingShown, match.quantityBid, match.diceValueBid, own!, unseen, standingBar, standingText, null);
+        if (standing) Show(ref _standingShown, standingBid.Quantity, standingBid.Face, own!, unseen, standingBar, standingText, null);
 
-        // The bid being composed, while the bid panel is open.
-        bool composing = inPlay && bids != null && bids.gameObject.activeInHierarchy;
-        if (composedRoot != null && composedRoot.activeSelf != composing) composedRoot.SetActive(composing);
-        if (composing) Show(ref _composedShown, bids!.quantity, bids.diceValue, own!, unseen, composedBar, composedText, composedWord);
+        bool composed = inPlay && composing;
+        if (composedRoot != null && composedRoot.activeSelf != composed) composedRoot.SetActive(composed);
+        if (!composed) return;
+        var bid = new Bid(bids!.quantity, bids.diceValue);
+        // A bid the rules would refuse has no odds worth showing: it says what it fails to beat.
+        if (standingBid.IsPlaced && !table!.Rules.Raises(bid, standingBid)) ShowNotHigher(bid, standingBid);
+        else
+        {
+            if (composedText != null && _composedFont > 0) composedText.fontSize = _composedFont;
+            Show(ref _composedShown, bid.Quantity, bid.Face, own!, unseen, composedBar, composedText, composedWord);
+        }
+    }
+
+    /// <summary>"not higher than" over "2 × fives": the composed bid does not raise the standing one.</summary>
+    public const string NotHigherText = "not higher than";
+
+    private float _composedFont;
+
+    private void ShowNotHigher(Bid bid, Bid standing)
+    {
+        var key = (-bid.Quantity - 1, bid.Face, standing.Quantity, standing.Face);
+        if (key == _composedShown) return;
+        _composedShown = key;
+        if (composedText != null)
+        {
+            if (_composedFont <= 0) _composedFont = composedText.fontSize;
+            composedText.fontSize = _composedFont / 2;
+            composedText.text = NotHigherText;
+            composedText.color = FalseColor;
+        }
+        if (composedWord != null)
+        {
+            composedWord.text = standing.Quantity + " \u00D7 " + BidHint.FaceWord(standing.Face, standing.Quantity);
+            composedWord.color = FalseColor;
+        }
+        if (composedBar != null)
+        {
+            composedBar.fillAmount = 0;
+            composedBar.color = FalseColor;
+        }
     }
 
     // Rewrites a hint only when what it depends on changed.
-    private static void Show(ref (int Q, int F, int Own, int Unseen) shown, int q, int f, List<int> own, int unseen, Image? bar, Text? text, Text? word)
+    private static void Show(ref (int Q, int F, int Own, int Unseen) shown, int q, int f, IReadOnlyList<int> own, int unseen, Image? bar, Text? text, Text? word)
     {
         // A plain count: a capturing lambda here would be garbage every frame.
         int matching = 0;

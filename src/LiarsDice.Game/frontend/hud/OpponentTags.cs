@@ -165,7 +165,7 @@ public sealed class OpponentTags : Component
         anchor = default;
         seatSlot = -1;
         var m = match!;
-        if (index >= m.playerPositions.Length || index >= m.playerDiceValues.Length) return false;
+        if (index >= m.playerPositions.Count || index >= m.playerDiceValues.Count) return false;
         var hand = m.playerDiceValues[index];
         var seat = m.playerPositions[index];
         if (hand is null || seat == null || !seat.gameObject.IsAlive) return false;

@@ -32,6 +32,7 @@ public sealed class RoundHistory : MatchEventView
 
     protected override void Unsubscribe(LiarDiceGameManager m)
     {
+        m.StateChanged -= OnState;
         m.RoundStarted -= OnRound;
         m.BidPlaced -= OnBid;
         m.LiarCalled -= OnCall;
@@ -39,9 +40,19 @@ public sealed class RoundHistory : MatchEventView
 
     protected override void Subscribe(LiarDiceGameManager m)
     {
+        m.StateChanged += OnState;
         m.RoundStarted += OnRound;
         m.BidPlaced += OnBid;
         m.LiarCalled += OnCall;
+    }
+
+    // The count of dice in play is the table's own.
+    private void OnState(object? sender, EventArgs e)
+    {
+        int dice = match?.DiceInPlay() ?? 0;
+        if (dice == _dice || diceInPlay == null) return;
+        _dice = dice;
+        diceInPlay.text = DiceLine(dice);
     }
 
     private void OnRound(object? sender, RoundStartedEventArgs e)
@@ -71,13 +82,6 @@ public sealed class RoundHistory : MatchEventView
         if (match == null || panel == null) return;
         bool show = brain == null || match.PoisonCamera_VC == null || !ReferenceEquals(brain.Live, match.PoisonCamera_VC);
         if (panel.activeSelf != show) panel.SetActive(show);
-        int dice = 0;
-        foreach (var hand in match.playerDiceValues) dice += hand?.Count ?? 0;
-        if (dice != _dice && diceInPlay != null)
-        {
-            _dice = dice;
-            diceInPlay.text = DiceLine(dice);
-        }
         if (!_dirty) return;
         _dirty = false;
         int shown = Math.Min(rows.Length, _entries.Count);

@@ -8,7 +8,7 @@ internal static class SeatNames
 {
     public static string Of(LiarDiceGameManager? match, int seat)
     {
-        if (match is null || seat < 0 || seat >= match.playerPositions.Length) return "A player";
+        if (match is null || seat < 0 || seat >= match.playerPositions.Count) return "A player";
         var t = match.playerPositions[seat];
         var data = t != null && t.gameObject.IsAlive ? t.gameObject.GetComponent<PlayerInfo>()?.characterData : null;
         return data?.Name ?? "A player";

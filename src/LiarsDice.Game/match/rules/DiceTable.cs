@@ -6,7 +6,7 @@ namespace LiarsDice.Match.Rules;
 /// down changes nothing and is reported once, with its reason. It knows no scene and no clock; what is
 /// random comes from the source it is handed.
 /// </summary>
-public sealed class DiceTable
+public sealed class DiceTable : IReadOnlyDiceTable
 {
     private readonly IRandomSource _random;
     private readonly Action<string>? _report;
@@ -254,6 +254,15 @@ public sealed class DiceTable
         s.Cup.Clear();
         s.Cup.AddRange(dice);
         s.Dealt = true;
+    }
+
+    /// <summary>Sets the standing bid as a test wants it.</summary>
+    internal void ArrangeStanding(Bid bid) => Standing = bid;
+
+    /// <summary>Gives the turn to a seat as a test wants it.</summary>
+    internal void ArrangeTurn(int seat)
+    {
+        if (SeatAt(seat) is not null) Turn = seat;
     }
 
     // ---- reporting ----

@@ -7,9 +7,11 @@ namespace LiarsDice.Match.Rules;
 public sealed class TableSeat
 {
     private readonly List<int> _dice = new();
+    private readonly System.Collections.ObjectModel.ReadOnlyCollection<int> _diceView;
 
     internal TableSeat(int place, string character, SeatMover mover)
     {
+        _diceView = _dice.AsReadOnly();
         Place = place;
         Index = place;
         Character = character;
@@ -35,7 +37,7 @@ public sealed class TableSeat
     public bool Dealt { get; internal set; }
 
     /// <summary>The dice under its cup, faces 1 to 6; hidden from every other seat until a reveal.</summary>
-    public IReadOnlyList<int> Dice => _dice;
+    public IReadOnlyList<int> Dice => _diceView;
 
     public int DiceCount => _dice.Count;
 
