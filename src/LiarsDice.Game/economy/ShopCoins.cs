@@ -43,7 +43,7 @@ public sealed class ShopCoins : Component
         if (PlayerUtilites.GetCoins() < prices[_i])
         {
             LastRefusedBundle = _i;
-            _goEnoughCoinsPopup?.SetActive(true);
+            Engine.Ui.Screens.Show(_goEnoughCoinsPopup);
             return;
         }
         PlayerUtilites.Gems_Transaction(gems[_i]);
@@ -52,5 +52,5 @@ public sealed class ShopCoins : Component
     }
 
     /// <summary>Closes the too-few-coins popup (its OK button and Esc).</summary>
-    public void CloseEnoughCoinsPopup() => _goEnoughCoinsPopup?.SetActive(false);
+    public void CloseEnoughCoinsPopup() => Engine.Ui.Screens.Close(_goEnoughCoinsPopup);
 }

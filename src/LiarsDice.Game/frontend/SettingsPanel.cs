@@ -38,13 +38,13 @@ public sealed class SettingsPanel : Component
 
     public void Open()
     {
-        _goPanel?.SetActive(true);
+        Engine.Ui.Screens.Show(_goPanel);
         Refresh();
     }
 
     public void Close()
     {
-        _goPanel?.SetActive(false);
+        Engine.Ui.Screens.Close(_goPanel);
         SyncPauseSwitches();
     }
 

@@ -29,26 +29,26 @@ public sealed class StatisticsPanel : Component
 
     public void Open()
     {
-        _goConfirmReset?.SetActive(false);
-        _goPanel?.SetActive(true);
+        Engine.Ui.Screens.Close(_goConfirmReset);
+        Engine.Ui.Screens.Show(_goPanel);
         Refresh();
     }
 
     public void Close()
     {
-        _goConfirmReset?.SetActive(false);
-        _goPanel?.SetActive(false);
+        Engine.Ui.Screens.Close(_goConfirmReset);
+        Engine.Ui.Screens.Close(_goPanel);
     }
 
-    public void AskReset() => _goConfirmReset?.SetActive(true);
+    public void AskReset() => Engine.Ui.Screens.Show(_goConfirmReset);
 
-    public void CancelReset() => _goConfirmReset?.SetActive(false);
+    public void CancelReset() => Engine.Ui.Screens.Close(_goConfirmReset);
 
     public void ConfirmReset()
     {
         PlayerStatistics.Reset();
         Log.Info("The statistics were reset.");
-        _goConfirmReset?.SetActive(false);
+        Engine.Ui.Screens.Close(_goConfirmReset);
         Refresh();
     }
 

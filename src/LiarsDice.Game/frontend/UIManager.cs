@@ -185,8 +185,15 @@ public sealed class UIManager : Component
         SetShown(_goMusicOff, music);
     }
 
-    private static void SetShown(GameObject? go, bool shown)
+    // Popups and the pause panel come and go through the screen stack; the HUD's other parts are simply shown or hidden.
+    private void SetShown(GameObject? go, bool shown)
     {
-        if (go != null) go.SetActive(shown);
+        if (go == null) return;
+        if (go.GetComponent<ScreenLayer>() is { } layer)
+        {
+            if (shown) Engine.Ui.Screens.Show(layer);
+            else Engine.Ui.Screens.Close(layer);
+        }
+        else go.SetActive(shown);
     }
 }

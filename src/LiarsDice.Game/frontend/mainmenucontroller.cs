@@ -13,10 +13,11 @@ namespace LiarsDice.Frontend;
 /// match and opens the result panel when the match ends.
 /// </summary>
 /// <remarks>
-/// The back target: every panel opened goes on a trail that starts at the main menu; opening a
-/// panel already on the trail cuts the trail back to it. <see cref="PreviousPanel"/> is the panel
-/// shown now and <see cref="previousPanel"/> the one before it on the trail, so Esc and every back
-/// button lead to the panel the player came from; the selection's own Back always leads to the main menu.
+/// The way between panels is the engine's screen stack: opening a panel goes to it on the stack
+/// (the main menu starts a new trail), and every back button asks the stack for the way back, so
+/// Esc and the back buttons lead to the panel the player came from; the selection's own Back
+/// always leads to the main menu. What this controller does as a panel comes up (the header, the
+/// stage, the saved selection, the loading bar) it does when the stack reports the panel entered.
 /// </remarks>
 #pragma warning disable CS8981 // the class keeps the name the rest of the game knows it by
 public sealed class mainmenucontroller : Component
@@ -38,7 +39,6 @@ public sealed class mainmenucontroller : Component
     public GameObject? panel_GamePlay;
     public GameObject? panel_Exit;
     public GameObject? popup_gudieRules;
-    public GameObject?[] AllPanels = Array.Empty<GameObject?>();
     public GameObject? panel_Complete;
     public GameObject? panel_Fail;
     public Text? _txtTotalCoinsOnComplete;
@@ -52,16 +52,28 @@ public sealed class mainmenucontroller : Component
     public SpotlightController? spotlight;
     public List<PlayerInfo> _playerInfo = new();
     public CameraController? _cameraController;
-    public GameObject? previousPanel;
-    public GameObject? PreviousPanel;
     public GameObject?[] CharacterModels = Array.Empty<GameObject?>();
     public GameObject? _goCutScene;
     public GameObject?[] _goObjectsToOffDuringCutscene = Array.Empty<GameObject?>();
     public GameObject?[] _goObjectsToOnAfterCutscene = Array.Empty<GameObject?>();
     public int CoinsCollectedThisLevel;
 
-    private readonly List<GameObject> _trail = new();
     private bool _bHandedOff;
+
+    /// <summary>Every panel this controller switches between (the header and the stage are not panels).</summary>
+    public IReadOnlyList<GameObject?> AllPanels =>
+        [panel_MainMenu, panel_PlayerID, panel_CharacterSelection, panel_Store, panel_ShopGems, panel_Loading, panel_Exit, panel_Complete, panel_Fail];
+
+    /// <summary>Where back leads: the panel beneath the current one on the screen stack's trail; none at the main menu.</summary>
+    public GameObject? previousPanel => Screens.Previous?.gameObject;
+
+    /// <summary>The panel left by the latest switch.</summary>
+    public GameObject? PreviousPanel => Screens.LastLeft?.gameObject;
+
+    /// <summary>The panel shown now; none once the table has been handed over.</summary>
+    public GameObject? CurrentPanel => Screens.Current?.gameObject;
+
+    private ScreenStack Screens => Engine.Ui.Screens;
 
     /// <summary>The last accepted selection; none before the first.</summary>
     public PlayerInfo.Character? SelectedCharacter { get; private set; }
@@ -71,6 +83,8 @@ public sealed class mainmenucontroller : Component
 
     protected internal override void Awake()
     {
+        Screens.Leaving += OnLeaving;
+        Screens.Entered += OnEntered;
         ActivatePanel(panel_MainMenu);
         OpenContinueButtonIfDataIsAlreadyFilled();
         if (_cameraController != null) _cameraController.enabled = false;
@@ -82,6 +96,13 @@ public sealed class mainmenucontroller : Component
     // Panels
     // ======================================================================
 
+    protected internal override void OnDestroy()
+    {
+        Screens.Leaving -= OnLeaving;
+        Screens.Entered -= OnEntered;
+    }
+
+    /// <summary>Goes to a panel on the screen stack; the main menu starts the trail again.</summary>
     public void ActivatePanel(GameObject? panel)
     {
         if (panel == null)
@@ -89,28 +110,35 @@ public sealed class mainmenucontroller : Component
             Log.Error("A panel to open is missing from the layout; the shown panel stays.");
             return;
         }
-        UpdateBackTarget(panel);
-        foreach (var p in AllPanels)
-        {
-            if (p == null || !p.activeSelf) continue;
-            // Put away the outgoing panel's buttons as it hides; its next opening brings them back.
-            p.GetComponent<IPanelAnimator>()?.AnimateButtonsOut();
-            p.SetActive(false);
-        }
-        if (panel == panel_MainMenu || panel == panel_Store || panel == panel_ShopGems || panel == panel_CharacterSelection)
-            panel_HeaderEconomy?.SetActive(true);
-        panel.SetActive(true);
+        var screen = Screens.LayerOn(panel);
+        if (screen is null) return;
+        if (panel == panel_MainMenu) Screens.Reset(screen);
+        else Screens.Open(screen);
+    }
 
-        if (panel == panel_CharacterSelection)
-        {
-            go_3dCharacters?.SetActive(true);
-            SelectCharacter(SavedCharacter());
-        }
+    // Put away the outgoing panel's buttons as it hides; its next opening brings them back.
+    private void OnLeaving(ScreenLayer screen)
+    {
+        if (!IsMine(screen.gameObject)) return;
+        screen.GetComponent<IPanelAnimator>()?.AnimateButtonsOut();
+    }
+
+    private bool IsMine(GameObject panel) => AllPanels.Any(p => ReferenceEquals(p, panel));
+
+    // A panel has come up, opened or come back to.
+    private void OnEntered(ScreenLayer screen)
+    {
+        var panel = screen.gameObject;
+        if (!IsMine(panel)) return;
+        panel_HeaderEconomy?.SetActive(panel == panel_MainMenu || panel == panel_Store || panel == panel_ShopGems || panel == panel_CharacterSelection);
+        go_3dCharacters?.SetActive(panel == panel_CharacterSelection);
+
+        if (panel == panel_CharacterSelection) SelectCharacter(SavedCharacter());
         if (panel == panel_Loading)
         {
             if (Application.platform == PlatformKind.Editor || Application.systemMemorySize <= LowMemoryMb)
             {
-                panel_Loading?.SetActive(false);
+                Screens.Leave();
                 _goCutScene?.SetActive(false);
                 // The front end's backdrop goes as it does when the opening scene starts.
                 foreach (var go in _goObjectsToOffDuringCutscene) go?.SetActive(false);
@@ -130,22 +158,21 @@ public sealed class mainmenucontroller : Component
             SelectCharacter(SavedCharacter());
             if (!PlayerUtilites.IsFirstRulesDisplayed)
             {
-                popup_gudieRules?.SetActive(true);
+                Screens.Show(popup_gudieRules);
                 PlayerUtilites.IsFirstRulesDisplayed = true;
             }
         }
         panel.GetComponent<IPanelAnimator>()?.AnimateButtonsIn();
     }
 
-    // The trail of panels since the main menu; see the remarks on the class.
-    private void UpdateBackTarget(GameObject panel)
+    /// <summary>Straight past the menus to the table: no panel, nor the guide, the header, the stage or the menu's backdrop, stays.</summary>
+    public void LeaveFrontEnd()
     {
-        if (panel == panel_MainMenu) _trail.Clear();
-        int at = _trail.IndexOf(panel);
-        if (at >= 0) _trail.RemoveRange(at, _trail.Count - at);
-        _trail.Add(panel);
-        PreviousPanel = panel;
-        previousPanel = _trail.Count >= 2 ? _trail[^2] : null;
+        Screens.Leave();
+        Screens.Close(popup_gudieRules);
+        panel_HeaderEconomy?.SetActive(false);
+        go_3dCharacters?.SetActive(false);
+        foreach (var go in _goObjectsToOffDuringCutscene) go?.SetActive(false);
     }
 
     private static string SavedCharacter() => PlayerPrefs.GetString(Constantf.CURRENT_SELECTED_PLAYER, "bear");
@@ -179,9 +206,9 @@ public sealed class mainmenucontroller : Component
         PlayerUtilites.Coins_Transaction(Constantf.REWARDED_COINS_ON_MAIN_MENU);
     }
 
-    public void MainMenuButton_ShowPlayingGuide() => popup_gudieRules?.SetActive(true);
+    public void MainMenuButton_ShowPlayingGuide() => Screens.Show(popup_gudieRules);
 
-    public void CloseGuidanePopup() => popup_gudieRules?.SetActive(false);
+    public void CloseGuidanePopup() => Screens.Close(popup_gudieRules);
 
     public void MainMenuButton_PrivacyPolicy() => Application.OpenURL(Constantf.PRIVACY_POLICY_URL);
 
@@ -195,7 +222,11 @@ public sealed class mainmenucontroller : Component
 
     public void BackToMainMenu() => ActivatePanel(panel_MainMenu);
 
-    public void BackToPreviousPanel() => ActivatePanel(previousPanel != null ? previousPanel : panel_MainMenu);
+    /// <summary>Back the way the player came, as the screen stack has it; to the main menu when there is no way back.</summary>
+    public void BackToPreviousPanel()
+    {
+        if (!Screens.Back()) ActivatePanel(panel_MainMenu);
+    }
 
     /// <summary>The simulated ad service has no debugging screen of its own; the request is only noted.</summary>
     public void MediationDebuggerOpen() => Log.Info("Mediation debugger requested: the simulated ad service has no debugging screen.");
@@ -311,7 +342,7 @@ public sealed class mainmenucontroller : Component
     // Run when the loading bar is full.
     private void PlayCutScene()
     {
-        panel_Loading?.SetActive(false);
+        Screens.Leave();
         _goCutScene?.SetActive(true);
         AnalyticsCallingAgent.AnalyticCall("CutScenePlayed");
         foreach (var go in _goObjectsToOffDuringCutscene) go?.SetActive(false);

@@ -34,7 +34,6 @@ internal static class EconomyScreens
 
         menu.panel_Store = store;
         menu.panel_ShopGems = shopGems;
-        menu.AllPanels = [.. menu.AllPanels, store, shopGems];
         AddPauseEntry(scene, ui, panel);
         return new Built(canvasGo, overlayGo, store, shopGems, popup, settings, shop, panel, openShop, buy);
     }

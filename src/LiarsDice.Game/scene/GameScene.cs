@@ -91,8 +91,6 @@ public static class GameScene
             MenuFeedback.ShinePrimaries(panel);
         screens.Store.gameObject.SetActive(menu.panel_Store != null);
         menu.panel_GamePlay?.SetActive(false);
-        menu.AllPanels = [menu.panel_MainMenu, menu.panel_PlayerID, menu.panel_CharacterSelection, menu.panel_Store, menu.panel_ShopGems,
-            menu.panel_Loading, menu.panel_Exit, menu.panel_Complete, menu.panel_Fail, menu.panel_HeaderEconomy, menu.go_3dCharacters];
         menu._goObjectsToOffDuringCutscene = [stage.Backdrop];
         menu._goObjectsToOnAfterCutscene = [menu.panel_GamePlay];
         // Behind the menus the chairs stand empty, without the seats' place-holder figures.

@@ -28,10 +28,5 @@ public static class MatchStarter
     }
 
     /// <summary>Straight past the menus: none of them, nor the guide or the menu's backdrop, stays over the table.</summary>
-    public static void LeaveFrontEnd(mainmenucontroller menu)
-    {
-        foreach (var panel in menu.AllPanels) panel?.SetActive(false);
-        menu.popup_gudieRules?.SetActive(false);
-        foreach (var go in menu._goObjectsToOffDuringCutscene) go?.SetActive(false);
-    }
+    public static void LeaveFrontEnd(mainmenucontroller menu) => menu.LeaveFrontEnd();
 }

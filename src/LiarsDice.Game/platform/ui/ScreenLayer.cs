@@ -37,5 +37,5 @@ public sealed class ScreenLayer : Component
 
     protected internal override void OnDisable() => Engine.Ui.Screens.Remove(this);
 
-    protected internal override void OnDestroy() => Engine.Ui.Screens.Remove(this);
+    protected internal override void OnDestroy() => Engine.Ui.Screens.Forget(this);
 }

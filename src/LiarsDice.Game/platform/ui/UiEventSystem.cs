@@ -18,6 +18,7 @@ public sealed class UiEventSystem
     internal UiEventSystem(Engine engine)
     {
         _engine = engine;
+        Screens = new ScreenStack(engine.Log);
         Screens.TopChanged += OnTopChanged;
     }
 
@@ -58,7 +59,7 @@ public sealed class UiEventSystem
     }
 
     /// <summary>The shown panels and popups; only the top one takes input.</summary>
-    public ScreenStack Screens { get; } = new();
+    public ScreenStack Screens { get; }
 
     /// <summary>Every button click, in order: (game time, button name). For tests and diagnostics.</summary>
     public List<(double Time, string Button)> Clicks { get; } = new();
