@@ -59,7 +59,6 @@ internal static partial class Hud
         var gemView = losing.AddComponent<GemBalanceLine>();
         gemView.label = gems;
         gemView.price = price;
-        gemView.walletGems = ui._txt_Gems;
         var losingGems = Button(scene, "Losing Dice Gems", losingBox, BottomRight, Slot(0), ChoiceSize, $"Pay {price} gems [G]", Kind.Primary,
             () => { match.UseGemToAvoidDiceLose(); match.LoseDiceAfterRewardedConsent(); }, Key.G);
         Icon(scene, losingGems.transform, HudIcons.Gem);

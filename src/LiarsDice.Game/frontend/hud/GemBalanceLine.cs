@@ -10,21 +10,22 @@ public sealed class GemBalanceLine : Component
     public Text? label;
     public int price = 2;
 
-    /// <summary>The wallet header's gem amount: it changes with every gem transaction, so it tells when to look again.</summary>
-    public Text? walletGems;
-
-    private string? _walletSeen;
-
-    protected internal override void OnEnable() => Refresh();
-
-    protected internal override void LateUpdate()
+    // Written as the popup opens and again whenever the wallet reports a gem transaction while it is up.
+    protected internal override void OnEnable()
     {
-        if (walletGems != null && walletGems.text != _walletSeen) Refresh();
+        PlayerUtilites.WalletChanged += OnWallet;
+        Refresh();
+    }
+
+    protected internal override void OnDisable() => PlayerUtilites.WalletChanged -= OnWallet;
+
+    private void OnWallet(object? sender, WalletChangedEventArgs e)
+    {
+        if (e.Currency == WalletCurrency.Gems) Refresh();
     }
 
     private void Refresh()
     {
-        _walletSeen = walletGems?.text;
         if (label == null) return;
         int gems = PlayerUtilites.GetGems();
         string have = gems == 1 ? "You have 1 gem" : $"You have {gems} gems";
