@@ -78,6 +78,9 @@ public sealed class mainmenucontroller : Component
     /// <summary>The last accepted selection; none before the first.</summary>
     public PlayerInfo.Character? SelectedCharacter { get; private set; }
 
+    /// <summary>Raised after every accepted selection.</summary>
+    public event EventHandler? SelectionChanged;
+
     /// <summary>True once the table has been handed to the match.</summary>
     public bool HandedOff => _bHandedOff;
 
@@ -139,7 +142,6 @@ public sealed class mainmenucontroller : Component
             if (Application.platform == PlatformKind.Editor || Application.systemMemorySize <= LowMemoryMb)
             {
                 Screens.Leave();
-                _goCutScene?.SetActive(false);
                 // The front end's backdrop goes as it does when the opening scene starts.
                 foreach (var go in _goObjectsToOffDuringCutscene) go?.SetActive(false);
                 AnalyticsCallingAgent.AnalyticCall("CutScenePlayed");
@@ -227,9 +229,6 @@ public sealed class mainmenucontroller : Component
     {
         if (!Screens.Back()) ActivatePanel(panel_MainMenu);
     }
-
-    /// <summary>The simulated ad service has no debugging screen of its own; the request is only noted.</summary>
-    public void MediationDebuggerOpen() => Log.Info("Mediation debugger requested: the simulated ad service has no debugging screen.");
 
     // ======================================================================
     // Profile
@@ -321,6 +320,7 @@ public sealed class mainmenucontroller : Component
             (others[i], others[j]) = (others[j], others[i]);
         }
         for (int s = 1; s <= 3; s++) seats[s].character = others[s - 1];
+        SelectionChanged?.Invoke(this, EventArgs.Empty);
     }
 
     public void LevelSelectionButton_GotoRoom()
@@ -342,8 +342,9 @@ public sealed class mainmenucontroller : Component
     // Run when the loading bar is full.
     private void PlayCutScene()
     {
+        // The opening scene is a trail of its own: nothing leads back from it to the menus.
         Screens.Leave();
-        _goCutScene?.SetActive(true);
+        if (_goCutScene != null && Screens.LayerOn(_goCutScene) is { } opening) Screens.Reset(opening);
         AnalyticsCallingAgent.AnalyticCall("CutScenePlayed");
         foreach (var go in _goObjectsToOffDuringCutscene) go?.SetActive(false);
         Invoke(StartGamePlayAfterLoading, CutSceneSeconds);
@@ -368,7 +369,8 @@ public sealed class mainmenucontroller : Component
         }
         _bHandedOff = true;
         CancelInvoke(nameof(StartGamePlayAfterLoading));
-        _goCutScene?.SetActive(false);
+        // Whatever screen is up (the opening scene) gives way to the table.
+        Screens.Leave();
         if (_cameraController != null) _cameraController.enabled = true;
         foreach (var go in _goObjectsToOnAfterCutscene) go?.SetActive(true);
         foreach (var seat in _playerInfo)
@@ -404,13 +406,13 @@ public sealed class mainmenucontroller : Component
 
     public void CompleteFailRewarded()
     {
-        PlayerUtilites.Coins_Transaction(2 * CoinsCollectedThisLevel);
+        MatchPayout.Pay(CoinsCollectedThisLevel, afterVideo: true);
         Application.ReloadScene();
     }
 
     public void OKAY_ON_COMPLETE_AND_FAIL()
     {
-        PlayerUtilites.Coins_Transaction(CoinsCollectedThisLevel);
+        MatchPayout.Pay(CoinsCollectedThisLevel, afterVideo: false);
         Application.ReloadScene();
     }
 }

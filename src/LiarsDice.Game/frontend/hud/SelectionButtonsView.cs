@@ -16,17 +16,24 @@ public sealed class SelectionButtonsView : Component
     public Color chosen = Color.Hex("#FFC94D");
     public Color other = Color.Rgb(255, 255, 255, 40);
 
-    private PlayerInfo.Character? _shown;
-    private bool _drawn;
+    // Drawn as the panel opens and again on every accepted selection.
+    protected internal override void OnEnable()
+    {
+        if (menu == null) return;
+        menu.SelectionChanged += OnSelectionChanged;
+        Show();
+    }
 
-    protected internal override void OnEnable() => _drawn = false;
+    protected internal override void OnDisable()
+    {
+        if (menu != null) menu.SelectionChanged -= OnSelectionChanged;
+    }
 
-    protected internal override void Update()
+    private void OnSelectionChanged(object? sender, EventArgs e) => Show();
+
+    private void Show()
     {
         var key = menu?.SelectedCharacter;
-        if (_drawn && key == _shown) return;
-        _drawn = true;
-        _shown = key;
         for (int i = 0; i < frames.Length && i < characters.Length; i++)
         {
             bool on = characters[i] == key;
