@@ -113,6 +113,7 @@ public static class PlayerUtilites
         int after = Math.Max(0, PlayerPrefs.AddInt(Constantf.COINS, _iCoins, Constantf.default_COINS, floor: 0));
         UIManager.UIM?.UpdateCoinsUI();
         Report(WalletCurrency.Coins, after - before, after);
+        if (after - before < _iCoins) AtLimit(WalletCurrency.Coins, _iCoins, after - before, after);
         return after - before;
     }
 
@@ -123,6 +124,7 @@ public static class PlayerUtilites
         int after = Math.Max(0, PlayerPrefs.AddInt(Constantf.GEMS, _iGems, Constantf.default_GEMS, floor: 0));
         UIManager.UIM?.UpdateGemsUI();
         Report(WalletCurrency.Gems, after - before, after);
+        if (after - before < _iGems) AtLimit(WalletCurrency.Gems, _iGems, after - before, after);
         return after - before;
     }
 
@@ -145,6 +147,16 @@ public static class PlayerUtilites
         int read = Math.Clamp(after, 0, Constantf.EnergyBars_MaxLimit);
         Report(WalletCurrency.Energy, read - before, read);
         return read - before;
+    }
+
+    // A credit the balance could not take in full is said once per currency and session, not at every challenge.
+    private static void AtLimit(WalletCurrency currency, int amount, int made, int balance)
+    {
+        if (amount <= 0) return;
+        var warned = HostStatic<HashSet<WalletCurrency>>.Get(nameof(AtLimit));
+        if (warned is null) HostStatic<HashSet<WalletCurrency>>.Set(nameof(AtLimit), warned = new HashSet<WalletCurrency>());
+        if (warned.Add(currency))
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"The {currency.ToString().ToLowerInvariant()} balance is at its limit ({balance}): a credit of {amount} added {made}."));
     }
 
     /// <summary>A volume outside 0..1 (a hand-edited file) plays as the nearest end, with one warning.</summary>

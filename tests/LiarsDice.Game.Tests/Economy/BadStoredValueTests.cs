@@ -128,6 +128,8 @@ public sealed class BadStoredValueTests : IDisposable
         Assert.Equal(0, host.Prefs.GetInt(PlayerStatistics.CoinsKey));
         Assert.Equal(int.MaxValue, PlayerUtilites.GetCoins());
         Assert.Equal("2.1B", host.ObjectNamed("Coins Amount").GetComponent<LiarsDice.Platform.Ui.Text>()!.text);
+        // Said once in the log, however many credits the limit swallowed.
+        Assert.Single(host.Log.Warnings, w => w.Message.Contains("coins balance is at its limit", StringComparison.Ordinal));
         Assert.Empty(host.Log.Errors);
     }
 
