@@ -45,7 +45,7 @@ public sealed class SettingsPanel : Component
     public void Close()
     {
         Engine.Ui.Screens.Close(_goPanel);
-        SyncPauseSwitches();
+        if (ui != null) ui.ShowSwitches();
     }
 
     public void ToggleSound()
@@ -102,13 +102,4 @@ public sealed class SettingsPanel : Component
         if (label != null) label.text = MathF.Round(Math.Clamp(v, 0f, 1f) * 100f).ToString(CultureInfo.InvariantCulture) + "%";
     }
 
-    private void SyncPauseSwitches()
-    {
-        if (ui == null) return;
-        bool sound = PlayerUtilites.CanPlaySound, music = PlayerUtilites.CanPlayMusic;
-        ui._goSoundOn?.SetActive(!sound);
-        ui._goSoundOff?.SetActive(sound);
-        ui._goMusicOn?.SetActive(!music);
-        ui._goMusicOff?.SetActive(music);
-    }
 }

@@ -137,10 +137,7 @@ public sealed class UIManager : Component
         bool sound = PlayerUtilites.CanPlaySound;
         Log.Info("PlayerUtilites.CanPlayMusic : " + (music ? "True" : "False"));
         Log.Info("PlayerUtilites.CanPlaySound : " + (sound ? "True" : "False"));
-        SetShown(_goMusicOn, !music);
-        SetShown(_goMusicOff, music);
-        SetShown(_goSoundOn, !sound);
-        SetShown(_goSoundOff, sound);
+        ShowSwitches();
         SetShown(_goPausePanel, true);
     }
 
@@ -166,9 +163,7 @@ public sealed class UIManager : Component
     public void ToggleSound()
     {
         PlayerUtilites.CanPlaySound = !PlayerUtilites.CanPlaySound;
-        bool sound = PlayerUtilites.CanPlaySound;
-        SetShown(_goSoundOn, !sound);
-        SetShown(_goSoundOff, sound);
+        ShowSwitches();
     }
 
     public void ToggleMusic()
@@ -181,8 +176,17 @@ public sealed class UIManager : Component
             if (music) audio.PlayGamePlayBGMusic();
             else audio.StopGamePlayBGMusic();
         }
+        ShowSwitches();
+    }
+
+    /// <summary>The pause panel's sound and music switches show the stored settings (after the settings panel changed them, too).</summary>
+    public void ShowSwitches()
+    {
+        bool sound = PlayerUtilites.CanPlaySound, music = PlayerUtilites.CanPlayMusic;
         SetShown(_goMusicOn, !music);
         SetShown(_goMusicOff, music);
+        SetShown(_goSoundOn, !sound);
+        SetShown(_goSoundOff, sound);
     }
 
     // Popups and the pause panel come and go through the screen stack; the HUD's other parts are simply shown or hidden.
