@@ -24,7 +24,7 @@ internal static class MenuScreens
         "A new bid must be higher: raise the quantity or the face (after 4\u00a0×\u00a02 you may bid 5\u00a0×\u00a02, 4\u00a0×\u00a05 or even 1\u00a0×\u00a03).\n\n" +
         "Calling liar lifts every cup. If the table holds fewer dice of the bid's face than the bid claims, the bidder was lying " +
         "and loses; otherwise the caller loses. The loser of a call loses one die and drinks. A seat whose last die is gone is out.\n\n" +
-        "The loser opens the next round (the next seat in turn, if the loser is out); the seat just before yours never opens, so then you do.\n\n" +
+        "The loser opens the next round (if out, the seat after it), unless that seat sits just before you: then you open.\n\n" +
         "The last player with dice wins. Coins come in as challenges are settled; gems can keep a die you would lose.";
 
     public sealed record Built(GameObject Canvas, GameObject MainMenu, GameObject Guide, GameObject Profile, GameObject Selection,
