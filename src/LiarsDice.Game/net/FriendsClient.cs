@@ -1,0 +1,190 @@
+using System.Net;
+using LiarsDice.Platform;
+using LiteNetLib;
+
+namespace LiarsDice.Net;
+
+/// <summary>
+/// One player's connection to a table server. It is polled by its owner (the game once a frame, a test
+/// in a loop), and everything it hears arrives on that thread through <see cref="OnReceived"/>, read
+/// strictly; a message that does not read is logged and dropped. It holds only what the server sent it.
+/// </summary>
+public sealed class FriendsClient : IDisposable
+{
+    private readonly ClientOptions _options;
+    private readonly EventBasedNetListener _listener = new();
+    private readonly NetManager _net;
+    private readonly List<byte[]> _bytes = new();
+    private NetPeer? _server;
+
+    public FriendsClient(ClientOptions? options = null, NetLog? log = null)
+    {
+        _options = options ?? new ClientOptions();
+        Log = log ?? new NetLog();
+        _net = new NetManager(_listener)
+        {
+            AutoRecycle = true,
+            DisconnectTimeout = _options.DisconnectTimeoutMs,
+            SimulatePacketLoss = _options.SimulatedLoss > 0,
+            SimulationPacketLossChance = (int)Math.Round(_options.SimulatedLoss * 100),
+            SimulateLatency = _options.SimulatedLatencyMs > 0,
+            SimulationMinLatency = _options.SimulatedLatencyMs,
+            SimulationMaxLatency = _options.SimulatedLatencyMs,
+            MaxFragmentsCount = 4,
+        };
+        _listener.PeerConnectedEvent += _ => OnConnected?.Invoke();
+        _listener.PeerDisconnectedEvent += OnDisconnected;
+        _listener.NetworkReceiveEvent += OnReceive;
+    }
+
+    public NetLog Log { get; }
+
+    public bool IsConnected => _server?.ConnectionState == ConnectionState.Connected;
+
+    /// <summary>The table's code, this player's seat and the secret to come back with, once seated.</summary>
+    public string? Code { get; private set; }
+    public int Seat { get; private set; } = -1;
+    public bool IsHost { get; private set; }
+    public string? Token { get; private set; }
+
+    /// <summary>Why the connection or the table ended, in words to show the player; null while it lasts.</summary>
+    public string? EndReason { get; private set; }
+
+    /// <summary>Every message's bytes as received, when recording (see <see cref="ClientOptions.RecordBytes"/>).</summary>
+    public IReadOnlyList<byte[]> ReceivedBytes => _bytes;
+
+    /// <summary>Called on the polling thread: connected, each message read, and the end with its reason.</summary>
+    public Action? OnConnected { get; set; }
+    public Action<INetMessage>? OnReceived { get; set; }
+    public Action<string>? OnEnded { get; set; }
+
+    /// <summary>Knocks on a server; the answer comes through <see cref="OnConnected"/> or <see cref="OnEnded"/>.</summary>
+    public bool Connect(string host, int port)
+    {
+        if (!_net.IsRunning && !_net.Start())
+        {
+            Log.Error("Could not open a UDP socket to reach the table");
+            return false;
+        }
+        IPEndPoint endPoint;
+        try
+        {
+            endPoint = NetUtils.MakeEndPoint(host, port);
+        }
+        catch (ArgumentException e)
+        {
+            Log.Warning($"No table can be reached at {host}:{port}: {e.Message}");
+            return false;
+        }
+        catch (System.Net.Sockets.SocketException e)
+        {
+            Log.Warning($"No table can be reached at {host}:{port}: {e.Message}");
+            return false;
+        }
+        EndReason = null;
+        _server = _net.Connect(endPoint, ConnectRequest.Encode(_options.GameVersion));
+        return _server is not null;
+    }
+
+    /// <summary>Reads what arrived; call it often (once a frame).</summary>
+    public void Poll() => _net.PollEvents();
+
+    public void Send(INetMessage message) => SendRaw(MessageCodec.Encode(message));
+
+    /// <summary>Sends bytes as they are (the hostile tests send what no honest client would).</summary>
+    public void SendRaw(byte[] bytes)
+    {
+        if (_server is { ConnectionState: ConnectionState.Connected } s) s.Send(bytes, DeliveryMethod.ReliableOrdered);
+    }
+
+    public void Host(string name) => Send(new HostTable(name));
+    public void Join(string code, string name) => Send(new JoinTable(code, name));
+    public void Rejoin() { if (Code is not null && Token is not null) Send(new RejoinTable(Code, Token)); }
+    public void Bid(int quantity, int face) => Send(new PlaceBid(Seat, quantity, face));
+    public void CallLiar() => Send(new CallLiar(Seat));
+
+    /// <summary>Closes the connection cleanly: the server hears that this player quit.</summary>
+    public void Disconnect()
+    {
+        _server?.Disconnect();
+        _net.PollEvents();
+    }
+
+    /// <summary>Drops the connection without a word, as a pulled cable would (tests).</summary>
+    public void Vanish()
+    {
+        _net.Stop(false);
+        _server = null;
+    }
+
+    public void Dispose() => _net.Stop();
+
+    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    {
+        var span = reader.GetRemainingBytesSpan();
+        if (_options.RecordBytes) _bytes.Add(span.ToArray());
+        INetMessage m;
+        try
+        {
+            m = MessageCodec.Decode(span);
+        }
+        catch (MalformedMessageException e)
+        {
+            Log.Warning($"Dropped a malformed message from the table ({span.Length} bytes): {e.Message}");
+            return;
+        }
+        switch (m)
+        {
+            case TableJoined j:
+                Code = j.Code;
+                Seat = j.Seat;
+                IsHost = j.IsHost;
+                Token = j.Token;
+                break;
+            case TableClosed c:
+                EndReason = c.Reason;
+                break;
+            case Refused r:
+                Log.Info($"The table refused a message: {r.Reason}");
+                break;
+        }
+        OnReceived?.Invoke(m);
+        if (m is TableClosed tc) OnEnded?.Invoke(tc.Reason);
+    }
+
+    private void OnDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        string reason = info.Reason switch
+        {
+            DisconnectReason.ConnectionRejected or DisconnectReason.RemoteConnectionClose or DisconnectReason.DisconnectPeerCalled
+                when ReasonIn(info) is { } said => said,
+            DisconnectReason.ConnectionFailed => "The table could not be reached",
+            DisconnectReason.Timeout => "The connection to the table was lost",
+            DisconnectReason.ConnectionRejected => "The table turned the connection away",
+            _ => EndReason ?? "The connection to the table closed",
+        };
+        bool already = EndReason is not null && reason == EndReason;
+        EndReason ??= reason;
+        if (info.Reason == DisconnectReason.ConnectionRejected) Log.Warning($"The table refused the connection: {reason}");
+        if (!already) OnEnded?.Invoke(reason);
+    }
+
+    private string? ReasonIn(DisconnectInfo info)
+    {
+        if (info.AdditionalData is null || info.AdditionalData.AvailableBytes == 0) return null;
+        try
+        {
+            return MessageCodec.Decode(info.AdditionalData.GetRemainingBytesSpan()) switch
+            {
+                Refused r => r.Reason,
+                TableClosed c => c.Reason,
+                _ => null,
+            };
+        }
+        catch (MalformedMessageException e)
+        {
+            Log.Warning($"The table's parting words did not read: {e.Message}");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,42 @@
+namespace LiarsDice.Net;
+
+/// <summary>The result of a liar call as the table tells it: the count of the called face and who pays.</summary>
+public readonly record struct CallOutcome(int Caller, int Bidder, int Quantity, int Face, int Count, int Loser, int LoserDiceLeft);
+
+/// <summary>What an animal does on its turn.</summary>
+public readonly record struct AnimalMove(bool CallsLiar, int Quantity, int Face);
+
+/// <summary>
+/// What the server's match needs of the rules, in the table's seat numbers (0 to 3, kept through the
+/// match). The rules model decides all of it; the server only runs the timeline around it.
+/// </summary>
+public interface ITableRules
+{
+    /// <summary>The seat to move.</summary>
+    int Turn { get; }
+
+    bool HasBid { get; }
+    int BidQuantity { get; }
+    int BidFace { get; }
+
+    /// <summary>The seat whose bid stands.</summary>
+    int Bidder { get; }
+
+    int DiceOf(int seat);
+    IReadOnlyList<int> HandOf(int seat);
+
+    /// <summary>The winner's seat once one seat alone holds dice.</summary>
+    int? Winner { get; }
+
+    /// <summary>A bid by <paramref name="seat"/>; null when taken, else the reason it is refused (and nothing changed).</summary>
+    string? Bid(int seat, int quantity, int face);
+
+    /// <summary>A liar call by <paramref name="seat"/>; the loser's die is gone when it returns.</summary>
+    string? CallLiar(int seat, out CallOutcome outcome);
+
+    /// <summary>Rolls every cup still in play for the next round, opened by the rules' choice.</summary>
+    void NextRound();
+
+    /// <summary>The move the animal in <paramref name="seat"/> makes, deciding from that seat's view alone.</summary>
+    AnimalMove Decide(int seat, TableOpponents style);
+}
