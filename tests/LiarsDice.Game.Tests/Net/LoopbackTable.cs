@@ -1,0 +1,100 @@
+using LiarsDice.Net;
+using LiarsDice.Platform;
+
+namespace LiarsDice.Tests.Net;
+
+/// <summary>A table server on the loopback address and the clients a test seats at it, all polled from the test's thread.</summary>
+public sealed class LoopbackTable : IDisposable
+{
+    private readonly List<TestClient> _clients = new();
+
+    public LoopbackTable(ServerOptions? options = null)
+    {
+        Server = new FriendsServer(options ?? Options());
+        Assert.True(Server.Start(), "the server could not listen");
+    }
+
+    public FriendsServer Server { get; }
+
+    public IReadOnlyList<TestClient> Clients => _clients;
+
+    public static ServerOptions Options(double speed = 40, int? seed = 1, double turnSeconds = 30, Func<GameRandom, ITableRules>? rules = null,
+        double loss = 0, int latencyMs = 0, double reconnectSeconds = 60) => new()
+    {
+        Port = 0,
+        LoopbackOnly = true,
+        Announce = true,
+        Speed = speed,
+        Seed = seed,
+        TurnSeconds = turnSeconds,
+        ReconnectSeconds = reconnectSeconds,
+        Time = TimeProvider.System,
+        Rules = rules,
+        SimulatedLoss = loss,
+        SimulatedLatencyMs = latencyMs,
+    };
+
+    public TestClient Connect(ClientOptions? options = null)
+    {
+        var c = new TestClient(options ?? new ClientOptions { RecordBytes = true });
+        _clients.Add(c);
+        Assert.True(c.Net.Connect("127.0.0.1", Server.Port));
+        Until(() => c.Net.IsConnected || c.Ended is not null, "the client to connect");
+        return c;
+    }
+
+    /// <summary>Polls every client until the condition holds; fails after the time allowed.</summary>
+    public void Until(Func<bool> condition, string what, double seconds = 10)
+    {
+        var start = TimeProvider.System.GetTimestamp();
+        while (!condition())
+        {
+            if (TimeProvider.System.GetElapsedTime(start).TotalSeconds > seconds)
+                Assert.Fail($"Waited {seconds} s for {what}. Server log:\n{string.Join('\n', Server.Log.Snapshot().TakeLast(30).Select(e => e.Message))}");
+            foreach (var c in _clients) c.Poll();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Lets time pass with every client polled, for checks that something did not happen.</summary>
+    public void For(double seconds)
+    {
+        var start = TimeProvider.System.GetTimestamp();
+        while (TimeProvider.System.GetElapsedTime(start).TotalSeconds < seconds)
+        {
+            foreach (var c in _clients) c.Poll();
+            Thread.Sleep(1);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in _clients) c.Net.Dispose();
+        Server.Stop();
+    }
+}
+
+/// <summary>A client and everything it was told, in order.</summary>
+public sealed class TestClient
+{
+    public TestClient(ClientOptions options)
+    {
+        Net = new FriendsClient(options);
+        Net.OnReceived = m => Messages.Add(m);
+        Net.OnEnded = reason => Ended = reason;
+    }
+
+    public FriendsClient Net { get; }
+
+    public List<INetMessage> Messages { get; } = new();
+
+    public string? Ended { get; private set; }
+
+    public void Poll() => Net.Poll();
+
+    public T? Last<T>() where T : class, INetMessage => Messages.OfType<T>().LastOrDefault();
+
+    public int Count<T>() where T : INetMessage => Messages.OfType<T>().Count();
+
+    public IEnumerable<string> Refusals => Messages.OfType<Refused>().Select(r => r.Reason);
+}
