@@ -128,12 +128,20 @@ public static class CommandLine
         };
         var force = new Option<bool>("--force") { Description = "With --export-analytics: replace a file that already exists at PATH." };
 
+        var serve = new Option<int?>("--serve")
+        {
+            Description = $"Run a dedicated friends' table server on UDP PORT (default {Net.NetProtocol.DefaultPort}): no window, no data folder; Ctrl+C stops.",
+            HelpName = "PORT",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = r => r.Tokens.Count == 0 ? Net.NetProtocol.DefaultPort : ParseCount(r, "--serve", "a UDP port", 65535),
+        };
+
         var root = new RootCommand("Liar's Dice: bluff your way past three animals at a round table.")
         {
             dataDir, seed, size, fullscreen, frames, screenshot, bench, benchReloads, uiReport, noMsaa,
             quickMatch, autoplay, speed, quitAfterResult, screenshotAt, open,
             scene, previewCamera, previewClip, previewAt, previewFace,
-            simulate, opponents, player, csv, workers, export, force,
+            simulate, opponents, player, csv, workers, export, force, serve,
         };
         root.Validators.Add(r =>
         {
@@ -174,6 +182,7 @@ public static class CommandLine
             Workers = r.GetValue(workers),
             ExportAnalytics = r.GetValue(export),
             Force = r.GetValue(force),
+            Serve = r.GetResult(serve) is null ? null : r.GetValue(serve),
         };
         return root;
     }

@@ -72,6 +72,8 @@ public sealed record DesktopOptions
 
     /// <summary>The export may replace a file that already exists.</summary>
     public bool Force { get; init; }
+    /// <summary>Run the dedicated table server on this UDP port instead of the game.</summary>
+    public int? Serve { get; init; }
 
     public string ResolveDataDirectory() =>
         Path.GetFullPath(string.IsNullOrWhiteSpace(DataDirectory) ? Platform.SqlitePreferenceStore.DefaultDataDirectory() : DataDirectory);

@@ -27,6 +27,8 @@ public static class Program
             return SimulateCommand.Run(outcome.Options, Console.Out, Console.Error);
         if (outcome.Options.ExportAnalytics is not null)
             return ExportCommand.Run(outcome.Options, Console.Out, Console.Error);
+        if (outcome.Options.Serve is not null)
+            return ServeCommand.Run(outcome.Options, Console.Out, Console.Error);
 
         // A window needs a display server that answers; say so plainly, before anything is
         // created, instead of dying inside the window library.
