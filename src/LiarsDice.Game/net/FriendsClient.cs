@@ -99,7 +99,8 @@ public sealed class FriendsClient : IDisposable
 
     public void Host(string name) => Send(new HostTable(name));
     public void Join(string code, string name) => Send(new JoinTable(code, name));
-    public void Rejoin() { if (Code is not null && Token is not null) Send(new RejoinTable(Code, Token)); }
+    /// <summary>Takes a seat back with the code and secret an earlier connection was given.</summary>
+    public void Rejoin(string code, string token) => Send(new RejoinTable(code, token));
     public void Bid(int quantity, int face) => Send(new PlaceBid(Seat, quantity, face));
     public void CallLiar() => Send(new CallLiar(Seat));
 

@@ -35,7 +35,7 @@ public sealed class FriendsServer : IDisposable
             UnconnectedMessagesEnabled = true,
             BroadcastReceiveEnabled = options.Announce,
             AutoRecycle = true,
-            DisconnectTimeout = 5000,
+            DisconnectTimeout = options.DisconnectTimeoutMs,
             SimulatePacketLoss = options.SimulatedLoss > 0,
             SimulationPacketLossChance = (int)Math.Round(options.SimulatedLoss * 100),
             SimulateLatency = options.SimulatedLatencyMs > 0,

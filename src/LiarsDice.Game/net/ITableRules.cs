@@ -1,7 +1,8 @@
 namespace LiarsDice.Net;
 
 /// <summary>The result of a liar call as the table tells it: the count of the called face and who pays.</summary>
-public readonly record struct CallOutcome(int Caller, int Bidder, int Quantity, int Face, int Count, int Loser, int LoserDiceLeft);
+public readonly record struct CallOutcome(int Caller, int Bidder, int Quantity, int Face, int Count, int Loser, int LoserDiceLeft,
+    IReadOnlyList<IReadOnlyList<int>> Hands);
 
 /// <summary>What an animal does on its turn.</summary>
 public readonly record struct AnimalMove(bool CallsLiar, int Quantity, int Face);
@@ -31,7 +32,10 @@ public interface ITableRules
     /// <summary>A bid by <paramref name="seat"/>; null when taken, else the reason it is refused (and nothing changed).</summary>
     string? Bid(int seat, int quantity, int face);
 
-    /// <summary>A liar call by <paramref name="seat"/>; the loser's die is gone when it returns.</summary>
+    /// <summary>
+    /// A liar call by <paramref name="seat"/>, settled at once: the outcome holds every hand as the cups
+    /// showed them, and the loser's die is gone when it returns (the table shows it all only at the reveal).
+    /// </summary>
     string? CallLiar(int seat, out CallOutcome outcome);
 
     /// <summary>Rolls every cup still in play for the next round, opened by the rules' choice.</summary>

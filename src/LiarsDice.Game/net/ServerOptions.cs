@@ -29,6 +29,9 @@ public sealed class ServerOptions
     /// <summary>Seconds of table time a player may be gone before their animal keeps the seat.</summary>
     public double ReconnectSeconds { get; init; } = 60;
 
+    /// <summary>Milliseconds without a word from a client after which its connection counts as lost.</summary>
+    public int DisconnectTimeoutMs { get; init; } = 5000;
+
     /// <summary>Messages a client may send per second on average, real time ...</summary>
     public double MessagesPerSecond { get; init; } = 20;
 
@@ -59,5 +62,5 @@ public sealed class ServerOptions
     public Action<LogLevel, string>? LogSink { get; init; }
 
     /// <summary>Makes a table's rules from its random source: the game's rules model.</summary>
-    public Func<GameRandom, ITableRules>? Rules { get; init; }
+    public Func<GameRandom, ITableRules> Rules { get; init; } = ModelTableRules.Create;
 }

@@ -133,7 +133,6 @@ public sealed class ServerTable
             if (i == HostSeat || _seats[i] is not { } p) continue;
             if (!p.Ready) return $"{p.Name} is not ready";
         }
-        if (_options.Rules is null) return "This server has no rules to play by";
         Opponents = opponents;
         _log.Info($"Table {Code}: the match starts with {SeatsTaken} player{(SeatsTaken == 1 ? "" : "s")}, {opponents} animals");
         Match = new TableMatch(this, _options, _log, _clock, _options.Rules(_random));

@@ -82,7 +82,6 @@ public sealed class TableMatch
     public string? Call(int seat, CallLiar call)
     {
         if (Refusal(seat, call.Seat) is { } r) return r;
-        if (!_rules.HasBid) return "There is no bid to call";
         PlayerMoved(seat);
         return CallBy(seat);
     }
@@ -195,7 +194,7 @@ public sealed class TableMatch
         if (!_awaitingMove || _rules.Turn != seat) return;
         // A player's animal standing in plays by the classic rules; the empty seats as the host chose.
         var move = _rules.Decide(seat, standIn ? TableOpponents.Classic : _table.Opponents);
-        if (move.CallsLiar && _rules.HasBid)
+        if (move.CallsLiar)
         {
             CallBy(seat);
             return;
@@ -224,9 +223,6 @@ public sealed class TableMatch
     private string? CallBy(int seat)
     {
         int quantity = _rules.BidQuantity, face = _rules.BidFace;
-        // The hands as they lie before the loser's die goes: what the cups show when they lift.
-        var hands = new IReadOnlyList<int>[TableSeats.Count];
-        for (int s = 0; s < hands.Length; s++) hands[s] = _rules.HandOf(s).ToArray();
         var refused = _rules.CallLiar(seat, out var outcome);
         if (refused is not null) return refused;
         _timeline.Cancel(TurnStep);
@@ -234,13 +230,13 @@ public sealed class TableMatch
         var called = new LiarCalled(seat, quantity, face);
         _roundSoFar.Add(called);
         _table.Broadcast(called);
-        _timeline.At(_now + TableTimings.Reveal, RevealStep, () => Reveal(outcome, hands));
+        _timeline.At(_now + TableTimings.Reveal, RevealStep, () => Reveal(outcome));
         return null;
     }
 
-    private void Reveal(CallOutcome o, IReadOnlyList<int>[] hands)
+    private void Reveal(CallOutcome o)
     {
-        _table.Broadcast(new Revealed(o.Caller, o.Bidder, o.Quantity, o.Face, o.Count, o.Loser, hands));
+        _table.Broadcast(new Revealed(o.Caller, o.Bidder, o.Quantity, o.Face, o.Count, o.Loser, o.Hands));
         _table.Broadcast(new DieLost(o.Loser, o.LoserDiceLeft));
         if (o.LoserDiceLeft == 0) _table.Broadcast(new SeatOut(o.Loser));
         if (_rules.Winner is { } winner)

@@ -18,7 +18,7 @@ public sealed class LoopbackTable : IDisposable
 
     public IReadOnlyList<TestClient> Clients => _clients;
 
-    public static ServerOptions Options(double speed = 40, int? seed = 1, double turnSeconds = 30, Func<GameRandom, ITableRules>? rules = null,
+    public static ServerOptions Options(double speed = 100, int? seed = 1, double turnSeconds = 30, Func<GameRandom, ITableRules>? rules = null,
         double loss = 0, int latencyMs = 0, double reconnectSeconds = 60) => new()
     {
         Port = 0,
@@ -29,7 +29,7 @@ public sealed class LoopbackTable : IDisposable
         TurnSeconds = turnSeconds,
         ReconnectSeconds = reconnectSeconds,
         Time = TimeProvider.System,
-        Rules = rules,
+        Rules = rules ?? ModelTableRules.Create,
         SimulatedLoss = loss,
         SimulatedLatencyMs = latencyMs,
     };

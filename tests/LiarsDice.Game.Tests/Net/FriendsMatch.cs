@@ -1,0 +1,59 @@
+using LiarsDice.Automation;
+using LiarsDice.Net;
+
+namespace LiarsDice.Tests.Net;
+
+/// <summary>A friends' match over the loopback network: a server, players as scripted bots, the animals in the empty seats.</summary>
+public static class FriendsMatch
+{
+    /// <summary>The table as one player heard it: every public event, in order (no dice but those a reveal lifts).</summary>
+    public static List<string> Story(TableBot bot) => bot.Seen.Select(m => m switch
+    {
+        BidMade b => $"bid {b.Seat}:{b.Quantity}x{b.Face}",
+        LiarCalled l => $"liar {l.Caller} on {l.Quantity}x{l.Face}",
+        Revealed r => $"reveal count {r.Count} loser {r.Loser} hands {string.Join('|', r.Hands.Select(h => string.Concat(h)))}",
+        DieLost d => $"lost {d.Seat}:{d.DiceLeft}",
+        SeatOut s => $"out {s.Seat}",
+        MatchEnded e => $"winner {e.Winner}",
+        _ => null,
+    }).OfType<string>().ToList();
+
+    public sealed class Match : IDisposable
+    {
+        public Match(LoopbackTable table, List<TableBot> bots)
+        {
+            Table = table;
+            Bots = bots;
+        }
+
+        public LoopbackTable Table { get; }
+        public List<TableBot> Bots { get; }
+        public void Dispose() => Table.Dispose();
+
+        public void PlayToTheEnd(double seconds = 30) =>
+            Table.Until(() => Bots.Where(b => b.Client.IsConnected && b.Plays).All(b => b.MatchOver), "the match to end", seconds);
+    }
+
+    /// <summary>A host and <paramref name="guests"/> more players seated, ready and started.</summary>
+    public static Match Started(int guests = 2, ServerOptions? options = null, ClientOptions? clientOptions = null,
+        TableOpponents opponents = TableOpponents.Classic)
+    {
+        var t = new LoopbackTable(options ?? LoopbackTable.Options(rules: ModelTableRules.Create));
+        var bots = new List<TableBot>();
+        TableBot Seat(Action<FriendsClient> sit)
+        {
+            var c = t.Connect(clientOptions);
+            var bot = new TableBot(c.Net);
+            bots.Add(bot);
+            sit(c.Net);
+            t.Until(() => c.Net.Code is not null, "a seat");
+            return bot;
+        }
+        var host = Seat(c => c.Host("Ann"));
+        for (int i = 0; i < guests; i++) Seat(c => c.Join(host.Client.Code!, "Guest" + i)).Client.Send(new SetReady(true));
+        t.Until(() => host.Seen.OfType<LobbyState>().LastOrDefault()?.Seats.Count(s => s.Ready) == guests, "everyone to be ready");
+        host.Client.Send(new StartMatch(opponents));
+        t.Until(() => bots.All(b => b.Seen.OfType<MatchStarted>().Any()), "the match to start");
+        return new Match(t, bots);
+    }
+}

@@ -1,0 +1,122 @@
+using LiarsDice.Automation;
+using LiarsDice.Net;
+
+namespace LiarsDice.Tests.Net;
+
+/// <summary>Whole matches over the loopback network: a server, players as scripted bots, the animals in the empty seats.</summary>
+public class FriendsMatchTests
+{
+    private static List<string> Story(TableBot bot) => FriendsMatch.Story(bot);
+
+    private static FriendsMatch.Match Started(int guests = 2, ServerOptions? options = null, ClientOptions? clientOptions = null,
+        TableOpponents opponents = TableOpponents.Classic) => FriendsMatch.Started(guests, options, clientOptions, opponents);
+
+    [Fact]
+    public void Three_players_and_an_animal_play_a_whole_match_and_everyone_hears_the_same_story()
+    {
+        using var m = Started(guests: 2);
+        m.PlayToTheEnd();
+
+        var stories = m.Bots.Select(Story).ToList();
+        Assert.Contains(stories[0], line => line.StartsWith("winner", StringComparison.Ordinal));
+        Assert.All(stories, s => Assert.Equal(stories[0], s));
+        Assert.True(stories[0].Count(l => l.StartsWith("reveal", StringComparison.Ordinal)) >= 15, "a match takes at least 15 calls");
+        Assert.Equal(stories[0].Count(l => l.StartsWith("reveal", StringComparison.Ordinal)), stories[0].Count(l => l.StartsWith("lost", StringComparison.Ordinal)));
+        Assert.Equal(3, stories[0].Count(l => l.StartsWith("out", StringComparison.Ordinal)));
+        // The names on the tags: the players', and the animal's own in the empty seat.
+        Assert.Equal(["Ann", "Guest0", "Guest1", "Bunny"], m.Bots[1].Seen.OfType<MatchStarted>().Single().Names);
+        Assert.Equal([0, 1, 2], m.Bots.Select(b => b.Seen.OfType<MatchStarted>().Single().YourSeat));
+    }
+
+    [Fact]
+    public void No_player_is_ever_sent_another_seats_dice_before_the_reveal()
+    {
+        using var m = Started(guests: 2);
+        m.PlayToTheEnd();
+
+        foreach (var bot in m.Bots)
+        {
+            var received = bot.Client.ReceivedBytes;
+            Assert.NotEmpty(received);
+            // Every byte is accounted for: each message reads strictly and writes back to the same bytes.
+            var messages = received.Select(b => MessageCodec.Decode(b)).ToList();
+            Assert.All(received.Zip(messages), p => Assert.Equal(p.First, MessageCodec.Encode(p.Second)));
+            // Dice travel in two messages only: one's own at the deal, everyone's at the reveal.
+            RoundStarted? deal = null;
+            bool called = false;
+            foreach (var msg in messages)
+            {
+                switch (msg)
+                {
+                    case RoundStarted r:
+                        deal = r;
+                        called = false;
+                        Assert.Equal(r.DiceCounts[bot.Client.Seat], r.YourDice.Count);
+                        break;
+                    case LiarCalled:
+                        called = true;
+                        break;
+                    case Revealed rv:
+                        Assert.True(called, "cups lift only after a call");
+                        Assert.NotNull(deal);
+                        Assert.Equal(deal!.YourDice, rv.Hands[bot.Client.Seat]); // what it was dealt was its own
+                        Assert.Equal(deal.DiceCounts, rv.Hands.Select(h => h.Count));
+                        break;
+                }
+            }
+            Assert.DoesNotContain(messages, msg => msg is not (RoundStarted or Revealed) && msg.GetType().GetProperties().Any(p => p.Name.Contains("Dice", StringComparison.Ordinal) && p.PropertyType != typeof(int)));
+        }
+    }
+
+    [Fact]
+    public void A_host_who_quits_mid_match_ends_the_table_for_the_others()
+    {
+        using var m = Started(guests: 2);
+        m.Table.Until(() => m.Bots[1].Seen.OfType<BidMade>().Count() >= 2, "some bids");
+        m.Bots[0].Client.Disconnect();
+
+        m.Table.Until(() => m.Bots.Skip(1).All(b => b.Client.EndReason is not null), "the others to be told");
+        Assert.All(m.Bots.Skip(1), b => Assert.Equal(TableClosed.HostLeft, b.Client.EndReason));
+    }
+
+    public static TheoryData<string, string> Cheats() => new()
+    {
+        { "out of turn", "not your turn" },
+        { "for another seat", "a move for seat" },
+        { "not a raise", "is not higher than" },
+        { "a face of seven", "has no face 7" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cheats))]
+    public void A_cheating_move_is_refused_logged_and_changes_nothing(string cheat, string logged)
+    {
+        using var m = Started(guests: 1, LoopbackTable.Options(rules: ModelTableRules.Create, turnSeconds: 100_000));
+        var cheater = m.Bots[1];
+        cheater.Plays = false;
+        var t = m.Table;
+        int seat = cheater.Client.Seat;
+        // In-turn cheats wait for the cheater's turn; the others for the host's, which never ends.
+        bool onTurn = cheat is "not a raise" or "a face of seven";
+        m.Bots[0].Plays = onTurn;
+        t.Until(() => cheater.Seen.OfType<TurnStarted>().LastOrDefault() is { } turn && (turn.Seat == seat) == onTurn
+                      && (!onTurn || cheater.Seen.OfType<BidMade>().Any()), "the moment to cheat", 20);
+        var standing = cheater.Seen.OfType<BidMade>().LastOrDefault();
+        int heard = m.Bots[0].Seen.Count;
+        cheater.Client.Send(cheat switch
+        {
+            "out of turn" => new PlaceBid(seat, 20, 6),
+            "for another seat" => new PlaceBid((seat + 1) % 4, 20, 6),
+            "not a raise" => new PlaceBid(seat, standing!.Quantity, standing.Face),
+            _ => new PlaceBid(seat, 20, 7),
+        });
+        t.Until(() => cheater.Seen.OfType<Refused>().Any(), "the refusal");
+
+        Assert.Contains(logged, cheater.Seen.OfType<Refused>().Single().Reason, StringComparison.Ordinal);
+        Assert.Contains(t.Server.Log.Snapshot(), e => e.Message.StartsWith("Refused from client", StringComparison.Ordinal) && e.Message.Contains(logged, StringComparison.Ordinal));
+        t.For(0.05);
+        Assert.DoesNotContain(m.Bots[0].Seen.Skip(heard), msg => msg is BidMade { Quantity: 20 } || msg is BidMade b && b.Seat == seat);
+        Assert.True(cheater.Client.IsConnected);
+    }
+
+}
