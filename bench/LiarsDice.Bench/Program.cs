@@ -5,6 +5,7 @@ using LiarsDice.Bench;
 // xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/LiarsDice.Bench -- report
 //     [--matches N] [--starts N] [--frames N] [--headless-only]: every figure beside its yardstick
 // dotnet run -c Release --project bench/LiarsDice.Bench -- reload [reloads]
+// dotnet run -c Release --project bench/LiarsDice.Bench -- tables [--tables N] [--seconds S] [--runs R]: a --serve process under load
 var mode = args.Length > 0 ? args[0] : "match";
 return mode switch
 {
@@ -12,11 +13,13 @@ return mode switch
     "engine" => EngineBench.Run(args.Skip(1).ToArray()),
     "report" => Report.Run(args.Skip(1).ToArray()),
     "reload" => ReloadBench.Run(args.Skip(1).ToArray()),
+    "tables" => NetLoadBench.Run(args.Skip(1).ToArray()),
+    "relay" => NetLoadBench.Relay(args.Skip(1).ToArray()),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: LiarsDice.Bench match [matches] | engine [frames] | report [--matches N] [--starts N] [--frames N] [--headless-only] | reload [reloads]");
+    Console.Error.WriteLine("usage: LiarsDice.Bench match [matches] | engine [frames] | report [--matches N] [--starts N] [--frames N] [--headless-only] | reload [reloads] | tables [--tables N] [--seconds S] [--runs R]");
     return 2;
 }

@@ -94,7 +94,10 @@ public sealed class FriendsClient : IDisposable
     /// <summary>Sends bytes as they are (the hostile tests send what no honest client would).</summary>
     public void SendRaw(byte[] bytes)
     {
-        if (_server is { ConnectionState: ConnectionState.Connected } s) s.Send(bytes, DeliveryMethod.ReliableOrdered);
+        if (_server is not { ConnectionState: ConnectionState.Connected } s) return;
+        s.Send(bytes, DeliveryMethod.ReliableOrdered);
+        _net.TriggerUpdate(); // out now: a move should not wait for the library's next tick
+
     }
 
     public void Host(string name) => Send(new HostTable(name));

@@ -23,6 +23,7 @@ public sealed class FriendsServer : IDisposable
     private readonly Queue<Action> _queued = new();
     private Thread? _thread;
     private volatile bool _running;
+    private bool _sent;
 
     public FriendsServer(ServerOptions options)
     {
@@ -151,6 +152,12 @@ public sealed class FriendsServer : IDisposable
                 t.Tick(now);
                 if (t.Closed) Forget(t);
             }
+            // What the tables said goes out now, not at the library's next tick (15 ms away).
+            if (_sent)
+            {
+                _sent = false;
+                _net.TriggerUpdate();
+            }
             Thread.Sleep(1);
         }
     }
@@ -185,7 +192,10 @@ public sealed class FriendsServer : IDisposable
     private void Send(ServerConnection c, byte[] bytes)
     {
         if (_peers.TryGetValue(c.Id, out var peer) && peer.ConnectionState == ConnectionState.Connected)
+        {
             peer.Send(bytes, DeliveryMethod.ReliableOrdered);
+            _sent = true;
+        }
     }
 
     private void OnDisconnected(NetPeer peer, DisconnectInfo info)
