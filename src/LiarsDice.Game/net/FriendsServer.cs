@@ -212,7 +212,12 @@ public sealed class FriendsServer : IDisposable
 
     private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
-        if (!_connections.TryGetValue(peer.Id, out var c) || c.Closing) return;
+        if (!_connections.TryGetValue(peer.Id, out var c))
+        {
+            Log.Warning($"Dropped a message from {peer}: no connection of that number is open");
+            return;
+        }
+        if (c.Closing) return;
         var bytes = reader.GetRemainingBytesSpan();
         if (!c.Guard.Take(_clock.RealNow))
         {

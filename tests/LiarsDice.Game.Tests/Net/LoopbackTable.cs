@@ -50,7 +50,8 @@ public sealed class LoopbackTable : IDisposable
         while (!condition())
         {
             if (TimeProvider.System.GetElapsedTime(start).TotalSeconds > seconds)
-                Assert.Fail($"Waited {seconds} s for {what}. Server log:\n{string.Join('\n', Server.Log.Snapshot().TakeLast(30).Select(e => e.Message))}");
+                Assert.Fail($"Waited {seconds} s for {what}. Server log:\n{string.Join('\n', Server.Log.Snapshot().TakeLast(30).Select(e => e.Message))}\n" +
+                            $"Clients: {string.Join("; ", _clients.Select(c => $"connected {c.Net.IsConnected}, seat {c.Net.Seat}, {c.Messages.Count} messages, ended {c.Ended}, log {string.Join(" / ", c.Net.Log.Snapshot().Select(e => e.Message))}"))}");
             foreach (var c in _clients) c.Poll();
             Thread.Sleep(1);
         }
