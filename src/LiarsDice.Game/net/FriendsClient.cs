@@ -167,6 +167,7 @@ public sealed class FriendsClient : IDisposable
             DisconnectReason.ConnectionRejected => "The table turned the connection away",
             _ => EndReason ?? "The connection to the table closed",
         };
+        Log.Info($"The connection to the table ended: {info.Reason}");
         bool already = EndReason is not null && reason == EndReason;
         EndReason ??= reason;
         if (info.Reason == DisconnectReason.ConnectionRejected) Log.Warning($"The table refused the connection: {reason}");

@@ -202,6 +202,8 @@ public sealed class FriendsServer : IDisposable
     {
         if (!_connections.Remove(peer.Id, out var c)) return;
         _peers.Remove(peer.Id);
+        if (info.Reason is not (DisconnectReason.RemoteConnectionClose or DisconnectReason.DisconnectPeerCalled))
+            Log.Info($"{c} is gone: {info.Reason}");
         bool quit = info.Reason is DisconnectReason.RemoteConnectionClose or DisconnectReason.DisconnectPeerCalled;
         if (c.Table is { } t && !c.Closing)
         {

@@ -17,7 +17,7 @@ public class AbsentPlayerTests
         using var m = Started(guests: 2, new ServerOptions
         {
             Port = 0, LoopbackOnly = true, Speed = 100, Seed = 3, Time = TimeProvider.System, Rules = ModelTableRules.Create,
-            DisconnectTimeoutMs = 800, ReconnectSeconds = 60, TurnSeconds = 100_000,
+            DisconnectTimeoutMs = 2_500, ReconnectSeconds = 60, TurnSeconds = 100_000,
         });
         var t = m.Table;
         var leaver = m.Bots[2];

@@ -42,12 +42,14 @@ public static class FriendsMatch
         var bots = new List<TableBot>();
         TableBot Seat(Action<FriendsClient> sit)
         {
-            var c = t.Connect(clientOptions);
-            var bot = new TableBot(c.Net);
-            bots.Add(bot);
-            sit(c.Net);
-            t.Until(() => c.Net.Code is not null, "a seat");
-            return bot;
+            TableBot? bot = null;
+            t.Seat(c =>
+            {
+                bot = new TableBot(c.Net);
+                sit(c.Net);
+            }, clientOptions);
+            bots.Add(bot!);
+            return bot!;
         }
         var host = Seat(c => c.Host("Ann"));
         for (int i = 0; i < guests; i++) Seat(c => c.Join(host.Client.Code!, "Guest" + i)).Client.Send(new SetReady(true));

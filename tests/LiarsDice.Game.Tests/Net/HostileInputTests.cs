@@ -7,11 +7,8 @@ public class HostileInputTests
     private static (LoopbackTable t, TestClient host, TestClient guest) TwoAtATable()
     {
         var t = new LoopbackTable();
-        var host = t.Connect();
-        host.Net.Host("Ann");
-        t.Until(() => host.Net.Code is not null, "the table");
-        var guest = t.Connect();
-        guest.Net.Join(host.Net.Code!, "Bo");
+        var host = t.Seat(c => c.Net.Host("Ann"));
+        var guest = t.Seat(c => c.Net.Join(host.Net.Code!, "Bo"));
         t.Until(() => guest.Net.Code is not null && host.Last<LobbyState>()?.Seats[1].Taken == true, "the guest");
         return (t, host, guest);
     }

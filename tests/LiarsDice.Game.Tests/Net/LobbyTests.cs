@@ -7,18 +7,13 @@ public class LobbyTests
     private static (LoopbackTable table, TestClient host, string code) Hosted(string name = "Ann")
     {
         var t = new LoopbackTable();
-        var host = t.Connect();
-        host.Net.Host(name);
-        t.Until(() => host.Net.Code is not null, "the table to open");
+        var host = t.Seat(c => c.Net.Host(name));
         return (t, host, host.Net.Code!);
     }
 
     private static TestClient Joined(LoopbackTable t, string code, string name)
     {
-        var c = t.Connect();
-        c.Net.Join(code, name);
-        t.Until(() => c.Net.Code is not null || c.Refusals.Any(), $"{name} to sit down");
-        return c;
+        return t.Seat(c => c.Net.Join(code, name));
     }
 
     [Fact]
@@ -54,7 +49,7 @@ public class LobbyTests
         Assert.Equal(1, bo.Net.Seat);
 
         bo.Net.Send(new PickSeat(3));
-        t.Until(() => host.Last<LobbyState>()?.Seats[3].Taken == true, "Bo to move to the bunny");
+        t.Until(() => host.Last<LobbyState>()?.Seats[3].Taken == true && bo.Net.Seat == 3, "Bo to move to the bunny");
         Assert.Equal(3, bo.Net.Seat);
         var seats = host.Last<LobbyState>()!.Seats;
         Assert.False(seats[1].Taken);

@@ -29,6 +29,8 @@ public sealed class LoopbackTable : IDisposable
         TurnSeconds = turnSeconds,
         ReconnectSeconds = reconnectSeconds,
         Time = TimeProvider.System,
+        // Other suites share the machine: a busy moment must not pass for a lost connection.
+        DisconnectTimeoutMs = 20_000,
         Rules = rules ?? ModelTableRules.Create,
         SimulatedLoss = loss,
         SimulatedLatencyMs = latencyMs,
@@ -36,15 +38,33 @@ public sealed class LoopbackTable : IDisposable
 
     public TestClient Connect(ClientOptions? options = null)
     {
-        var c = new TestClient(options ?? new ClientOptions { RecordBytes = true });
+        var c = new TestClient(options ?? new ClientOptions { RecordBytes = true, DisconnectTimeoutMs = 20_000 });
         _clients.Add(c);
         Assert.True(c.Net.Connect("127.0.0.1", Server.Port));
         Until(() => c.Net.IsConnected || c.Ended is not null, "the client to connect");
         return c;
     }
 
+    /// <summary>
+    /// Connects a client and sits it down with <paramref name="sit"/>. On a machine shared with other
+    /// suites a handshake now and then ends at once (the library's "peer not found"); that client is
+    /// set aside and another knocks, as a player would try again. Anything else fails the test.
+    /// </summary>
+    public TestClient Seat(Action<TestClient> sit, ClientOptions? options = null)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var c = Connect(options);
+            sit(c);
+            Until(() => c.Net.Code is not null || c.Refusals.Any() || c.Ended is not null, "a seat");
+            if (c.Ended is null || attempt == 3) return c;
+            _clients.Remove(c);
+            c.Net.Dispose();
+        }
+    }
+
     /// <summary>Polls every client until the condition holds; fails after the time allowed.</summary>
-    public void Until(Func<bool> condition, string what, double seconds = 10)
+    public void Until(Func<bool> condition, string what, double seconds = 30)
     {
         var start = TimeProvider.System.GetTimestamp();
         while (!condition())

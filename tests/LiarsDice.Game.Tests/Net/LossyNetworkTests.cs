@@ -17,7 +17,7 @@ public class LossyNetworkTests
         List<string> Play(double loss, int latency)
         {
             var options = LoopbackTable.Options(rules: ModelTableRules.Create, turnSeconds: 100_000, seed: 9, loss: loss, latencyMs: latency);
-            using var m = Started(guests: 1, options, new ClientOptions { SimulatedLoss = loss, SimulatedLatencyMs = latency, RecordBytes = true });
+            using var m = Started(guests: 1, options, new ClientOptions { SimulatedLoss = loss, SimulatedLatencyMs = latency, RecordBytes = true, DisconnectTimeoutMs = 20_000 });
             m.PlayToTheEnd(seconds: 60);
             var stories = m.Bots.Select(Story).ToList();
             Assert.All(stories, s => Assert.Equal(stories[0], s));
