@@ -1,3 +1,6 @@
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
+using System.Reflection.PortableExecutable;
 using LiarsDice.Desktop.Ui;
 using LiarsDice.Platform;
 
@@ -21,6 +24,37 @@ public class FontTests
     public void The_character_map_tells_which_characters_the_bundled_font_draws(int codepoint, bool drawn)
     {
         Assert.Equal(drawn, FontCoverage.Filter(DejaVu, [codepoint]).Length == 1);
+    }
+
+    /// <summary>Every character outside ASCII that a string literal of the game holds (log lines and file formats included).</summary>
+    private static SortedSet<int> LiteralCharacters()
+    {
+        using var file = File.OpenRead(typeof(Engine).Assembly.Location);
+        using var pe = new PEReader(file);
+        var md = pe.GetMetadataReader();
+        var found = new SortedSet<int>();
+        var handle = MetadataTokens.UserStringHandle(1);
+        while (!handle.IsNil)
+        {
+            foreach (var rune in md.GetUserString(handle).EnumerateRunes())
+                if (rune.Value > 126) found.Add(rune.Value);
+            handle = md.GetNextHandle(handle);
+        }
+        return found;
+    }
+
+    [Fact]
+    public void Every_character_the_games_texts_are_written_with_is_loaded_from_both_faces()
+    {
+        var wanted = LiteralCharacters();
+        Assert.Contains(0x2212, wanted); // the debits' minus sign: the set is read, not empty
+        var bold = File.ReadAllBytes(Assets.PathOf("fonts/DejaVuSans-Bold.ttf"));
+        foreach (var face in new[] { DejaVu, bold })
+        {
+            var loaded = FontCoverage.Filter(face, FontSet.Codepoints()).ToHashSet();
+            var missing = wanted.Where(c => !loaded.Contains(c)).Select(c => $"U+{c:X4} {char.ConvertFromUtf32(c)}").ToList();
+            Assert.True(missing.Count == 0, "drawn as a box: " + string.Join(", ", missing));
+        }
     }
 
     [Fact]

@@ -35,7 +35,7 @@ internal sealed unsafe class FontSet : IDisposable
     public Face Get(bool bold) => bold ? _bold : _regular;
 
     private static readonly int[] Typographic =
-        [0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2022, 0x00D7, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2013, 0x2014, 0x20AC, 0x2605, 0x2665];
+        [0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2022, 0x00D7, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2013, 0x2014, 0x2212, 0x20AC, 0x2605, 0x2665];
 
     /// <summary>Changes when the faces were replaced: layouts measured with the old ones are stale.</summary>
     public int Version { get; private set; }
@@ -43,7 +43,7 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>Drawn in place of a character that no loaded glyph covers: a visible box, never a silent "?".</summary>
     public const int Placeholder = 0x25A1;
 
-    /// <summary>ASCII, Latin-1, the typographic marks, arrows and ticks the texts use, and the placeholder box.</summary>
+    /// <summary>ASCII, Latin-1, the typographic marks, arrows, ticks and the minus sign the texts use, and the placeholder box.</summary>
     public static int[] Codepoints()
     {
         var list = new List<int>();
