@@ -302,6 +302,9 @@ internal static class DesktopGame
                 }
         if (options.QuitAfterResult is not null && quitAt is null)
             host.Log.Warning("The game closed before the match had a result.");
+        // Closing the window is leaving the game: the time away from now on earns energy, and a
+        // match under way counts as left.
+        engine.Close();
         host.Log.Info("Desktop closing.");
         return exitCode;
     }

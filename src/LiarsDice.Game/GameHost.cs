@@ -145,6 +145,9 @@ public sealed class GameHost : IDisposable
 
     public void SetFocus(bool focus) => Engine.SetFocus(focus);
 
+    /// <summary>The player closes the game: focus is lost, then the app quits.</summary>
+    public void Close() => Engine.Close();
+
     /// <summary>The first live component of a kind in the scene.</summary>
     public T Find<T>() where T : class =>
         Engine.Scene.All<T>().FirstOrDefault() ?? throw new InvalidOperationException($"No {typeof(T).Name} in the scene.");

@@ -92,7 +92,8 @@ public sealed class AutoPlayer : Component
 
     protected internal override void Update()
     {
-        if (controls is null || match == null || bids == null) return;
+        // From the result on the player is the person at the keys: a prompt they open is theirs to answer.
+        if (controls is null || match == null || bids == null || Finished) return;
         if (_wait > 0)
         {
             // Game time stands still under a sponsored video; the player's moment to look still passes.

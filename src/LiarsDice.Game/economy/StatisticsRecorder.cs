@@ -8,13 +8,40 @@ namespace LiarsDice.Economy;
 /// Keeps the player's statistics as the match reports what happened: a match counts as played for
 /// the player's character when it starts, a liar call of the player's when it is settled, a die
 /// when the player gives it up, the result and the table's coins when the match ends. A match left
-/// before its result (the home button) counts as played and ends the winning streak.
+/// before its result (the home button, or closing the game) counts as played, ends the winning
+/// streak at once and counts the coins the table credited until then. A match cut off without a
+/// word (the game killed) ends the streak at the next start.
 /// </summary>
 public sealed class StatisticsRecorder : Component
 {
     public LiarDiceGameManager? match;
 
     private PlayerInfo.Character? _character;
+
+    // Between the first round and the result: leaving now is leaving the match.
+    private bool _open;
+
+    protected internal override void Awake()
+    {
+        if (PlayerPrefs.GetInt(PlayerStatistics.MatchOpenKey, 0) != 1) return;
+        PlayerPrefs.SetInt(PlayerStatistics.StreakKey, 0);
+        PlayerPrefs.SetInt(PlayerStatistics.MatchOpenKey, 0);
+    }
+
+    protected internal override void OnDestroy() => Leave();
+
+    protected internal override void OnApplicationQuit() => Leave();
+
+    private void Leave()
+    {
+        if (!_open) return;
+        _open = false;
+        PlayerPrefs.SetInt(PlayerStatistics.MatchOpenKey, 0);
+        PlayerPrefs.SetInt(PlayerStatistics.StreakKey, 0);
+        int coins = match?.ThisLevelCollectedCoins ?? 0;
+        if (coins > 0) PlayerStatistics.Add(PlayerStatistics.CoinsKey, coins);
+        Log.Info($"The match was left before its result: the streak ends, {coins} coins won at the table are counted.");
+    }
 
     protected internal override void OnEnable()
     {
@@ -39,6 +66,7 @@ public sealed class StatisticsRecorder : Component
         if (e.Round != 1 || match == null) return;
         if (PlayerPrefs.GetInt(PlayerStatistics.MatchOpenKey, 0) == 1) PlayerPrefs.SetInt(PlayerStatistics.StreakKey, 0);
         PlayerPrefs.SetInt(PlayerStatistics.MatchOpenKey, 1);
+        _open = true;
         _character = CharacterKinds.Of(match.CharacterAt(0))?.Seat;
         if (_character is not { } character)
         {
@@ -62,6 +90,7 @@ public sealed class StatisticsRecorder : Component
 
     private void OnMatchOver(object? sender, MatchOverEventArgs e)
     {
+        _open = false;
         PlayerPrefs.SetInt(PlayerStatistics.MatchOpenKey, 0);
         if (e.Coins > 0) PlayerStatistics.Add(PlayerStatistics.CoinsKey, e.Coins);
         if (!e.PlayerWon)

@@ -32,6 +32,8 @@ public sealed class UIManager : Component
     public Text? _txt_Gems;
     public Text? _txt_Energy;
     public GameObject? _goRewardedVideoNotAvailable;
+    public Text? _txtNoVideoTitle;
+    public Text? _txtNoVideoText;
     public GameObject? _goWatchRewardedVideo;
     public Text? _txtWatchRewardedVideo;
     public GameObject? _goPausePanel;
@@ -43,11 +45,31 @@ public sealed class UIManager : Component
     public Action? ActionOnFail;
     public string? _strAnalyticslog;
 
+    public const string NoVideoTitle = "No video right now";
+    public const string NoVideoText = "No video is available at the moment. Nothing was lost; choose again.";
+    public const string ClosedEarlyTitle = "Video closed";
+    public const string ClosedEarlyText = "Closed before the end: no reward";
+
+    // The wrapper outlives the scene; this HUD listens to it only while it lives.
+    private MediationAdsWrapper? _ads;
+
     protected internal override void Awake()
     {
         UIM = this;
         UpdateCoinsUI();
         UpdateGemsUI();
+    }
+
+    protected internal override void Start()
+    {
+        _ads = MediationAdsWrapper.Instance;
+        if (_ads != null) _ads.ClosedBeforeReward += OnClosedBeforeReward;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (_ads != null) _ads.ClosedBeforeReward -= OnClosedBeforeReward;
+        _ads = null;
     }
 
     public void TogglePlayerUI(bool b) => SetShown(_goPlayerUIObject, b);
@@ -79,7 +101,19 @@ public sealed class UIManager : Component
 
     public void DelayOnGoinwellpopup() => SetShown(_goPanelPlayerGoingWell, true);
 
-    public void RewardedFailed() => SetShown(_goRewardedVideoNotAvailable, true);
+    public void RewardedFailed() => ShowVideoNotice(NoVideoTitle, NoVideoText);
+
+    /// <summary>A video closed before it paid: the same popup says so, since the player saw no outcome.</summary>
+    public void RewardedClosedEarly() => ShowVideoNotice(ClosedEarlyTitle, ClosedEarlyText);
+
+    private void OnClosedBeforeReward(object? sender, EventArgs e) => RewardedClosedEarly();
+
+    private void ShowVideoNotice(string title, string text)
+    {
+        if (_txtNoVideoTitle != null) _txtNoVideoTitle.text = title;
+        if (_txtNoVideoText != null) _txtNoVideoText.text = text;
+        SetShown(_goRewardedVideoNotAvailable, true);
+    }
 
     public void RewardedFailed_OKAY() => SetShown(_goRewardedVideoNotAvailable, false);
 

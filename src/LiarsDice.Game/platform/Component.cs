@@ -7,9 +7,9 @@ namespace LiarsDice.Platform;
 /// A behaviour on a scene object. Lifecycle, in this order: Awake (created, or first activation of
 /// an object created inactive), OnEnable (becomes active), Start (before its first frame), Update
 /// (every frame), LateUpdate (after all updates), OnDisable (becomes inactive), OnDestroy (destroyed),
-/// OnApplicationFocus (focus lost or gained). See <see cref="Scene.Frame"/> for the frame order.
-/// The scene asks each component type whether it overrides Update and LateUpdate, so the methods'
-/// metadata is kept in a build compiled ahead of time.
+/// OnApplicationFocus (focus lost or gained), OnApplicationQuit (the app is closing). See
+/// <see cref="Scene.Frame"/> for the frame order. The scene asks each component type whether it
+/// overrides Update and LateUpdate, so the methods' metadata is kept in a build compiled ahead of time.
 /// </summary>
 [DynamicallyAccessedMembers(Methods)]
 public abstract class Component : EngineObject
@@ -58,6 +58,7 @@ public abstract class Component : EngineObject
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnApplicationFocus(bool hasFocus) { }
+    protected internal virtual void OnApplicationQuit() { }
 
     internal bool HasUpdate;
     internal bool HasLateUpdate;

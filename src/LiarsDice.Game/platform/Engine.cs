@@ -143,6 +143,21 @@ public sealed class Engine
         HasFocus = focus;
         Scene.BroadcastFocus(focus);
     }
+
+    private bool _closed;
+
+    /// <summary>
+    /// The app is closing: as on a phone, where an app loses focus before it is closed, every
+    /// active component hears first that focus is lost, then that the app quits. Once per run.
+    /// </summary>
+    public void Close()
+    {
+        MakeCurrent();
+        if (_closed) return;
+        _closed = true;
+        SetFocus(false);
+        Scene.BroadcastQuit();
+    }
 }
 
 public sealed class EngineOptions

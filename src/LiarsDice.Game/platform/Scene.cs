@@ -292,6 +292,12 @@ public sealed class Scene
             if (c.isActiveAndEnabled) Safe(c, "OnApplicationFocus", () => c.OnApplicationFocus(focus));
     }
 
+    internal void BroadcastQuit()
+    {
+        foreach (var c in Snapshot())
+            if (c.isActiveAndEnabled) Safe(c, "OnApplicationQuit", c.OnApplicationQuit);
+    }
+
     private Component[] Snapshot()
     {
         if (_snapshotDirty)

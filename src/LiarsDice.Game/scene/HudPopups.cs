@@ -85,9 +85,11 @@ internal static partial class Hud
         var promptNo = Button(scene, "Prompt No", promptBox, BottomRight, Slot(1), ChoiceSize, "No thanks [N]", Kind.Secondary, ui.DontWatchRewardedVideo, Key.N);
         promptNo.IsBackButton = true;
 
-        var (noVideo, noVideoBox) = Popup(scene, "Rewarded Video Not Available", root, new(900, 400), "No video right now");
+        // It also tells of a video closed before its end, so its title and text are the manager's to set.
+        var (noVideo, noVideoBox) = Popup(scene, "Rewarded Video Not Available", root, new(900, 400), UIManager.NoVideoTitle);
         ui._goRewardedVideoNotAvailable = noVideo;
-        Label(scene, "No Video Text", noVideoBox, Centre, new(0, 24), new(800, 100), "No video is available at the moment. Nothing was lost; choose again.", BodySize + 2, Ink);
+        ui._txtNoVideoTitle = noVideoBox.GetChild(0).gameObject.GetComponent<Text>();
+        ui._txtNoVideoText = Label(scene, "No Video Text", noVideoBox, Centre, new(0, 24), new(800, 100), UIManager.NoVideoText, BodySize + 2, Ink);
         var noVideoOk = Button(scene, "No Video OK", noVideoBox, BottomRight, Slot(0), ChoiceSize, "OK [Enter]", Kind.Primary, ui.RewardedFailed_OKAY, Key.Enter);
 
         Screen(losing, losingAccept);

@@ -38,7 +38,10 @@ public sealed class AdsHandler : Component
         wrapper.initialize(false);
     }
 
-    /// <summary>Shows a video if one is ready (success runs later, when the reward is earned); otherwise runs the failure at once.</summary>
+    /// <summary>
+    /// Shows a video if one is ready (success runs later, when the reward is earned); otherwise runs
+    /// the failure at once, and asks the service for a video so that the next request may have one.
+    /// </summary>
     public void ShowRewardedVideo(Action? _Reward, Action? _failAct)
     {
         var wrapper = MediationAdsWrapper.Instance;
@@ -47,6 +50,7 @@ public sealed class AdsHandler : Component
             wrapper.ShowRewardedVideo(_Reward);
             return;
         }
+        wrapper?.LoadAfterMiss();
         _failAct?.Invoke();
     }
 }

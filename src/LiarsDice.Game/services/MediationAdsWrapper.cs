@@ -8,6 +8,11 @@ namespace LiarsDice.Services;
 /// its notifications. The reward notification only sets a flag; the success action runs from the
 /// next frame update, on the main thread.
 /// </summary>
+/// <remarks>
+/// A load the service could not fill is asked again, after 4 s and then twice as long each time up
+/// to a minute, and a request that finds no video asks at once: without that one unfilled load
+/// would leave the game without videos for the rest of the run.
+/// </remarks>
 public sealed class MediationAdsWrapper : Component
 {
     /// <summary>The mediation platform's name as reported with each paid impression.</summary>
@@ -28,7 +33,19 @@ public sealed class MediationAdsWrapper : Component
     public bool isRewarded;
     public bool InitSucceded;
 
+    /// <summary>Seconds from a load to the first look at whether it filled; each miss doubles it, up to <see cref="LongestRetrySeconds"/>.</summary>
+    public const double FirstRetrySeconds = 4;
+    public const double LongestRetrySeconds = 64;
+
+    /// <summary>A video was closed before it earned its reward: the player is told so, on the main thread.</summary>
+    public event EventHandler? ClosedBeforeReward;
+
     private bool _isCopy;
+    private bool _showing;
+    private bool _rewardSeen;
+    private bool _hiddenUnreported;
+    private double _retryDelay = FirstRetrySeconds;
+    private double _checkAt = double.PositiveInfinity;
 
     private IAdMediationService Service => Engine.Services.Ads;
 
@@ -49,7 +66,7 @@ public sealed class MediationAdsWrapper : Component
     {
         var ads = Service;
         InitSucceded = true;
-        ads.LoadRewardedAd(RewardedID);
+        Load();
         ads.OnAdRevenuePaid -= OnAdRevenuePaidEvent;
         ads.OnAdRevenuePaid += OnAdRevenuePaidEvent;
         ads.OnRewardedAdHidden -= OnRewardedAdHiddenEvent;
@@ -67,16 +84,58 @@ public sealed class MediationAdsWrapper : Component
         ads.OnRewardedAdReceivedReward += OnRewardedAdReceivedRewardEvent;
         if (!IsRewardedVideoAvailable())
         {
-            ads.LoadRewardedAd(RewardedID);
+            Load();
             return;
         }
         RewardHandle = _Reward;
+        _showing = true;
+        _rewardSeen = false;
+        _hiddenUnreported = false;
         ads.ShowRewardedAd(RewardedID);
     }
 
-    public void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo) => isRewarded = true;
+    /// <summary>A request found no video ready: ask for one now, so that the next request may find it.</summary>
+    public void LoadAfterMiss()
+    {
+        if (!InitSucceded) return;
+        _retryDelay = FirstRetrySeconds;
+        Load();
+    }
 
-    public void OnRewardedAdHiddenEvent(string adUnitId, AdInfo adInfo) => Service.LoadRewardedAd(RewardedID);
+    public void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo)
+    {
+        isRewarded = true;
+        _rewardSeen = true;
+    }
+
+    public void OnRewardedAdHiddenEvent(string adUnitId, AdInfo adInfo)
+    {
+        // Judged on the next frame: a service may send the reward just after the close.
+        if (_showing) _hiddenUnreported = true;
+        _showing = false;
+        _retryDelay = FirstRetrySeconds;
+        Load();
+    }
+
+    private void Load()
+    {
+        Service.LoadRewardedAd(RewardedID);
+        _checkAt = Engine.Time.realtimeSinceStartup + _retryDelay;
+    }
+
+    // A load that did not fill is asked again, less and less often; one that filled ends the asking.
+    private void RetryUnfilledLoad()
+    {
+        if (!InitSucceded || _showing || Engine.Time.realtimeSinceStartup < _checkAt) return;
+        if (Service.IsRewardedAdReady(RewardedID))
+        {
+            _retryDelay = FirstRetrySeconds;
+            _checkAt = double.PositiveInfinity;
+            return;
+        }
+        _retryDelay = Math.Min(LongestRetrySeconds, _retryDelay * 2);
+        Load();
+    }
 
     /// <summary>Every paid impression: an "ad_impression" event (once analytics is up) and always an attribution record.</summary>
     public void OnAdRevenuePaidEvent(string adUnitId, AdInfo impressionData)
@@ -111,11 +170,20 @@ public sealed class MediationAdsWrapper : Component
 
     protected internal override void Update()
     {
-        if (_isCopy || !isRewarded) return;
-        isRewarded = false;
-        // Taken before it runs, so an action that asks for another video keeps the new handle.
-        var reward = RewardHandle;
-        RewardHandle = null;
-        reward?.Invoke();
+        if (_isCopy) return;
+        RetryUnfilledLoad();
+        if (isRewarded)
+        {
+            isRewarded = false;
+            // Taken before it runs, so an action that asks for another video keeps the new handle.
+            var reward = RewardHandle;
+            RewardHandle = null;
+            reward?.Invoke();
+        }
+        if (!_hiddenUnreported) return;
+        _hiddenUnreported = false;
+        if (_rewardSeen) return;
+        Log.Info("The video was closed before its end; no reward.");
+        ClosedBeforeReward?.Invoke(this, EventArgs.Empty);
     }
 }

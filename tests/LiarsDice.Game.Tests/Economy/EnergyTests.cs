@@ -217,6 +217,25 @@ public sealed class EnergyTests : HostTest
         Assert.Equal((8, "8"), (Energy, Amount(bar)));
     }
 
+    // How long the game ran before it was closed (without ever losing focus), the time until it
+    // starts again, and the units the start credits: closing is leaving, under the same 120 s rule.
+    [Theory]
+    [InlineData(150, 166, 1)]
+    [InlineData(150, 725, 6)]
+    [InlineData(100, 725, 0)]
+    public void Closing_the_game_counts_as_leaving_it_so_the_next_start_credits_the_time_away(float ran, double away, int credited)
+    {
+        var (first, _) = Run(ticking: false);
+        first.Advance(ran);
+        first.Close();
+        first.Dispose();
+
+        _clock.Add(TimeSpan.FromSeconds(away));
+        var (_, bar) = Run(ticking: false);
+        Assert.Equal((2 + credited).ToString(CultureInfo.InvariantCulture), Amount(bar));
+        Assert.Equal(2 + credited, Energy);
+    }
+
     [Fact]
     public void Every_second_away_is_credited_once_across_a_return_and_a_quick_restart()
     {

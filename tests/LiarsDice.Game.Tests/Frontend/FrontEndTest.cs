@@ -2,6 +2,7 @@ using LiarsDice.Economy;
 using LiarsDice.Frontend;
 using LiarsDice.Match;
 using LiarsDice.Platform;
+using LiarsDice.Platform.Services;
 using LiarsDice.Platform.Ui;
 using LiarsDice.SceneSetup;
 using Xunit.Sdk;
@@ -19,14 +20,17 @@ public abstract class FrontEndTest : IDisposable
     private readonly List<string> _expectedErrors = new();
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "liarsdice-tests", Guid.NewGuid().ToString("N"));
 
-    protected FrontEndTest(int memoryMb = 8192, PlatformKind platform = PlatformKind.Desktop, int seed = 5)
+    protected FrontEndTest(int memoryMb = 8192, PlatformKind platform = PlatformKind.Desktop, int seed = 5, SimulatedAdSettings? ads = null)
     {
         Directory.CreateDirectory(_dataDir);
         MemoryMb = memoryMb;
         Platform = platform;
         Seed = seed;
+        _ads = ads;
         Host = Start();
     }
+
+    private readonly SimulatedAdSettings? _ads;
 
     private int MemoryMb { get; set; }
     private PlatformKind Platform { get; set; }
@@ -62,7 +66,7 @@ public abstract class FrontEndTest : IDisposable
 
     private GameHost Start()
     {
-        var host = new GameHost(new GameHostOptions { Seed = Seed, DataDirectory = _dataDir, SystemMemoryMb = MemoryMb, Platform = Platform });
+        var host = new GameHost(new GameHostOptions { Seed = Seed, DataDirectory = _dataDir, SystemMemoryMb = MemoryMb, Platform = Platform, AdSettings = _ads });
         _hosts.Add(host);
         host.Step();
         return host;

@@ -63,12 +63,76 @@ public sealed class RewardedVideoTests : HostTest
     }
 
     [Fact]
-    public void A_request_without_a_ready_video_fails_at_once_and_requests_no_load()
+    public void A_request_without_a_ready_video_fails_at_once_and_asks_for_one_for_the_next_request()
     {
         Ads.CompleteInitialization();
         Request();
         Assert.Equal((0, 1), (_successes, _failures));
-        Assert.Equal(1, Loads);
+        Assert.Equal(2, Loads);
+    }
+
+    [Fact]
+    public void An_unfilled_load_is_asked_again_less_and_less_often_until_a_video_is_ready()
+    {
+        Ads.CompleteInitialization();
+        var at = new List<double>();
+        int seen = Loads;
+        for (int frame = 0; frame < 60 * 60; frame++)
+        {
+            _host.Step();
+            if (Loads > seen) at.Add(Math.Round(_host.Time.realtimeSinceStartup - at.Sum()));
+            seen = Loads;
+        }
+        // Waits of 4, 8, 16 and 32 s fit in the first minute.
+        Assert.Equal(new double[] { 4, 8, 16, 32 }, at.Take(4));
+
+        Ads.SetVideoReady(Unit, true);
+        _host.Advance(70);
+        int filled = Loads;
+        _host.Advance(300);
+        Assert.Equal(filled, Loads);
+        Request();
+        Assert.Equal(Unit, Ads.Showing);
+    }
+
+    [Fact]
+    public void While_a_video_plays_no_load_is_asked_for()
+    {
+        Ready();
+        Request();
+        int loads = Loads;
+        _host.Advance(120);
+        Assert.Equal(loads, Loads);
+    }
+
+    // Whether the reward came before the close, and whether the player is told the video paid nothing.
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void A_video_closed_before_its_reward_is_reported_once_on_the_next_frame(bool rewarded, int told)
+    {
+        int closedEarly = 0;
+        Wrapper.ClosedBeforeReward += (_, _) => closedEarly++;
+        Ready();
+        Request();
+        if (rewarded) Ads.DeliverReward();
+        Ads.Hide();
+        Assert.Equal(0, closedEarly);
+        _host.Step(3);
+        Assert.Equal((told, rewarded ? 1 : 0), (closedEarly, _successes));
+    }
+
+    [Fact]
+    public void A_reward_sent_just_after_the_close_still_counts_as_watched()
+    {
+        int closedEarly = 0;
+        Wrapper.ClosedBeforeReward += (_, _) => closedEarly++;
+        Ready();
+        Request();
+        Ads.Hide();
+        Ads.DeliverReward();
+        _host.Step(2);
+        Assert.Equal((0, 1), (closedEarly, _successes));
     }
 
     [Fact]

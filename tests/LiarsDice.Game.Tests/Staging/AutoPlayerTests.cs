@@ -54,3 +54,34 @@ public class AutoPlayerAttachTests : HostTest
         Assert.True(Host.Log.Contains("The scene has no automatic player to switch on."));
     }
 }
+
+public class AutoPlayerResultTests : MatchTest
+{
+    public AutoPlayerResultTests() : base(seed: 11) { }
+
+    [Fact]
+    public void After_a_won_match_it_played_the_automatic_player_leaves_the_double_video_prompt_to_the_person()
+    {
+        StartMatch("fox");
+        Player();
+        RunUntil(() => Match.IsMatchOver, 3600, "the match did not end");
+        Host.Advance(2f);
+        Assert.True(Shown("Complete Double"), "this seed's match is a win");
+        int coins = LiarsDice.Economy.PlayerUtilites.GetCoins(), won = Menu.CoinsCollectedThisLevel;
+
+        Host.Input.SetKey(LiarsDice.Platform.Key.D, true);
+        Host.Step();
+        Host.Input.SetKey(LiarsDice.Platform.Key.D, false);
+        Host.Advance(5f);
+        Assert.True(Shown("Prompt Yes"), "the double's prompt was answered for the player");
+
+        Host.Ads.CompleteInitialization();
+        Host.Ads.SetVideoReady(GameScene.RewardedUnit, true);
+        Press("Prompt Yes");
+        Assert.NotNull(Host.Ads.Showing);
+        Host.Ads.DeliverReward();
+        Host.Ads.Hide();
+        Host.Step(2);
+        Assert.Equal(coins + 2 * won, LiarsDice.Economy.PlayerUtilites.GetCoins());
+    }
+}

@@ -201,12 +201,17 @@ public class HudVideoKeyTests : MatchTest
         Assert.DoesNotContain(Host.Engine.Ui.Clicks, c => c.Button == "Losing Dice Accept");
         Assert.Equal(5, Match.GetPlayerDiceCount(0));
 
-        // Closed early, the video pays nothing and the choice is open again.
+        // Closed early, the video pays nothing, says so, and the choice is open again.
         Host.Input.SetKey(Key.Escape, true);
         Host.Step();
         Host.Input.SetKey(Key.Escape, false);
         Host.Step();
         Assert.False(Host.VideoOverlay!.CloseButton!.CanBePressed);
+        Assert.True(Shown("No Video OK"));
+        Assert.Equal("Closed before the end: no reward", Ui._txtNoVideoText!.text);
+        Press("No Video OK");
+        Host.Step();
         Assert.True(Shown("Losing Dice Accept"));
+        Assert.Equal(5, Match.GetPlayerDiceCount(0));
     }
 }
