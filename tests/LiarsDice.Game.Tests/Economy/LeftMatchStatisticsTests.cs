@@ -1,5 +1,6 @@
 using LiarsDice.Economy;
 using LiarsDice.Frontend;
+using LiarsDice.Presentation;
 using LiarsDice.Tests.Match;
 
 namespace LiarsDice.Tests.Economy;
@@ -52,7 +53,7 @@ public sealed class LeftMatchStatisticsTests : MatchTest
         using var again = new GameHost(new GameHostOptions { DataDirectory = DataDirectory });
         again.Step();
         Assert.Equal(5160 + coins, PlayerStatistics.Coins);
-        Assert.Equal(1, PlayerStatistics.Played("fox"));
+        Assert.Equal(1, PlayerStatistics.Played(PlayerInfo.Character.Fox));
     }
 
     [Fact]
@@ -85,7 +86,7 @@ public sealed class LeftMatchStatisticsTests : MatchTest
 
         Host.Close();
 
-        Assert.Equal((1, streak, coins), (PlayerStatistics.Won("bear"), PlayerStatistics.CurrentStreak, PlayerStatistics.Coins));
+        Assert.Equal((1, streak, coins), (PlayerStatistics.Won(PlayerInfo.Character.Bear), PlayerStatistics.CurrentStreak, PlayerStatistics.Coins));
         Assert.Equal(1, streak);
     }
 }
