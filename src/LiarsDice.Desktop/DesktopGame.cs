@@ -37,12 +37,12 @@ internal static class DesktopGame
         // Multisampling on a software rasteriser costs more than the whole frame's CPU work, and it
         // cannot be changed once the window is open: ask for it only where a GPU is likely.
         bool msaa = options.Msaa && GlInfo.GpuLikely();
-        if (!OpenWindow(options.Size, msaa)) return Program.ExitFailure;
+        if (!OpenWindow(options.Size, msaa, out string? fitted)) return Program.ExitFailure;
         string glRenderer = GlInfo.Renderer();
         int depthBits = GlInfo.DepthBits(), stencilBits = GlInfo.StencilBits();
         // Escape belongs to the game (back buttons, closing videos); the window closes by its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetWindowMinSize(MinWindow.Width, MinWindow.Height);
         if (options.Fullscreen) Raylib.ToggleFullscreen();
         double windowMs = phases.Elapsed.TotalMilliseconds;
 
@@ -81,6 +81,7 @@ internal static class DesktopGame
             host.Engine.App.ClipboardText = () => KeyMap.PastedText(Raylib.GetClipboardText_());
             double hostMs = phases.Elapsed.TotalMilliseconds;
             host.Log.Info($"Desktop started: data in {dataDir}, window {options.Size}, OpenGL renderer \"{glRenderer}\"{(msaa ? " with 4x multisampling" : "")}, {depthBits}-bit depth, {stencilBits}-bit stencil, audio {(audio.Ready ? "on" : "silent")}.");
+            if (fitted is not null) host.Log.Info(fitted);
             renderer = new DesktopRenderer(host.Log, fonts);
             host.Log.Info(string.Format(CultureInfo.InvariantCulture, "Start-up: process start to the host {4:0} ms, window {0:0} ms, audio {1:0} ms, game {2:0} ms, renderer {3:0} ms.",
                 windowMs, audioMs - windowMs, hostMs - audioMs, phases.Elapsed.TotalMilliseconds - hostMs, sinceProcessStart));
@@ -131,16 +132,41 @@ internal static class DesktopGame
         return true;
     }
 
-    private static bool OpenWindow(WindowSize size, bool msaa)
+    private static bool OpenWindow(WindowSize size, bool msaa, out string? fitted)
     {
-        var flags = ConfigFlags.ResizableWindow;
+        fitted = null;
+        // Opened hidden: it is shown once it has a size that fits the screen, so it never flashes larger.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(size.Width, size.Height, Title);
-        if (Raylib.IsWindowReady()) return true;
-        Console.Error.WriteLine("liars-dice: the window could not be opened (no usable OpenGL 3.3 display).");
-        return false;
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("liars-dice: the window could not be opened (no usable OpenGL 3.3 display).");
+            return false;
+        }
+        fitted = FitToScreen(size);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        return true;
     }
+
+    /// <summary>Shrinks the window to the work area of its monitor when it is larger; says so, or null when it fitted.</summary>
+    private static string? FitToScreen(WindowSize size)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(monitor);
+        var screen = new ScreenArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (screen.IsEmpty) return null;
+        var area = WorkArea.Read() is { } work && !work.Intersect(screen).IsEmpty ? work.Intersect(screen) : screen;
+        var fit = area.Fit(size, new WindowSize(MinWindow.Width, MinWindow.Height));
+        if (fit == size) return null;
+        Raylib.SetWindowSize(fit.Width, fit.Height);
+        var (x, y) = area.Centre(fit);
+        Raylib.SetWindowPosition(x, y);
+        return $"The window asked at {size} is opened at {fit} to fit the screen's work area ({area}).";
+    }
+
+    private static readonly WindowSize MinWindow = new(640, 360);
 
     /// <summary>The log file starts with what was logged while the host was being built.</summary>
     private static void AttachLogFile(GameLog log, string path)
@@ -198,8 +224,7 @@ internal static class DesktopGame
 
             var screen = WindowSize.Drawable();
             input.Route(engine.Input, screen);
-            if (engine.Input.GetKeyDown(Key.F11)) engine.App.Fullscreen = !engine.App.Fullscreen;
-            // The settings panel and F11 both ask through the app services; the window follows.
+            // The game decides the window mode (its settings switch, which F11 also flips); the window follows.
             if (engine.App.Fullscreen != Raylib.IsWindowFullscreen())
             {
                 Raylib.ToggleFullscreen();

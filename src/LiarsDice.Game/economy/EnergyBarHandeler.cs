@@ -6,16 +6,26 @@ namespace LiarsDice.Economy;
 
 /// <summary>
 /// The energy display of the wallet header: the amount and a mm:ss countdown to the next unit.
-/// One tick a second of game time; the 120th tick of a unit adds it (so a unit arrives every 119
-/// seconds), up to the limit, where the countdown hides and ticking stops until the next scene load.
+/// It ticks the refill (<see cref="EnergyRefill"/>) once a second of game time and shows what it
+/// counted; at the limit the countdown hides and ticking stops until the next scene load.
 /// </summary>
 public sealed class EnergyBarHandeler : Component
 {
     public Text? _txtEnergyBar;
     public GameObject? _goTimer;
     public Text? _txtTimer;
-    public TimeSpan RemainingTime;
-    public int SecondsCounter;
+
+    private readonly EnergyRefill _refill = new();
+
+    /// <summary>Time left until the next unit, as last displayed.</summary>
+    public TimeSpan RemainingTime => _refill.RemainingTime;
+
+    /// <summary>Ticks counted in the current unit; the refill keeps the count.</summary>
+    public int SecondsCounter
+    {
+        get => _refill.SecondsCounter;
+        set => _refill.SecondsCounter = value;
+    }
 
     /// <summary>True while the countdown runs (energy was below the limit when it last looked).</summary>
     public bool IsTicking => IsInvoking(nameof(StartTimer));
@@ -34,7 +44,7 @@ public sealed class EnergyBarHandeler : Component
     public void RefillEnergyBarWRTTime()
     {
         UpdateHeader();
-        if (PlayerUtilites.GetEnergy() < Constantf.EnergyBars_MaxLimit)
+        if (!EnergyRefill.IsFull)
         {
             StartTimer();
             return;
@@ -45,24 +55,26 @@ public sealed class EnergyBarHandeler : Component
 
     public void StartTimer()
     {
-        // A window in the background counts as time away, which the return credits; ticking on
-        // as well would pay those seconds twice. The countdown stands still until focus is back.
-        if (!Engine.HasFocus)
+        switch (_refill.Tick(Engine.HasFocus))
         {
-            Invoke(nameof(StartTimer), Tick, 1f);
-            return;
+            case EnergyTick.Waiting:
+                Invoke(nameof(StartTimer), Tick, 1f);
+                return;
+            case EnergyTick.Counted:
+                ShowCountdown();
+                Invoke(nameof(StartTimer), Tick, 1f);
+                return;
+            default:
+                // The 00:00 of the unit's last tick, overwritten at once by the next unit's first.
+                ShowCountdown();
+                RefillEnergyBarWRTTime();
+                return;
         }
-        SecondsCounter++;
-        RemainingTime = TimeSpan.FromSeconds(Constantf.EnergyUnit_FillTime - SecondsCounter);
-        if (_txtTimer != null) _txtTimer.text = ClockText(RemainingTime);
-        if (SecondsCounter < Constantf.EnergyUnit_FillTime)
-        {
-            Invoke(nameof(StartTimer), Tick, 1f);
-            return;
-        }
-        PlayerUtilites.Energy_Transaction(1, Constantf.EnergyBars_MaxLimit);
-        SecondsCounter = 0;
-        RefillEnergyBarWRTTime();
+    }
+
+    private void ShowCountdown()
+    {
+        if (_txtTimer != null) _txtTimer.text = ClockText(_refill.RemainingTime);
     }
 
     // The countdown's texts and its re-armed call are made once, not once a second.
@@ -88,19 +100,5 @@ public sealed class EnergyBarHandeler : Component
     public void UpdateHeader()
     {
         if (_txtEnergyBar != null) _txtEnergyBar.text = PlayerUtilites.GetEnergy().ToString(CultureInfo.InvariantCulture);
-    }
-
-    public void AddRemindingTime(int _add) => SecondsCounter += _add;
-
-    public void UseEnergyTesting()
-    {
-        PlayerUtilites.Energy_Transaction(-Constantf.EnergyToPlayEpisode);
-        UpdateHeader();
-    }
-
-    public void AddEnergyTesting()
-    {
-        PlayerUtilites.Energy_Transaction(Constantf.EnergyToPlayEpisode);
-        UpdateHeader();
     }
 }

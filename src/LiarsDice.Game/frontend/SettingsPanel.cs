@@ -8,8 +8,8 @@ namespace LiarsDice.Frontend;
 
 /// <summary>
 /// The settings panel, opened from the main menu and from the pause panel: the sound and music
-/// switches, the music and effects volumes and fullscreen. Every change is heard or seen at once
-/// and stored at once.
+/// switches, the music and effects volumes and fullscreen (F11 anywhere is the same switch). Every
+/// change is heard or seen at once and stored at once.
 /// </summary>
 public sealed class SettingsPanel : Component
 {
@@ -34,6 +34,12 @@ public sealed class SettingsPanel : Component
         if (Engine.GetStatic<object>(WindowModeApplied) is not null) return;
         Engine.SetStatic(WindowModeApplied, true);
         Engine.App.Fullscreen = PlayerUtilites.IsFullscreen;
+    }
+
+    // F11 is the same switch as the panel's: the window, the stored choice and the label move together.
+    protected internal override void Update()
+    {
+        if (Input.GetKeyDown(Key.F11)) ToggleFullscreen();
     }
 
     public void Open()

@@ -131,11 +131,41 @@ public sealed class SettingsPanelTests : HostTest
         Assert.True(Run().Engine.App.Fullscreen);
     }
 
+    // Where F11 is pressed: over the open settings, on the main menu, or at the table.
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("menu")]
+    [InlineData("match")]
+    public void F11_is_the_settings_switch_the_window_the_label_and_the_next_run_follow_it(string where)
+    {
+        _prefs.SetInt("fullscreen", 1);
+        var host = Run();
+        Assert.True(host.Engine.App.Fullscreen);
+        if (where == "settings") Opened(host);
+        if (where == "match") Assert.True(MatchStarter.Start(host.Engine, "fox"));
+        host.Step();
+
+        Key(host, LiarsDice.Platform.Key.F11);
+        Assert.False(host.Engine.App.Fullscreen);
+        Assert.Equal(0, _prefs.GetInt("fullscreen", -1));
+        if (where != "settings") Opened(host);
+        Assert.Equal("Fullscreen: off [F]", Caption(host, "Settings Fullscreen"));
+
+        // The panel's switch and F11 are one: each undoes the other.
+        Key(host, LiarsDice.Platform.Key.F);
+        Assert.Equal((true, 1), (host.Engine.App.Fullscreen, _prefs.GetInt("fullscreen", -1)));
+        Key(host, LiarsDice.Platform.Key.F11);
+        Assert.Equal(("Fullscreen: off [F]", false), (Caption(host, "Settings Fullscreen"), host.Engine.App.Fullscreen));
+        host.Dispose();
+
+        Assert.False(Run().Engine.App.Fullscreen);
+    }
+
     [Fact]
     public void A_scene_reload_keeps_the_window_mode_the_window_has()
     {
         var host = Run();
-        host.Engine.App.Fullscreen = true; // F11, which is not a stored setting
+        host.Engine.App.Fullscreen = true; // the command line's --fullscreen, which is not a stored setting
         host.Engine.Scene.RequestReload();
         host.Step(2);
         Assert.True(host.Engine.App.Fullscreen);
