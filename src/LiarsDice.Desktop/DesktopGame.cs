@@ -157,11 +157,14 @@ internal static class DesktopGame
         var at = Raylib.GetMonitorPosition(monitor);
         var screen = new ScreenArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         if (screen.IsEmpty) return null;
-        var area = WorkArea.Read() is { } work && !work.Intersect(screen).IsEmpty ? work.Intersect(screen) : screen;
-        var fit = area.Fit(size, new WindowSize(MinWindow.Width, MinWindow.Height));
+        // A published work area means a window manager, which frames the window; without one the window is bare.
+        var work = WorkArea.Read() is { } w && !w.Intersect(screen).IsEmpty ? w.Intersect(screen) : (ScreenArea?)null;
+        var area = work ?? screen;
+        bool framed = work is not null;
+        var fit = area.Fit(size, MinWindow, framed);
         if (fit == size) return null;
         Raylib.SetWindowSize(fit.Width, fit.Height);
-        var (x, y) = area.Centre(fit);
+        var (x, y) = area.Centre(fit, framed);
         Raylib.SetWindowPosition(x, y);
         return $"The window asked at {size} is opened at {fit} to fit the screen's work area ({area}).";
     }

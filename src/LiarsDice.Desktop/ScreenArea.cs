@@ -18,13 +18,13 @@ public readonly record struct ScreenArea(int X, int Y, int Width, int Height)
 
     /// <summary>
     /// The size to open a window asked at <paramref name="wanted"/> inside this area: the same when it
-    /// fits with its frame, else shrunk alike on both sides until it does, never below
-    /// <paramref name="smallest"/> on either side.
+    /// fits (with a window manager's frame when <paramref name="framed"/>), else shrunk alike on both
+    /// sides until it does, never below <paramref name="smallest"/> on either side.
     /// </summary>
-    public WindowSize Fit(WindowSize wanted, WindowSize smallest)
+    public WindowSize Fit(WindowSize wanted, WindowSize smallest, bool framed)
     {
         if (IsEmpty) return wanted;
-        int roomW = Width - FrameWidth, roomH = Height - FrameHeight;
+        int roomW = Width - (framed ? FrameWidth : 0), roomH = Height - (framed ? FrameHeight : 0);
         if (wanted.Width <= roomW && wanted.Height <= roomH) return wanted;
         double scale = Math.Min((double)roomW / wanted.Width, (double)roomH / wanted.Height);
         int w = (int)Math.Floor(wanted.Width * scale), h = (int)Math.Floor(wanted.Height * scale);
@@ -32,12 +32,13 @@ public readonly record struct ScreenArea(int X, int Y, int Width, int Height)
     }
 
     /// <summary>Where the drawn area of a window of <paramref name="size"/> goes so that the window, frame and all, stands centred here.</summary>
-    public (int X, int Y) Centre(WindowSize size)
+    public (int X, int Y) Centre(WindowSize size, bool framed)
     {
         // The frame: a border of half its width left, right and below, the rest of its height above.
-        int side = FrameWidth / 2, top = FrameHeight - side;
-        int x = X + (Width - size.Width - FrameWidth) / 2 + side;
-        int y = Y + (Height - size.Height - FrameHeight) / 2 + top;
+        int fw = framed ? FrameWidth : 0, fh = framed ? FrameHeight : 0;
+        int side = fw / 2, top = fh - side;
+        int x = X + (Width - size.Width - fw) / 2 + side;
+        int y = Y + (Height - size.Height - fh) / 2 + top;
         return (Math.Max(X, x), Math.Max(Y, y));
     }
 

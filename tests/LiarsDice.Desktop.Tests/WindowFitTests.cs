@@ -7,17 +7,19 @@ public class WindowFitTests
 {
     private static readonly WindowSize Smallest = new(640, 360);
 
-    // The work area, the size asked, the size the window opens at.
+    // The work area, whether a window manager frames the window, the size asked, the size the window opens at.
     [Theory]
-    [InlineData(1920, 1080, 1280, 720, 1280, 720)]   // room to spare
-    [InlineData(1296, 768, 1280, 720, 1280, 720)]    // fits with its frame, exactly
-    [InlineData(1024, 768, 1280, 720, 1008, 567)]    // too wide: shrunk, still 16:9
-    [InlineData(1280, 720, 1280, 720, 1194, 672)]    // the screen's own size leaves no room for the frame
-    [InlineData(1920, 1040, 1920, 1080, 1763, 992)]  // a panel along the bottom takes 40 pixels
-    [InlineData(700, 400, 1280, 720, 640, 360)]      // never below the smallest window
-    public void A_window_larger_than_the_work_area_shrinks_to_fit_it_with_its_frame(int areaW, int areaH, int w, int h, int fitW, int fitH)
+    [InlineData(1920, 1080, true, 1280, 720, 1280, 720)]   // room to spare
+    [InlineData(1296, 768, true, 1280, 720, 1280, 720)]    // fits with its frame, exactly
+    [InlineData(1024, 768, true, 1280, 720, 1008, 567)]    // too wide: shrunk, still 16:9
+    [InlineData(1024, 768, false, 1280, 720, 1024, 576)]   // no frame to leave room for
+    [InlineData(1280, 720, true, 1280, 720, 1194, 672)]    // the screen's own size leaves no room for the frame
+    [InlineData(1280, 720, false, 1280, 720, 1280, 720)]   // a bare screen of the window's size
+    [InlineData(1920, 1040, true, 1920, 1080, 1763, 992)]  // a panel along the bottom takes 40 pixels
+    [InlineData(700, 400, true, 1280, 720, 640, 360)]      // never below the smallest window
+    public void A_window_larger_than_the_work_area_shrinks_to_fit_it(int areaW, int areaH, bool framed, int w, int h, int fitW, int fitH)
     {
-        var fit = new ScreenArea(0, 0, areaW, areaH).Fit(new WindowSize(w, h), Smallest);
+        var fit = new ScreenArea(0, 0, areaW, areaH).Fit(new WindowSize(w, h), Smallest, framed);
 
         Assert.Equal(new WindowSize(fitW, fitH), fit);
     }
@@ -32,9 +34,9 @@ public class WindowFitTests
         Assert.Equal(new ScreenArea(1920, 32, 1920, 1048), area);
         Assert.True(new ScreenArea(0, 0, 100, 100).Intersect(second).IsEmpty);
 
-        var (x, y) = area.Centre(new WindowSize(1280, 720));
         // The window with its frame (8 pixels each side and below, 40 above) sits in the middle.
-        Assert.Equal((1920 + (1920 - 1296) / 2 + 8, 32 + (1048 - 768) / 2 + 40), (x, y));
+        Assert.Equal((1920 + (1920 - 1296) / 2 + 8, 32 + (1048 - 768) / 2 + 40), area.Centre(new WindowSize(1280, 720), framed: true));
+        Assert.Equal((1920 + 320, 32 + 164), area.Centre(new WindowSize(1280, 720), framed: false));
     }
 
     [XvfbFact]
@@ -55,8 +57,9 @@ public class WindowFitTests
         }
 
         var png = PngImage.Read(shot);
-        Assert.Equal((1008, 567), (png.Width, png.Height));
-        Assert.Contains("is opened at 1008x567 to fit the screen's work area", File.ReadAllText(Path.Combine(dir.File("data"), "game.log")), StringComparison.Ordinal);
+        // A bare virtual screen: no window manager, no frame.
+        Assert.Equal((1024, 576), (png.Width, png.Height));
+        Assert.Contains("is opened at 1024x576 to fit the screen's work area", File.ReadAllText(Path.Combine(dir.File("data"), "game.log")), StringComparison.Ordinal);
     }
 }
 
