@@ -70,6 +70,7 @@ public sealed class GameHost : IDisposable
             SystemMemoryMb = options.SystemMemoryMb,
         });
         foreach (var line in engineLog) Engine.Log.Warning(line);
+        if (options.DataDirectory is not null) Engine.App.DataFolder = Path.GetFullPath(options.DataDirectory);
         warn = Engine.Log.Warning;
 
         Ads = new SimulatedAdMediationService(options.AdSettings);

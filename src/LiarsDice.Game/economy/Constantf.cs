@@ -48,8 +48,11 @@ public static class Constantf
     // The first bundle is deliberately the dearest.
     public static readonly ImmutableArray<int> STORE_GemsBundle_PriceInCoins = [50000, 10000, 18000, 40000];
 
-    /// <summary>The privacy-policy page; a per-build setting, overridable through LIARSDICE_PRIVACY_URL.</summary>
-    public static readonly string PRIVACY_POLICY_URL = Setting("LIARSDICE_PRIVACY_URL", "https://example.com/liars-dice/privacy");
+    /// <summary>
+    /// The privacy-policy web page, a per-build setting (LIARSDICE_PRIVACY_URL); empty when the build
+    /// names none, and then the game's own notice is all there is.
+    /// </summary>
+    public static readonly string PRIVACY_POLICY_URL = Setting("LIARSDICE_PRIVACY_URL", "");
 
     private static string Setting(string variable, string fallback)
     {

@@ -57,6 +57,7 @@ public sealed class mainmenucontroller : Component
     public GameObject?[] _goObjectsToOffDuringCutscene = Array.Empty<GameObject?>();
     public GameObject?[] _goObjectsToOnAfterCutscene = Array.Empty<GameObject?>();
     public int CoinsCollectedThisLevel;
+    public PrivacyPanel? privacyPanel;
 
     private bool _bHandedOff;
 
@@ -212,7 +213,16 @@ public sealed class mainmenucontroller : Component
 
     public void CloseGuidanePopup() => Screens.Close(popup_gudieRules);
 
-    public void MainMenuButton_PrivacyPolicy() => Application.OpenURL(Constantf.PRIVACY_POLICY_URL);
+    /// <summary>The game's own privacy notice, in a panel over the menu (it offers the build's web page, if any).</summary>
+    public void MainMenuButton_PrivacyPolicy()
+    {
+        if (privacyPanel == null)
+        {
+            Log.Error("The layout has no privacy panel to open.");
+            return;
+        }
+        privacyPanel.Open();
+    }
 
     public void MainMenuButton_Exit() => ActivatePanel(panel_Exit);
 

@@ -52,6 +52,9 @@ public sealed class AppServices
     public bool QuitRequested { get; private set; }
     public bool HasFocus => _engine.HasFocus;
 
+    /// <summary>The folder the game keeps its files in, or null when it keeps none (it plays from memory).</summary>
+    public string? DataFolder { get; set; }
+
     /// <summary>Whether the window should fill the screen: the game sets it, the desktop host applies it (and F11 flips it).</summary>
     public bool Fullscreen { get; set; }
 

@@ -147,10 +147,13 @@ public sealed class WalletTests : HostTest, IDisposable
     }
 
     [Fact]
-    public void The_privacy_policy_address_is_a_web_page_the_app_will_open()
+    public void The_privacy_page_is_named_by_the_build_or_not_at_all_never_a_placeholder()
     {
         OpenInstallation();
-        Assert.True(Application.OpenURL(Constantf.PRIVACY_POLICY_URL));
+        var address = Constantf.PRIVACY_POLICY_URL;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LIARSDICE_PRIVACY_URL"))) Assert.Equal("", address);
+        else Assert.True(Application.OpenURL(address));
+        Assert.DoesNotContain("example.com", address, StringComparison.Ordinal);
     }
 
     private static string Label(GameHost host, string name) => host.ObjectNamed(name).GetComponent<LiarsDice.Platform.Ui.Text>()!.text;

@@ -104,12 +104,47 @@ public class MainMenuTests : FrontEndTest
     }
 
     [Fact]
-    public void The_privacy_button_opens_the_policy_page_outside_the_game()
+    public void The_privacy_button_shows_the_games_own_notice_with_its_folder_and_opens_no_page()
     {
         CloseGuide();
         Press("Main Menu Privacy");
-        var opened = Assert.IsType<RecordingUrlLauncher>(Host.Engine.App.UrlLauncher).Opened;
-        Assert.Equal(new Uri(Constantf.PRIVACY_POLICY_URL), Assert.Single(opened));
+        var panel = Host.Find<PrivacyPanel>();
+        Assert.True(IsShown(panel._goPanel));
+        var notice = panel._txtNotice!.text;
+        Assert.Contains(Host.Engine.App.DataFolder!, notice, StringComparison.Ordinal);
+        foreach (var part in new[] { "preferences.db", "analytics.db", "ads.json", "game.log", "--export-analytics", "remove the folder", "no name, age or address" })
+            Assert.Contains(part, notice, StringComparison.Ordinal);
+        // This build names no web page: none is offered, none is opened.
+        Assert.False(Shown("Privacy Web Page"));
+        Assert.Empty(Assert.IsType<RecordingUrlLauncher>(Host.Engine.App.UrlLauncher).Opened);
+
+        Tap(Key.Escape);
+        Assert.False(IsShown(panel._goPanel));
+        Assert.True(Shown("Main Menu Play"));
+    }
+
+    private sealed class NoBrowser : IUrlLauncher
+    {
+        public void Launch(Uri address) => throw new System.ComponentModel.Win32Exception("no browser");
+    }
+
+    // Whether a browser takes the page, and what the panel then says under the notice.
+    [Theory]
+    [InlineData(true, "Opened in your browser: https://liarsdice.test/privacy")]
+    [InlineData(false, "The page could not be opened (https://liarsdice.test/privacy); this notice is the game's own.")]
+    public void A_build_with_a_privacy_page_offers_it_and_says_when_it_cannot_be_opened(bool browser, string said)
+    {
+        CloseGuide();
+        var panel = Host.Find<PrivacyPanel>();
+        panel.webPageAddress = "https://liarsdice.test/privacy";
+        if (!browser) Host.Engine.App.UrlLauncher = new NoBrowser();
+        Press("Main Menu Privacy");
+
+        Tap(Key.W);
+
+        Assert.Equal(said, panel._txtStatus!.text);
+        Assert.True(IsShown(panel._goPanel));
+        if (browser) Assert.Equal(new Uri("https://liarsdice.test/privacy"), Assert.Single(Assert.IsType<RecordingUrlLauncher>(Host.Engine.App.UrlLauncher).Opened));
     }
 
     [Fact]
