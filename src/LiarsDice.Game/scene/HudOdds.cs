@@ -34,7 +34,7 @@ internal static partial class Hud
         view.composedRoot = box.gameObject;
 
         // Beside Pause, above the animals' heads: the caption says whether the hint is on; O switches it.
-        var toggle = Button(scene, "Odds Toggle", game, TopRight, new(-294, -136), new(250, 76), "Odds: off [O]", Kind.Secondary, view.Toggle, Key.O);
+        var toggle = Button(scene, "Odds Toggle", game, TopRight, new(-320, -136), new(250, 76), "Odds: off [O]", Kind.Secondary, view.Toggle, Key.O);
         view.toggleLabel = toggle.gameObject.GetComponentInChildren<Text>();
         return view;
     }

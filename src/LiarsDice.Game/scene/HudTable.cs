@@ -132,7 +132,7 @@ internal static partial class Hud
         // Beside each opponent's head, on the side towards the middle of the view (the far seat's
         // to its right), far enough that a tag covers neither a side animal's snout nor the dice on the table.
         view.anchors = Enumerable.Range(0, 4).Select(k => TableLayout.SeatPosition(k) + new Vector3(0, TableLayout.EyeHeight, 0)).ToArray();
-        view.offsets = [Vector2.Zero, new(300, 0), new(230, 0), new(-300, 0)];
+        view.offsets = [Vector2.Zero, new(330, 0), new(230, 0), new(-330, 0)];
     }
 
     private static Image?[] BuildPlayerDice(Scene scene, Transform parent, LiarDiceGameManager match)
