@@ -65,6 +65,13 @@ public static class CommandLine
             CustomParser = r => Decimal(r, "--speed", "a factor such as 2 or 0.5",
                 x => x > 0 && x <= MaxSpeed, $"--speed expects a factor above 0 and at most {MaxSpeed}") ?? 1f,
         };
+        var fps = new Option<int>("--fps")
+        {
+            Description = $"Draw at most N frames a second (1 to {MaxFramesPerSecond}), as a slow machine would.",
+            HelpName = "N",
+            DefaultValueFactory = _ => MaxFramesPerSecond,
+            CustomParser = r => ParseCount(r, "--fps", "a number of frames a second", MaxFramesPerSecond) ?? MaxFramesPerSecond,
+        };
         var quitAfterResult = new Option<float?>("--quit-after-result")
         {
             Description = "Quit this many seconds after the match's result shows.",
@@ -139,7 +146,7 @@ public static class CommandLine
         var root = new RootCommand("Liar's Dice: bluff your way past three animals at a round table.")
         {
             dataDir, seed, size, fullscreen, frames, screenshot, bench, benchReloads, uiReport, noMsaa,
-            quickMatch, autoplay, speed, quitAfterResult, screenshotAt, open,
+            quickMatch, autoplay, speed, fps, quitAfterResult, screenshotAt, open,
             scene, previewCamera, previewClip, previewAt, previewFace,
             simulate, opponents, player, csv, workers, export, force, serve,
         };
@@ -167,6 +174,7 @@ public static class CommandLine
             QuickMatch = r.GetValue(quickMatch)?.ToLowerInvariant(),
             Autoplay = r.GetValue(autoplay),
             Speed = r.GetValue(speed),
+            FramesPerSecond = r.GetValue(fps),
             QuitAfterResult = r.GetValue(quitAfterResult),
             ShotsAt = MomentShots.Parse(r.GetValue(screenshotAt) ?? [], out _) ?? new Dictionary<string, string>(),
             Open = r.GetValue(open),
@@ -199,6 +207,9 @@ public static class CommandLine
         }
         return new Outcome(read(result), null, result);
     }
+
+    /// <summary>The window's frame rate, and the most <c>--fps</c> asks for.</summary>
+    public const int MaxFramesPerSecond = 60;
 
     /// <summary>More matches than this would run for days; a typing slip more likely than a wish.</summary>
     public const int MaxSimulatedMatches = 10_000_000;

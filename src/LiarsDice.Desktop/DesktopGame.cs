@@ -305,7 +305,7 @@ internal static class DesktopGame
             report?.AfterFrame(engine, screen, frame);
             if (reloads is { Finished: true }) break;
             if (engine.App.QuitRequested || (quitAt is double q && presented >= q)) break;
-            if (!last) WaitForNextFrame(clock, start);
+            if (!last) WaitForNextFrame(clock, start, 1.0 / options.FramesPerSecond);
         }
 
         if (options.BenchFrames is not null)
@@ -411,10 +411,10 @@ internal static class DesktopGame
         finally { Raylib.UnloadImage(image); }
     }
 
-    /// <summary>Holds the frame rate at 60: vsync cannot be trusted (a virtual screen has none).</summary>
-    private static void WaitForNextFrame(Stopwatch clock, double frameStart)
+    /// <summary>Holds the frame rate (60, or what --fps asks): vsync cannot be trusted (a virtual screen has none).</summary>
+    private static void WaitForNextFrame(Stopwatch clock, double frameStart, double budget)
     {
-        double until = frameStart + FrameBudget;
+        double until = frameStart + budget;
         double left = until - clock.Elapsed.TotalSeconds;
         if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
         while (clock.Elapsed.TotalSeconds < until) Thread.SpinWait(64);

@@ -36,6 +36,9 @@ public sealed record DesktopOptions
     /// <summary>Game seconds per real second.</summary>
     public float Speed { get; init; } = 1f;
 
+    /// <summary>Frames drawn a second at most: 60, or fewer to play as a slow machine does.</summary>
+    public int FramesPerSecond { get; init; } = CommandLine.MaxFramesPerSecond;
+
     /// <summary>Quit this many real seconds after the match's result shows.</summary>
     public float? QuitAfterResult { get; init; }
 

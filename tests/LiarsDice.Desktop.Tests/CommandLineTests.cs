@@ -14,13 +14,14 @@ public class CommandLineTests
         Assert.Null(o.Frames);
         Assert.Null(o.Screenshot);
         Assert.Null(o.Seed);
+        Assert.Equal(60, o.FramesPerSecond);
     }
 
     [Fact]
     public void Every_option_reaches_the_game()
     {
         var o = CommandLine.Parse(["--data-dir", "/tmp/d", "--seed", "42", "--size", "1920x1080", "--fullscreen",
-            "--frames", "90", "--screenshot", "/tmp/s.png", "--bench-frames", "300", "--no-msaa"]).Options!;
+            "--frames", "90", "--screenshot", "/tmp/s.png", "--bench-frames", "300", "--no-msaa", "--fps", "10"]).Options!;
 
         Assert.Equal("/tmp/d", o.DataDirectory);
         Assert.Equal(42, o.Seed);
@@ -30,6 +31,7 @@ public class CommandLineTests
         Assert.Equal("/tmp/s.png", o.Screenshot);
         Assert.Equal(300, o.BenchFrames);
         Assert.False(o.Msaa);
+        Assert.Equal(10, o.FramesPerSecond);
     }
 
     [Theory]
@@ -51,6 +53,9 @@ public class CommandLineTests
     [InlineData("--speed", "-2", "--speed")]
     [InlineData("--speed", "1000", "--speed")]
     [InlineData("--speed", "NaN", "--speed")]
+    [InlineData("--fps", "0", "--fps")]
+    [InlineData("--fps", "61", "--fps")]
+    [InlineData("--fps", "ten", "--fps")]
     [InlineData("--quit-after-result", "-1", "--quit-after-result")]
     [InlineData("--screenshot-at", "/tmp/a.png", "--screenshot-at")]
     [InlineData("--screenshot-at", "lunch=/tmp/a.png", "lunch")]

@@ -5,14 +5,20 @@ using System.Text.RegularExpressions;
 namespace LiarsDice.Desktop.Tests;
 
 /// <summary>
-/// A PulseAudio null sink to play into and record from. It starts the sound server when none
-/// runs, and on disposal stops the recorder, unloads the sink and stops the server it started.
+/// A PulseAudio null sink to play into, and a recorder of the one game that plays into it. It
+/// starts the sound server when none runs, and on disposal stops the recorder, unloads the sink
+/// and stops the server it started. Other programs' sound can land on the sink too (the server
+/// moves streams that chose no sink onto whatever sink it has), so the recording is of the game's
+/// own stream, found by a program name given to that game alone.
 /// </summary>
 public sealed partial class SoundSink : IDisposable
 {
     private readonly string _module;
     private readonly int? _startedServer;
     private Process? _recorder;
+    private Thread? _watcher;
+    private volatile bool _stopWatching;
+    private readonly object _gate = new();
 
     private SoundSink(string name, string module, int? startedServer)
     {
@@ -21,8 +27,18 @@ public sealed partial class SoundSink : IDisposable
         _startedServer = startedServer;
     }
 
-    /// <summary>The sink's name: give it to the game as PULSE_SINK.</summary>
+    /// <summary>The sink's name.</summary>
     public string Name { get; }
+
+    /// <summary>The program name the game's stream carries, so its stream is told from any other on the sink.</summary>
+    public string ProgramName => "liarsdice-" + Name;
+
+    /// <summary>Sends a game started with this environment to the sink, under the sink's own program name.</summary>
+    public void Route(IDictionary<string, string?> environment)
+    {
+        environment["PULSE_SINK"] = Name;
+        environment["PULSE_PROP_OVERRIDE"] = "application.name=" + ProgramName;
+    }
 
     public static string? Find(string tool)
     {
@@ -43,7 +59,8 @@ public sealed partial class SoundSink : IDisposable
             if (start.Code != 0) throw new InvalidOperationException($"The sound server did not start: {start.Err}");
             started = ServerPid() ?? throw new InvalidOperationException("The sound server started but its process id is not found.");
         }
-        string name = "liarsdice_test_" + Environment.ProcessId;
+        // A name of its own, so a test never hears another test's (or another run's) game.
+        string name = $"liarsdice_test_{Environment.ProcessId}_{Guid.NewGuid():N}";
         var load = Run("pactl", "load-module", "module-null-sink", $"sink_name={name}");
         if (load.Code != 0)
         {
@@ -53,21 +70,54 @@ public sealed partial class SoundSink : IDisposable
         return new SoundSink(name, load.Out.Trim(), started);
     }
 
-    /// <summary>Records what plays into the sink until <see cref="StopRecording"/>.</summary>
+    /// <summary>
+    /// Records the game routed here from the moment its stream appears until it ends or
+    /// <see cref="StopRecording"/> is called.
+    /// </summary>
     public void StartRecording(string wavPath)
     {
-        var psi = new ProcessStartInfo("parecord") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { $"--device={Name}.monitor", "--file-format=wav", wavPath }) psi.ArgumentList.Add(a);
-        _recorder = Process.Start(psi);
+        _stopWatching = false;
+        _watcher = new Thread(() =>
+        {
+            var clock = Stopwatch.StartNew();
+            while (!_stopWatching && clock.Elapsed < TimeSpan.FromMinutes(2))
+            {
+                if (GameStream() is string index)
+                {
+                    var psi = new ProcessStartInfo("parecord") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+                    foreach (var a in new[] { $"--monitor-stream={index}", "--file-format=wav", wavPath }) psi.ArgumentList.Add(a);
+                    lock (_gate) _recorder = Process.Start(psi);
+                    return;
+                }
+                Thread.Sleep(20);
+            }
+        }) { IsBackground = true, Name = "sound recorder watch" };
+        _watcher.Start();
     }
 
-    /// <summary>Asks the recorder to finish its file and waits for it.</summary>
+    // The sink input that carries the game's program name.
+    private string? GameStream()
+    {
+        string? index = null;
+        foreach (var line in Run("pactl", "list", "sink-inputs").Out.Split('\n'))
+        {
+            var t = line.Trim();
+            if (t.StartsWith("Sink Input #", StringComparison.Ordinal)) index = t["Sink Input #".Length..];
+            else if (t == $"application.name = \"{ProgramName}\"") return index;
+        }
+        return null;
+    }
+
+    /// <summary>Lets the recorder finish its file (it ends by itself with the game's stream) and waits for it.</summary>
     public void StopRecording()
     {
-        var r = _recorder;
-        _recorder = null;
+        _stopWatching = true;
+        _watcher?.Join();
+        _watcher = null;
+        Process? r;
+        lock (_gate) { r = _recorder; _recorder = null; }
         if (r is null) return;
-        if (!r.HasExited) Kill(r.Id, Sigterm);
+        if (!r.WaitForExit(2000)) Kill(r.Id, Sigterm);
         if (!r.WaitForExit(5000)) r.Kill();
         r.WaitForExit();
         r.Dispose();
@@ -92,6 +142,35 @@ public sealed partial class SoundSink : IDisposable
         return Math.Max(Math.Abs(double.Parse(max.Groups[1].Value, CultureInfo.InvariantCulture)),
             Math.Abs(double.Parse(min.Groups[1].Value, CultureInfo.InvariantCulture)));
     }
+
+    /// <summary>
+    /// The longest stretch of digital silence (every channel within one step of zero) between the
+    /// first and the last sound of the recording, in seconds, and when it starts.
+    /// </summary>
+    public static (double Seconds, double At) LongestInnerSilence(string wavPath)
+    {
+        var raw = wavPath + ".raw";
+        var convert = Run("sox", wavPath, "-t", "raw", "-e", "signed-integer", "-b", "16", "-c", "2", "-r", RateText, raw);
+        if (convert.Code != 0) throw new InvalidOperationException($"sox could not read {wavPath}: {convert.Err}");
+        var bytes = File.ReadAllBytes(raw);
+        File.Delete(raw);
+        int frames = bytes.Length / 4;
+        bool Silent(int f) =>
+            Math.Abs((int)BitConverter.ToInt16(bytes, f * 4)) <= 1 && Math.Abs((int)BitConverter.ToInt16(bytes, f * 4 + 2)) <= 1;
+        int first = 0, last = frames - 1;
+        while (first < frames && Silent(first)) first++;
+        while (last > first && Silent(last)) last--;
+        int longest = 0, longestAt = 0, run = 0;
+        for (int f = first; f <= last; f++)
+        {
+            if (!Silent(f)) { run = 0; continue; }
+            if (++run > longest) { longest = run; longestAt = f - run + 1; }
+        }
+        return (longest / (double)Rate, longestAt / (double)Rate);
+    }
+
+    private const int Rate = 44100;
+    private static readonly string RateText = Rate.ToString(CultureInfo.InvariantCulture);
 
     public void Dispose()
     {

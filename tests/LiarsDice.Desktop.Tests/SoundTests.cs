@@ -2,7 +2,7 @@ using Xunit.Abstractions;
 
 namespace LiarsDice.Desktop.Tests;
 
-/// <summary>The game heard through a PulseAudio null sink.</summary>
+/// <summary>The game heard through a PulseAudio null sink, its own stream recorded.</summary>
 [Collection(GameWindowCollection.Name)]
 public class SoundTests(ITestOutputHelper output)
 {
@@ -17,10 +17,11 @@ public class SoundTests(ITestOutputHelper output)
         sink.StartRecording(wav);
         // At six times the pace, 480 frames hold at least 48 s of play: the deal and a few bids of every seat.
         var run = GameProcess.Run(["--quick-match", "dog", "--autoplay", "--speed", "6", "--frames", "480", "--seed", "5", "--data-dir", data],
-            TimeSpan.FromSeconds(90), env => env["PULSE_SINK"] = sink.Name);
+            TimeSpan.FromSeconds(90), sink.Route);
         sink.StopRecording();
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.StdErr}");
+        Assert.True(File.Exists(wav), "the game's sound never reached the sink");
         var log = File.ReadAllText(Path.Combine(data, "game.log"));
         Assert.Contains("audio on", log, StringComparison.Ordinal);
         int bids = System.Text.RegularExpressions.Regex.Count(log, @" bids \d+ x \d");
@@ -31,6 +32,28 @@ public class SoundTests(ITestOutputHelper output)
         double peak = SoundSink.Peak(wav);
         output.WriteLine($"the mix peaks at {Dbfs(peak):0.0} dBFS");
         Assert.True(peak <= HeadroomPeak, $"the mix peaks at {Dbfs(peak):0.0} dBFS");
+    }
+
+    [SoundFact]
+    public void At_ten_frames_a_second_the_music_plays_on_without_a_dropout()
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        var wav = dir.File("slow.wav");
+        using var sink = SoundSink.Open();
+
+        sink.StartRecording(wav);
+        // 200 frames at 10 a second: 20 s of a match, the music streaming under the deal and the bids.
+        var run = GameProcess.Run(["--quick-match", "dog", "--autoplay", "--fps", "10", "--frames", "200", "--seed", "5", "--data-dir", data],
+            TimeSpan.FromSeconds(120), sink.Route);
+        sink.StopRecording();
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.StdErr}");
+        Assert.True(File.Exists(wav), "the game's sound never reached the sink");
+        Assert.True(SoundSink.Rms(wav) > 0.01, "the recording is silent");
+        var (gap, at) = SoundSink.LongestInnerSilence(wav);
+        output.WriteLine($"longest silence {gap * 1000:0.0} ms at {at:0.000} s");
+        Assert.True(gap <= 0.005, $"the sound dropped out for {gap * 1000:0.0} ms at {at:0.000} s into the recording");
     }
 
     private const double HeadroomPeak = 0.708; // -3 dBFS

@@ -8,7 +8,8 @@ namespace LiarsDice.Desktop.Audio;
 
 /// <summary>
 /// Plays the scene's audio sources through raylib. Short clips are loaded once as sounds and played
-/// through one alias per source; long or looping clips stream as music, one stream per source. With no
+/// through one alias per source; long or looping clips stream as music, one stream per source, kept
+/// topped up by a <see cref="MusicFeeder"/> apart from the game's frames. With no
 /// audio device the game runs silent, and a source still counts as playing for its clip's length, so
 /// everything that waits for a sound to end behaves the same.
 /// </summary>
@@ -23,6 +24,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly List<string> _pending = new();
     private GameLog? _log;
     private int _framesSincePrune;
+    private readonly MusicFeeder? _feeder;
 
     private sealed class Voice
     {
@@ -45,7 +47,13 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             NativeStderr.Muted(Raylib.InitAudioDevice);
             Ready = Raylib.IsAudioDeviceReady();
-            if (Ready) Raylib.AttachAudioMixedProcessor(&LimitMix);
+            if (Ready)
+            {
+                Raylib.AttachAudioMixedProcessor(&LimitMix);
+                // Only music streams are made after this; their buffers outlast a stalled feeder.
+                Raylib.SetAudioStreamBufferSizeDefault(MusicFeeder.BufferFrames);
+                _feeder = new MusicFeeder();
+            }
         }
         if (!Ready) Warn("No audio device could be opened; the game runs silent.");
     }
@@ -57,8 +65,12 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private static readonly PeakLimiter MixLimiter = new();
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void LimitMix(void* buffer, uint frames) =>
+    private static void LimitMix(void* buffer, uint frames)
+    {
+        // The device's thread is the one that calls here: the first call raises it.
+        AudioThreadPriority.RaiseDeviceThreadOnce();
         MixLimiter.Process(new Span<float>(buffer, (int)frames * 2));
+    }
 
     /// <summary>Where warnings go once the game's log exists; earlier ones are kept until then.</summary>
     public void AttachLog(GameLog log)
@@ -91,20 +103,24 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         bool stream = source.loop || clip.length > StreamAbove;
         if (stream)
         {
-            if (!v.HasMusic || v.Path != path)
+            lock (_feeder!.Lock)
             {
-                ReleaseVoice(v);
-                if (!File.Exists(path)) { Warn($"Audio clip {clip.AssetPath} not found; it plays silent."); return; }
-                var m = Raylib.LoadMusicStream(path);
-                if (!Raylib.IsMusicValid(m)) { Warn($"Audio clip {clip.AssetPath} could not be decoded; it plays silent."); return; }
-                v.Music = m;
-                v.HasMusic = true;
-                v.Path = path;
+                if (!v.HasMusic || v.Path != path)
+                {
+                    ReleaseVoice(v);
+                    if (!File.Exists(path)) { Warn($"Audio clip {clip.AssetPath} not found; it plays silent."); return; }
+                    var m = Raylib.LoadMusicStream(path);
+                    if (!Raylib.IsMusicValid(m)) { Warn($"Audio clip {clip.AssetPath} could not be decoded; it plays silent."); return; }
+                    v.Music = m;
+                    v.HasMusic = true;
+                    v.Path = path;
+                }
+                v.Music.Looping = source.loop;
+                Raylib.SetMusicVolume(v.Music, source.effectiveVolume);
+                Raylib.SetMusicPitch(v.Music, source.pitch);
+                Raylib.PlayMusicStream(v.Music);
+                _feeder.Feed(v.Music);
             }
-            v.Music.Looping = source.loop;
-            Raylib.SetMusicVolume(v.Music, source.effectiveVolume);
-            Raylib.SetMusicPitch(v.Music, source.pitch);
-            Raylib.PlayMusicStream(v.Music);
             return;
         }
 
@@ -146,14 +162,19 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         v.Stopped = true;
         if (!Ready) return;
         if (v.HasAlias) Raylib.StopSound(v.Alias);
-        if (v.HasMusic) Raylib.StopMusicStream(v.Music);
+        if (v.HasMusic)
+            lock (_feeder!.Lock)
+            {
+                _feeder.Forget(v.Music);
+                Raylib.StopMusicStream(v.Music);
+            }
     }
 
     public bool IsPlaying(AudioSource source)
     {
         if (!_voices.TryGetValue(source, out var v) || v.Stopped) return false;
         if (Ready && v.HasAlias) return Raylib.IsSoundPlaying(v.Alias);
-        if (Ready && v.HasMusic) return Raylib.IsMusicStreamPlaying(v.Music);
+        if (Ready && v.HasMusic) lock (_feeder!.Lock) return Raylib.IsMusicStreamPlaying(v.Music);
         return Now < v.EndsAt;
     }
 
@@ -166,19 +187,19 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             Raylib.SetSoundPitch(v.Alias, source.pitch);
         }
         if (v.HasMusic)
-        {
-            Raylib.SetMusicVolume(v.Music, source.effectiveVolume);
-            Raylib.SetMusicPitch(v.Music, source.pitch);
-        }
+            lock (_feeder!.Lock)
+            {
+                Raylib.SetMusicVolume(v.Music, source.effectiveVolume);
+                Raylib.SetMusicPitch(v.Music, source.pitch);
+            }
     }
 
-    /// <summary>Feeds the music streams; once a frame.</summary>
+    /// <summary>Once a frame: lets go of the sources of destroyed objects and reports what the sound threads met.</summary>
     public void Update()
     {
         if (++_framesSincePrune >= 120) Prune();
-        if (!Ready) return;
-        foreach (var v in _voices.Values)
-            if (v.HasMusic && !v.Stopped) Raylib.UpdateMusicStream(v.Music);
+        if (_feeder?.TakeFailure() is { } failure) Warn(failure);
+        if (AudioThreadPriority.TakeReport() is { } report) _log?.Info(report);
     }
 
     // Sources of destroyed objects would keep their streams and aliases loaded.
@@ -198,10 +219,15 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    private static void ReleaseVoice(Voice v)
+    private void ReleaseVoice(Voice v)
     {
         if (v.HasAlias) Raylib.UnloadSoundAlias(v.Alias);
-        if (v.HasMusic) Raylib.UnloadMusicStream(v.Music);
+        if (v.HasMusic)
+            lock (_feeder!.Lock)
+            {
+                _feeder.Forget(v.Music);
+                Raylib.UnloadMusicStream(v.Music);
+            }
         v.HasAlias = v.HasMusic = false;
         v.Path = null;
     }
@@ -229,6 +255,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (Ready)
         {
+            if (!_feeder!.Stop()) _log?.Warning("The music feeder did not stop in time.");
             // Aliases share their sound's samples: they go first.
             foreach (var v in _voices.Values) { StopVoice(v); ReleaseVoice(v); }
             foreach (var s in _sounds.Values) if (s is { } snd) Raylib.UnloadSound(snd);
