@@ -77,7 +77,7 @@ public sealed class LeftMatchStatisticsTests : MatchTest
     {
         StartMatch("bear");
         RunUntil(() => Shown("Bid Button"), 10);
-        for (int s = 1; s < Match.playerDiceValues.Length; s++) Hand(s);
+        for (int s = 1; s < Match.playerDiceValues.Count; s++) Hand(s);
         Match.RemoveAt(3);
         Match.RemoveAt(2);
         Match.RemoveAt(1);
