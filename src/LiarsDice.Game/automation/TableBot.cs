@@ -52,6 +52,9 @@ public sealed class TableBot
                 _quantity = b.Quantity;
                 _face = b.Face;
                 break;
+            case MatchStarted:
+                _over = false;
+                break;
             case MatchEnded:
                 _over = true;
                 break;

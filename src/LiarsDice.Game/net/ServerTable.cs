@@ -182,6 +182,30 @@ public sealed class ServerTable
         return null;
     }
 
+    /// <summary>After a result the table is a lobby again: those who left free their seats, the rest ready up anew.</summary>
+    public void MatchFinished()
+    {
+        Match = null;
+        if (PlayerAt(HostSeat) is not { Connected: true })
+        {
+            Close(TableClosed.HostLeft);
+            return;
+        }
+        for (int s = 0; s < _seats.Length; s++)
+        {
+            if (_seats[s] is not { } p) continue;
+            if (!p.Connected && s != HostSeat) _seats[s] = null;
+            else
+            {
+                p.Ready = false;
+                p.ByAnimal = false;
+                p.MissedTurns = 0;
+            }
+        }
+        _log.Info($"Table {Code}: back in the lobby");
+        BroadcastLobby();
+    }
+
     /// <summary>A client's connection ended. A host who quit closes the table; anyone else may come back.</summary>
     public void Disconnected(ServerConnection c, bool quit)
     {

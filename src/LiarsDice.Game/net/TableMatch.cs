@@ -244,6 +244,7 @@ public sealed class TableMatch
             Over = true;
             _table.Broadcast(new MatchEnded(winner));
             _log.Info($"Table {_table.Code}: the match is over after {_round} rounds; {_names[winner]} won");
+            _timeline.At(_now + TableTimings.BackToLobby, RoundStep, _table.MatchFinished);
             return;
         }
         _timeline.At(_now + TableTimings.NextRound + TableTimings.Rolling, RoundStep, Deal);

@@ -23,4 +23,7 @@ public static class TableTimings
     /// <summary>From the reveal to the next round's cups rolling, then the rolling itself before the deal.</summary>
     public const double NextRound = 5;
     public const double Rolling = 2;
+
+    /// <summary>From the result to the table's return to its lobby, where the host can start another match.</summary>
+    public const double BackToLobby = 8;
 }

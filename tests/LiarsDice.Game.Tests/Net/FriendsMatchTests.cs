@@ -69,6 +69,26 @@ public class FriendsMatchTests
     }
 
     [Fact]
+    public void After_the_result_the_table_is_a_lobby_again_and_the_host_starts_another_match()
+    {
+        using var m = Started(guests: 1);
+        m.PlayToTheEnd();
+        var host = m.Bots[0];
+        var guest = m.Bots[1];
+        m.Table.Until(() => host.Seen.SkipWhile(x => x is not MatchEnded).OfType<LobbyState>().Any(), "the lobby after the result");
+        Assert.False(host.Seen.OfType<LobbyState>().Last().Seats[1].Ready);
+
+        host.Client.Send(new StartMatch(TableOpponents.Classic));
+        m.Table.Until(() => host.Seen.OfType<Refused>().Any(), "the refusal while the guest is not ready");
+        guest.Client.Send(new SetReady(true));
+        m.Table.Until(() => host.Seen.OfType<LobbyState>().Last().Seats[1].Ready, "the guest to be ready");
+        host.Client.Send(new StartMatch(TableOpponents.Sharp));
+        m.Table.Until(() => guest.Seen.OfType<MatchStarted>().Count() == 2, "the second match");
+        m.PlayToTheEnd();
+        Assert.Equal(2, guest.Seen.OfType<MatchEnded>().Count());
+    }
+
+    [Fact]
     public void A_host_who_quits_mid_match_ends_the_table_for_the_others()
     {
         using var m = Started(guests: 2);
