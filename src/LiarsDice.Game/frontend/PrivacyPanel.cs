@@ -26,10 +26,10 @@ public sealed class PrivacyPanel : Component
         if (_txtNotice != null) _txtNotice.text = PrivacyNotice.Text(Engine.App.DataFolder);
         if (_txtStatus != null) _txtStatus.text = "";
         _goWebPage?.SetActive(WebPage is not null);
-        _goPanel?.SetActive(true);
+        Engine.Ui.Screens.Show(_goPanel);
     }
 
-    public void Close() => _goPanel?.SetActive(false);
+    public void Close() => Engine.Ui.Screens.Close(_goPanel);
 
     public void OpenWebPage()
     {

@@ -25,9 +25,9 @@ public sealed class SetAsideNotice : Component
         HostStatic<Told>.Set(nameof(Told), new Told());
         if (_txtWhere != null)
             _txtWhere.text = $"The file was damaged, so a new wallet, profile and settings were started. The old file was kept as:\n{path}";
-        popup_SetAside?.SetActive(true);
+        Engine.Ui.Screens.Show(popup_SetAside);
         Log.Info($"The player was told that the damaged preferences were kept as {path}.");
     }
 
-    public void SetAsidePopupButton_Ok() => popup_SetAside?.SetActive(false);
+    public void SetAsidePopupButton_Ok() => Engine.Ui.Screens.Close(popup_SetAside);
 }
