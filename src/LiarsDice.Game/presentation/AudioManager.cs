@@ -139,7 +139,30 @@ public sealed class AudioManager : Component
 
     public void PlayBackSound() => PlayingAudioSource(_as_back);
     public void PlayButtonTapSound() => PlayingAudioSource(_as_butonTap);
-    public void PlayCoinGetSound() => PlayingAudioSource(_as_coinGet);
+    /// <summary>
+    /// The coin sound, unless sound is off; while a liar line is being said it waits for the line's
+    /// end (the animals' calls and the coins of their challenges come together, and the coin would
+    /// drown the word).
+    /// </summary>
+    public void PlayCoinGetSound()
+    {
+        if (!PlayerUtilites.CanPlaySound || _as_coinGet == null) return;
+        if (!SayingLiarLine) { _as_coinGet.Play(); return; }
+        if (_coinAfterLine is { Finished: false }) return;
+        _coinAfterLine = StartCoroutine(CoinAfterLiarLine(), nameof(CoinAfterLiarLine));
+    }
+
+    private Routine? _coinAfterLine;
+    private AudioClip? _liarLine;
+
+    private bool SayingLiarLine =>
+        BidaudioSource != null && _liarLine is not null && ReferenceEquals(BidaudioSource.clip, _liarLine) && BidaudioSource.isPlaying;
+
+    private IEnumerator CoinAfterLiarLine()
+    {
+        while (SayingLiarLine) yield return null;
+        PlayingAudioSource(_as_coinGet);
+    }
     public void PlaydeathSound() => PlayingAudioSource(_as_death);
     public void PlayDiceRollSound() => PlayingAudioSource(_as_diceRolling);
     public void PlayFirstDrinkSound() => PlayingAudioSource(_as_firstDrink);
@@ -161,6 +184,7 @@ public sealed class AudioManager : Component
         StopCoroutine(nameof(PlayAudioSequence));
         BidaudioSource.pitch = data.PitchValue;
         BidaudioSource.clip = data._as_Liar;
+        _liarLine = data._as_Liar;
         BidaudioSource.Play();
     }
 
@@ -173,7 +197,10 @@ public sealed class AudioManager : Component
 
     /// <summary>
     /// Speaks a bid: the quantity clip, then the face clip as soon as the quantity clip has been heard
-    /// to its end. A clip played at pitch p lasts its length divided by p.
+    /// to its end on the sound's own clock (a clip played at pitch p lasts its length divided by p),
+    /// which runs in real time whatever the game's pace. A paused game holds the face clip back
+    /// until play resumes. A bid made by a click starts once the click's tap has sounded: a word
+    /// begun under it is misheard.
     /// </summary>
     public IEnumerator PlayAudioSequence(int quantity, int diceValue, PlayerInfo? playerInfo)
     {
@@ -184,16 +211,18 @@ public sealed class AudioManager : Component
             Log.Warning("A bid cannot be spoken: no bidder record or no voice channel.");
             yield break;
         }
-        voice.pitch = data.PitchValue;
         var number = ClipAt(data._as_Number, quantity);
         if (number is null)
         {
             Log.Warning($"{data.Name} has no clip for the quantity {quantity}.");
             yield break;
         }
+        while (TapSounding) yield return null;
+        voice.pitch = data.PitchValue;
         voice.clip = number;
         voice.Play();
-        yield return new WaitForSeconds(number.PlayingTime(voice.pitch));
+        while (voice.isPlaying) yield return null;
+        while (Time.timeScale == 0f) yield return null;
         var face = ClipAt(data._as_Faces, diceValue);
         if (face is null)
         {
@@ -203,6 +232,12 @@ public sealed class AudioManager : Component
         voice.clip = face;
         voice.Play();
     }
+
+    /// <summary>The longest tap a bid waits for; a longer click sound is no tap and holds no voice back.</summary>
+    public const float LongestTap = 0.25f;
+
+    private bool TapSounding =>
+        _as_butonTap != null && !_as_butonTap.loop && _as_butonTap.clip is { length: <= LongestTap } && _as_butonTap.isPlaying;
 
     private static AudioClip? ClipAt(AudioClip?[]? clips, int oneBased) =>
         clips is not null && oneBased >= 1 && oneBased <= clips.Length ? clips[oneBased - 1] : null;

@@ -9,14 +9,17 @@ public class SpokenBidTests : MatchTest
     private List<PlayedSound> Voice => Host.Audio!.Played.Where(p => p.SourceName == "Bid Voice").ToList();
 
     [Fact]
-    public void A_bid_is_spoken_as_its_quantity_then_once_that_clip_is_heard_out_its_face_at_the_bidders_pitch()
+    public void A_bid_is_spoken_after_the_buttons_tap_as_its_quantity_then_once_that_clip_is_heard_out_its_face_at_the_bidders_pitch()
     {
         StartWithHands(Hands);
         var human = Match._playerInfo[0].characterData!;
         BidByButtons(20, 4);
+        RunUntil(() => Voice.Count == 1, 1);
         var first = Assert.Single(Voice);
         Assert.Equal("number_20", first.ClipName);
         Assert.Equal(human.PitchValue, first.Pitch);
+        var tap = Host.Audio!.Played.Last(p => p.ClipName == "button_tap" && p.RealTime <= first.RealTime);
+        Assert.InRange(first.RealTime - tap.RealTime, 0.05, 0.1);
 
         float length = human._as_Number[19]!.PlayingTime(human.PitchValue);
         Assert.True(length > 0.1f);
@@ -24,7 +27,7 @@ public class SpokenBidTests : MatchTest
         var second = Voice[1];
         Assert.Equal("face_4", second.ClipName);
         Assert.Equal(human.PitchValue, second.Pitch);
-        Assert.InRange(second.GameTime - first.GameTime, length, length + GameHost.FrameSeconds * 1.01);
+        Assert.InRange(second.RealTime - first.RealTime, length, length + GameHost.FrameSeconds * 1.01);
     }
 
     [Fact]
@@ -48,13 +51,14 @@ public class SpokenBidTests : MatchTest
         var human = Match._playerInfo[0].characterData!;
         float length = human._as_Number[2]!.PlayingTime(human.PitchValue);
         Press("Pause Button");
+        // The sound does not pause: the quantity is heard to its end meanwhile.
         Host.Advance(length + 2f);
         Assert.Single(Voice);
         Press("Resume");
         double resumed = Now;
         RunUntil(() => Voice.Count == 2, 3);
         Assert.Equal("face_5", Voice[1].ClipName);
-        Assert.InRange(Now - resumed, length - 0.02, length + 0.05);
+        Assert.InRange(Now - resumed, 0, GameHost.FrameSeconds * 2.01);
     }
 
     [Fact]
@@ -70,12 +74,12 @@ public class SpokenBidTests : MatchTest
         var human = Match._playerInfo[0].characterData!;
         Assert.Equal(("number_4", seat3.PitchValue), (Voice[^1].ClipName, Voice[^1].Pitch));
 
+        int from = Voice.Count;
         BidByButtons(5, 6); // at once, while "four" is still heard
-        int from = Voice.Count - 1;
         Host.Advance(3f);
 
         var after = Voice.Skip(from).ToList();
         Assert.Equal(new[] { ("number_5", human.PitchValue), ("face_6", human.PitchValue) }, after.Select(v => (v.ClipName, v.Pitch)));
-        Assert.True(after[1].GameTime - after[0].GameTime >= human._as_Number[4]!.PlayingTime(human.PitchValue) - 1e-6);
+        Assert.True(after[1].RealTime - after[0].RealTime >= human._as_Number[4]!.PlayingTime(human.PitchValue) - 1e-6);
     }
 }

@@ -52,14 +52,75 @@ public sealed class AudioManagerTests : HostTest
         _audio.PlayAudioBid(3, 5, _bear); // heard for 0.5 s / 0.8 = 0.625 s
         Host.Advance(0.25f);
         Time.timeScale = 0;
+        // The sound does not pause: the quantity is heard to its end meanwhile.
         Host.Advance(5f);
         Assert.Single(Voice);
 
         Time.timeScale = 1;
-        Host.Advance(0.35f);
-        Assert.Single(Voice);
-        Host.Advance(0.05f);
+        Host.Step();
         Assert.Equal("bear_face_5", Voice.Last().ClipName);
+    }
+
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(8f)]
+    [InlineData(0.5f)]
+    public void The_face_clip_follows_the_quantity_clip_on_the_sounds_clock_whatever_the_games_pace(float timeScale)
+    {
+        Time.timeScale = timeScale;
+        _audio.PlayAudioBid(3, 5, _bear); // 0.625 s of sound, in real time
+        for (int frame = 0; frame < 240 && Voice.Count < 2; frame++) Host.Step();
+
+        Assert.Equal(new[] { "bear_number_3", "bear_face_5" }, Voice.Select(v => v.ClipName));
+        Assert.InRange(Voice[1].RealTime - Voice[0].RealTime, 0.625 - 1e-6, 0.625 + GameHost.FrameSeconds);
+    }
+
+    [Theory]
+    [InlineData(0.05f, true)]
+    [InlineData(0.5f, false)] // a long click sound is no tap and holds no word back
+    public void A_bid_made_with_a_click_is_spoken_once_the_clicks_tap_has_sounded(float tapLength, bool waits)
+    {
+        _audio._as_butonTap!.clip = new AudioClip("button_tap", null, tapLength);
+        _audio.PlayButtonTapSound();
+        _audio.PlayAudioBid(6, 2, _fox);
+        Host.Advance(0.1f);
+
+        var tap = Played.Single(p => p.SourceName == "Effect button_tap");
+        var number = Voice.Single(v => v.ClipName == "fox_number_6");
+        if (waits) Assert.InRange(number.RealTime - tap.RealTime, tapLength - 1e-6, tapLength + GameHost.FrameSeconds);
+        else Assert.Equal(tap.RealTime, number.RealTime);
+    }
+
+    private List<PlayedSound> Coins => Played.Where(p => p.SourceName == "Effect coin").ToList();
+
+    [Fact]
+    public void Coins_credited_while_a_liar_line_is_said_sound_once_when_the_line_is_over()
+    {
+        _audio.CallLiar(_fox); // 0.6 s / 1.25 = 0.48 s
+        _audio.PlayCoinGetSound();
+        Host.Step();
+        _audio.PlayCoinGetSound();
+        Assert.Empty(Coins);
+
+        Host.Advance(0.6f);
+
+        var coin = Assert.Single(Coins);
+        Assert.InRange(coin.RealTime - Voice.Single().RealTime, 0.48 - 1e-6, 0.48 + GameHost.FrameSeconds);
+    }
+
+    [Fact]
+    public void Coins_sound_at_once_while_no_liar_line_is_said_and_never_while_sound_is_off()
+    {
+        _audio.PlayAudioBid(2, 3, _bear);
+        _audio.PlayCoinGetSound();
+        Assert.Single(Coins);
+
+        Host.Advance(2f);
+        _audio.CallLiar(_bear);
+        PlayerUtilites.CanPlaySound = false;
+        _audio.PlayCoinGetSound();
+        Host.Advance(2f);
+        Assert.Single(Coins);
     }
 
     public static TheoryData<string, string> Effects => new()
