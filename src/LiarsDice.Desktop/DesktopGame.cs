@@ -34,10 +34,17 @@ internal static class DesktopGame
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // The glyphs rasterise on worker threads while the window opens and the game builds.
         using var fonts = FontSet.Prepare();
+        // The game's side of the start (the sound device, the stores, the whole scene) needs no window:
+        // it is built on a worker thread while the window opens, the longest wait of a start.
+        var building = Task.Run(() => BuildGame(options, dataDir));
         // Multisampling on a software rasteriser costs more than the whole frame's CPU work, and it
         // cannot be changed once the window is open: ask for it only where a GPU is likely.
         bool msaa = options.Msaa && GlInfo.GpuLikely();
-        if (!OpenWindow(options.Size, msaa, out string? fitted)) return Program.ExitFailure;
+        if (!OpenWindow(options.Size, msaa, out string? fitted))
+        {
+            Discard(building);
+            return Program.ExitFailure;
+        }
         string glRenderer = GlInfo.Renderer();
         int depthBits = GlInfo.DepthBits(), stencilBits = GlInfo.StencilBits();
         // Escape belongs to the game (back buttons, closing videos); the window closes by its close button.
@@ -51,11 +58,54 @@ internal static class DesktopGame
         DesktopRenderer? renderer = null;
         try
         {
-            audio = new RaylibAudioBackend();
-            double audioMs = phases.Elapsed.TotalMilliseconds;
+            // A fault while building surfaces here, on the main thread, as it would have without the worker.
+            var game = building.GetAwaiter().GetResult();
+            (audio, host) = (game.Audio, game.Host);
+            double waitedMs = phases.Elapsed.TotalMilliseconds - windowMs;
+            // The engine made itself current on the worker; from here on it runs on this thread.
+            host.Engine.MakeCurrent();
+            if (options.Fullscreen) host.Engine.App.Fullscreen = true;
+            AttachLogFile(host.Log, Path.Combine(dataDir, "game.log"));
+            // The file keeps every line; in memory the last few thousand do, so a long session stays flat.
+            host.Log.Capacity = LogLinesInMemory;
+            if (host.NotSavedReason is string notSaved)
+                Console.Error.WriteLine($"liars-dice: progress can't be saved: {notSaved}; this session plays from memory.");
+            foreach (var w in game.Early) host.Log.Warning(w);
+            audio.AttachLog(host.Log);
+            // Ctrl+V in a text field reads the system clipboard, as a one-line field takes it.
+            host.Engine.App.ClipboardText = () => KeyMap.PastedText(Raylib.GetClipboardText_());
+            double hostMs = phases.Elapsed.TotalMilliseconds;
+            host.Log.Info($"Desktop started: data in {dataDir}, window {options.Size}, OpenGL renderer \"{glRenderer}\"{(msaa ? " with 4x multisampling" : "")}, {depthBits}-bit depth, {stencilBits}-bit stencil, audio {(audio.Ready ? "on" : "silent")}.");
+            if (fitted is not null) host.Log.Info(fitted);
+            renderer = new DesktopRenderer(host.Log, fonts, game.Painted);
+            host.Log.Info(string.Format(CultureInfo.InvariantCulture,
+                "Start-up: process start to the host {0:0} ms, window {1:0} ms (beside it: audio {2:0} ms, game {3:0} ms; waited for them {4:0} ms), renderer {5:0} ms.",
+                sinceProcessStart, windowMs, game.AudioMs, game.GameMs, waitedMs, phases.Elapsed.TotalMilliseconds - hostMs));
+            if (!StartMatch(host, options)) return Program.ExitFailure;
+            return Loop(host, audio, renderer, options);
+        }
+        finally
+        {
+            renderer?.Dispose();
+            host?.Dispose();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private sealed record BuiltGame(RaylibAudioBackend Audio, GameHost Host, PaintedSprites Painted, List<string> Early, double AudioMs, double GameMs);
+
+    /// <summary>The sound device and the game's host with its scene; runs beside the window's opening.</summary>
+    private static BuiltGame BuildGame(DesktopOptions options, string dataDir)
+    {
+        var watch = Stopwatch.StartNew();
+        var audio = new RaylibAudioBackend();
+        double audioMs = watch.Elapsed.TotalMilliseconds;
+        try
+        {
             var early = new List<string>();
             var ads = AdSettingsFile.Load(dataDir, early.Add);
-            host = new GameHost(new GameHostOptions
+            var host = new GameHost(new GameHostOptions
             {
                 DataDirectory = dataDir,
                 Seed = options.Seed,
@@ -69,31 +119,29 @@ internal static class DesktopGame
                     ? e => Automation.ContentPreview.Build(e, Automation.PreviewOptions.Parse(options.PreviewCamera, options.PreviewClip, options.PreviewAt, options.PreviewFace))
                     : null,
             });
-            if (options.Fullscreen) host.Engine.App.Fullscreen = true;
-            AttachLogFile(host.Log, Path.Combine(dataDir, "game.log"));
-            // The file keeps every line; in memory the last few thousand do, so a long session stays flat.
-            host.Log.Capacity = LogLinesInMemory;
-            if (host.NotSavedReason is string notSaved)
-                Console.Error.WriteLine($"liars-dice: progress can't be saved: {notSaved}; this session plays from memory.");
-            foreach (var w in early) host.Log.Warning(w);
-            audio.AttachLog(host.Log);
-            // Ctrl+V in a text field reads the system clipboard, as a one-line field takes it.
-            host.Engine.App.ClipboardText = () => KeyMap.PastedText(Raylib.GetClipboardText_());
-            double hostMs = phases.Elapsed.TotalMilliseconds;
-            host.Log.Info($"Desktop started: data in {dataDir}, window {options.Size}, OpenGL renderer \"{glRenderer}\"{(msaa ? " with 4x multisampling" : "")}, {depthBits}-bit depth, {stencilBits}-bit stencil, audio {(audio.Ready ? "on" : "silent")}.");
-            if (fitted is not null) host.Log.Info(fitted);
-            renderer = new DesktopRenderer(host.Log, fonts);
-            host.Log.Info(string.Format(CultureInfo.InvariantCulture, "Start-up: process start to the host {4:0} ms, window {0:0} ms, audio {1:0} ms, game {2:0} ms, renderer {3:0} ms.",
-                windowMs, audioMs - windowMs, hostMs - audioMs, phases.Elapsed.TotalMilliseconds - hostMs, sinceProcessStart));
-            if (!StartMatch(host, options)) return Program.ExitFailure;
-            return Loop(host, audio, renderer, options);
+            // The scene's painted pictures are painted on more workers while the window is still opening.
+            var painted = PaintedSprites.Start(host.Engine.Scene);
+            return new BuiltGame(audio, host, painted, early, audioMs, watch.Elapsed.TotalMilliseconds - audioMs);
         }
-        finally
+        catch
         {
-            renderer?.Dispose();
-            host?.Dispose();
-            audio?.Dispose();
-            Raylib.CloseWindow();
+            audio.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The window could not open: let the game finish building, then let it go.</summary>
+    private static void Discard(Task<BuiltGame> building)
+    {
+        try
+        {
+            var game = building.GetAwaiter().GetResult();
+            game.Host.Dispose();
+            game.Audio.Dispose();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Console.Error.WriteLine($"liars-dice: the game could not be built either: {e.GetType().Name}: {e.Message}");
         }
     }
 

@@ -23,7 +23,7 @@ internal sealed class DesktopRenderer : IDisposable
     private readonly GpuLedger _ledger = new();
     private int _sceneLoads = -1;
 
-    public DesktopRenderer(GameLog log, FontSet.Prepared fonts)
+    public DesktopRenderer(GameLog log, FontSet.Prepared fonts, PaintedSprites? painted = null)
     {
         _lit = new ShaderProgram("lit", ShaderSources.Lit(clipping: false));
         _clipping = new ShaderProgram("clipping", ShaderSources.Lit(clipping: true));
@@ -35,7 +35,7 @@ internal sealed class DesktopRenderer : IDisposable
         }
         _meshes = new GpuMeshes(log, _ledger);
         SceneRenderer? scene = null;
-        _sprites = new SpriteTextures(log, new PortraitStudio(log, () => scene!), _ledger);
+        _sprites = new SpriteTextures(log, new PortraitStudio(log, () => scene!), _ledger, painted);
         _scene = scene = new SceneRenderer(_meshes, _sprites, _lit, _clipping, _unlit);
         _fonts = new FontSet(log, fonts, _ledger);
         _ui = new UiRenderer(_fonts, _sprites);

@@ -25,16 +25,18 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private readonly GameLog _log;
     private readonly PortraitStudio _studio;
     private readonly GpuLedger _ledger;
+    private readonly PaintedSprites _painted;
 
     private enum Source { File, Painter, Portrait }
 
     private readonly record struct ContentKey(Source Source, string Name, int Width, int Height, object? Detail);
 
-    public SpriteTextures(GameLog log, PortraitStudio studio, GpuLedger ledger)
+    public SpriteTextures(GameLog log, PortraitStudio studio, GpuLedger ledger, PaintedSprites? painted = null)
     {
         _log = log;
         _studio = studio;
         _ledger = ledger;
+        _painted = painted ?? PaintedSprites.None;
     }
 
     /// <summary>Pictures known (made, or found unmakeable).</summary>
@@ -132,15 +134,15 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     private SpriteTexture? FromPainter(Sprite sprite)
     {
-        if (sprite.Width <= 0 || sprite.Height <= 0 || (long)sprite.Width * sprite.Height > 4096L * 4096)
+        if (!PaintableSize(sprite))
         {
             _log.Warning($"Sprite {sprite.name}: painted size {sprite.Width}x{sprite.Height} is not drawable.");
             return null;
         }
-        var pixels = new byte[sprite.Width * sprite.Height * 4];
+        byte[] pixels;
         try
         {
-            sprite.Painter!(pixels);
+            pixels = _painted.Take(sprite) ?? Paint(sprite);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -157,6 +159,17 @@ internal sealed unsafe class SpriteTextures : IDisposable
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         return new SpriteTexture(tex, false);
+    }
+
+    /// <summary>A painted picture is drawable when it has a size, and not one that would exhaust memory.</summary>
+    public static bool PaintableSize(Sprite sprite) =>
+        sprite.Width > 0 && sprite.Height > 0 && (long)sprite.Width * sprite.Height <= 4096L * 4096;
+
+    private static byte[] Paint(Sprite sprite)
+    {
+        var pixels = new byte[sprite.Width * sprite.Height * 4];
+        sprite.Painter!(pixels);
+        return pixels;
     }
 
     // Mipmaps made on the CPU: the software GL's first mipmap pass alone costs a tenth of a second.
