@@ -94,6 +94,58 @@ public sealed class PackageTests : IClassFixture<PlayerPackage>
     }
 
     [PackageFact]
+    public void The_packaged_table_server_opens_a_table_for_a_friend_and_stops_cleanly_on_ctrl_c()
+    {
+        using var home = new TempDir();
+        int port;
+        using (var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0)))
+            port = ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
+        using var p = _package.StartWithoutDotnet(["--serve", port.ToString(System.Globalization.CultureInfo.InvariantCulture)], env =>
+        {
+            env.Remove("DISPLAY");
+            env["HOME"] = home.Path;
+            env.Remove("XDG_DATA_HOME");
+            env.Remove("LIARSDICE_DATA_DIR");
+        });
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Enqueue(e.Data); };
+        p.BeginOutputReadLine();
+        var stderr = p.StandardError.ReadToEndAsync();
+        try
+        {
+            bool Saw(string text) => lines.Any(l => l.Contains(text, StringComparison.Ordinal));
+            void Until(Func<bool> done, string what, Action? poll = null)
+            {
+                var start = System.Diagnostics.Stopwatch.StartNew();
+                while (!done())
+                {
+                    Assert.True(start.Elapsed.TotalSeconds < 30, $"waited for {what}; the server said:\n{string.Join('\n', lines)}\n{(p.HasExited ? stderr.Result : "")}");
+                    poll?.Invoke();
+                    Thread.Sleep(5);
+                }
+            }
+            Until(() => Saw("Serving friends' tables on UDP port " + port), "the packaged server to listen");
+
+            using var client = new LiarsDice.Net.FriendsClient();
+            Assert.True(client.Connect("127.0.0.1", port));
+            Until(() => client.IsConnected, "the connection", client.Poll);
+            client.Host("Ann");
+            Until(() => client.Code is not null, "the table", client.Poll);
+            Until(() => Saw($"Table {client.Code} opened"), "the opened line");
+
+            PlayerPackage.Run("kill", ["-INT", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)], Timeout);
+            Assert.True(p.WaitForExit(10_000));
+            Assert.Equal(0, p.ExitCode);
+            Until(() => Saw("Table server stopped"), "the stopped line");
+            Assert.False(Directory.Exists(Path.Combine(home.Path, ".local")));
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+        }
+    }
+
+    [PackageFact]
     public void The_packaged_game_reports_a_mistaken_option_in_one_line_with_exit_code_2()
     {
         var r = _package.RunWithoutDotnet(["--seed", "many"], Timeout);

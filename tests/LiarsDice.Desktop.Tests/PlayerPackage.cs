@@ -42,7 +42,14 @@ public sealed class PlayerPackage : IDisposable
     /// root, the SDK's folder hidden under an empty one for the run (so the dotnet on PATH is a dead
     /// link, which the run checks); elsewhere the folders holding dotnet are left off PATH.
     /// </summary>
-    public GameProcess.Result RunWithoutDotnet(IEnumerable<string> args, TimeSpan timeout, Action<IDictionary<string, string?>>? environment = null)
+    public GameProcess.Result RunWithoutDotnet(IEnumerable<string> args, TimeSpan timeout, Action<IDictionary<string, string?>>? environment = null) =>
+        Wait(WithoutDotnet(args, environment), timeout);
+
+    /// <summary>The same, started and handed back running; the process is the game itself (every wrapper execs it).</summary>
+    public Process StartWithoutDotnet(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null) =>
+        Process.Start(WithoutDotnet(args, environment))!;
+
+    private ProcessStartInfo WithoutDotnet(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment)
     {
         var game = PathOf("liars-dice");
         string? dotnetHome = DotnetHome();
@@ -62,7 +69,7 @@ public sealed class PlayerPackage : IDisposable
         if (!hide)
             psi.Environment["PATH"] = string.Join(':', (psi.Environment["PATH"] ?? "").Split(':').Where(d => d.Length > 0 && !File.Exists(Path.Combine(d, "dotnet"))));
         environment?.Invoke(psi.Environment);
-        return Wait(psi, timeout);
+        return psi;
     }
 
     /// <summary>The folder the dotnet command found on PATH lives in (its runtime beside it), or null.</summary>
