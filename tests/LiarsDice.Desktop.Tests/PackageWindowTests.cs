@@ -21,10 +21,7 @@ public sealed class PackageWindowTests : IClassFixture<PlayerPackage>
         string menu = outside.File("menu.png"), deal = outside.File("deal.png"), wav = outside.File("match.wav");
         bool hear = SoundFactAttribute.Tools.All(t => SoundSink.Find(t) is not null);
         using var sink = hear ? SoundSink.Open() : null;
-        void Sound(IDictionary<string, string?> env)
-        {
-            if (sink is not null) env["PULSE_SINK"] = sink.Name;
-        }
+        void Sound(IDictionary<string, string?> env) => sink?.Route(env);
 
         var r = _package.RunWithoutDotnet(["--data-dir", data.Path, "--frames", "90", "--screenshot", menu, "--no-msaa"], Timeout, Sound);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
@@ -44,6 +41,7 @@ public sealed class PackageWindowTests : IClassFixture<PlayerPackage>
         if (sink is not null)
         {
             Assert.Contains("audio on", File.ReadAllText(data.File("game.log")), StringComparison.Ordinal);
+            Assert.True(File.Exists(wav), "the packaged game's sound never reached the sink");
             double rms = SoundSink.Rms(wav);
             Assert.True(rms > 0.01, $"the packaged game's match is silent: RMS amplitude {rms}");
         }
