@@ -25,11 +25,17 @@ public sealed class ProcessUrlLauncher : IUrlLauncher
     public ProcessUrlLauncher(string? opener = null) =>
         _opener = opener ?? (OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open");
 
+    /// <summary>How long to wait for an opener that fails at once (no browser to hand the page to) before trusting it.</summary>
+    public const int FailureWaitMilliseconds = 400;
+
     public void Launch(Uri address)
     {
         var psi = new ProcessStartInfo(_opener) { UseShellExecute = false };
         psi.ArgumentList.Add(address.AbsoluteUri);
-        using var _ = Process.Start(psi);
+        using var opener = Process.Start(psi) ?? throw new InvalidOperationException($"{_opener} did not start");
+        // An opener with nowhere to send the page says so at once; one still running has handed it on.
+        if (opener.WaitForExit(FailureWaitMilliseconds) && opener.ExitCode != 0)
+            throw new InvalidOperationException($"{_opener} found nothing to open it with (exit code {opener.ExitCode})");
     }
 }
 

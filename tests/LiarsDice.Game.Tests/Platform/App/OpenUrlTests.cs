@@ -73,6 +73,23 @@ public class OpenUrlTests : HostTest
         Assert.True(Host.Log.Contains("Could not open", LogLevel.Warning));
     }
 
+    // The opener's exit: a desktop with no browser makes xdg-open fail at once (exit code 3).
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(3, false)]
+    public void An_opener_that_reports_it_found_no_browser_is_a_page_not_opened(int exitCode, bool opened)
+    {
+        if (OperatingSystem.IsWindows()) return; // the stand-in opener is a shell script
+        using var dir = new TempDir();
+        var opener = dir.File("opener.sh");
+        File.WriteAllText(opener, $"#!/bin/sh\nexit {exitCode}\n");
+        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        Host.Engine.App.UrlLauncher = new ProcessUrlLauncher(opener);
+
+        Assert.Equal(opened, Application.OpenURL("https://example.com"));
+        Assert.Equal(!opened, Host.Log.Contains("found nothing to open it with", LogLevel.Warning));
+    }
+
     [Fact]
     public void Quit_is_recorded_for_the_host_to_act_on()
     {
