@@ -2,12 +2,13 @@
 # Checks that an offline speech recogniser understands every voice clip on its own, played at
 # the pitch the game plays its character at (raylib's pitch resamples: higher is faster too).
 #
-#   bash tools/check-voices.sh [--pitch NAME=P ...] [--voices DIR]
+#   bash tools/check-voices.sh [--pitch NAME=P ...] [--voices DIR] [--pad SECONDS]
 #
 # The recogniser is pocketsphinx with its US English model, limited to a grammar of the words the
 # clips say (the numbers one to twenty, the faces ones to sixes, and the characters' liar lines), so
 # the question is only "which of these words is it", as a listener at the table knows.
-# Prints one line per clip and a summary; exits 1 if any clip is heard as something else or as
+# Each clip is fed as the game plays it, with no silence added; --pad adds that much silence either
+# side as well (a listener who hears it alone). Prints one line per clip and a summary; exits 1 if any clip is heard as something else or as
 # nothing, and 2 if the tools are missing.
 # Needs: pocketsphinx, pocketsphinx-en-us, sox (Debian: apt-get install pocketsphinx pocketsphinx-en-us sox).
 set -euo pipefail
@@ -20,11 +21,13 @@ MODEL=/usr/share/pocketsphinx/model/en-us
 # records' own values, so a change there is checked too.
 declare -A PITCH=([fox]=1.05 [dog]=1.03 [bear]=0.92 [bunny]=1.0)
 declare -A LIAR=([fox]="liar" [dog]="you're a liar" [bear]="liar" [bunny]="liar liar")
+PAD=0
 
 while [[ $# -gt 0 ]]; do
   case "$1" in
     --pitch) PITCH[${2%%=*}]="${2#*=}"; shift 2 ;;
     --voices) VOICES="$2"; shift 2 ;;
+    --pad) PAD="$2"; shift 2 ;;
     *) echo "unknown argument '$1'" >&2; exit 2 ;;
   esac
 done
@@ -57,9 +60,8 @@ grep -E "^(${words})(\([0-9]+\))? " "$MODEL/cmudict-en-us.dict" >"$TMP/bids.dict
 hear() {
   local in="$1" pitch="$2" wav
   wav="$TMP/$(basename "$(dirname "$in")")_$(basename "$in")"
-  # Half a second of silence either side gives the recogniser's voice detector room; -D keeps
-  # the conversion free of dither, so a verdict repeats exactly.
-  sox -D "$in" -r 16000 -c 1 -b 16 "$wav" speed "$pitch" pad 0.5 0.5
+  # -D keeps the conversion free of dither, so a verdict repeats exactly.
+  sox -D "$in" -r 16000 -c 1 -b 16 "$wav" speed "$pitch" pad "$PAD" "$PAD"
   pocketsphinx_continuous -infile "$wav" -jsgf "$TMP/bids.jsgf" -dict "$TMP/bids.dict" \
     -hmm "$MODEL/en-us" -logfn /dev/null 2>/dev/null | tr -s ' \n' ' ' | sed 's/^ //; s/ $//'
 }

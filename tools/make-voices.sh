@@ -28,7 +28,7 @@ done
 CHARACTERS=(
   "fox|awb|135|22|0.85|lowpass 4000|Liar!"
   "dog|rms|||0.95|pitch 250|You're a liar!"
-  "bear|kal16|72|6|1.0||Liar!"
+  "bear|kal16|72|6|1.0|equalizer 2500 1q 6|Liar!"
   "bunny|slt|235|35|1.0|lowpass 4000|Liar, liar!"
 )
 

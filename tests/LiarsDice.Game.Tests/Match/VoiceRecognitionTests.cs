@@ -5,11 +5,11 @@ using LiarsDice.Platform;
 namespace LiarsDice.Tests.Match;
 
 /// <summary>A recogniser test that is skipped, with the reason, where the recogniser or bash is not installed.</summary>
-public sealed class RecogniserFactAttribute : FactAttribute
+public sealed class RecogniserTheoryAttribute : TheoryAttribute
 {
     public const string Model = "/usr/share/pocketsphinx/model/en-us/en-us/mdef";
 
-    public RecogniserFactAttribute()
+    public RecogniserTheoryAttribute()
     {
         if (!OperatingSystem.IsLinux()) Skip = "The voice check runs Debian's pocketsphinx through bash: Linux only.";
         else if (OnPath("pocketsphinx_continuous") is null || !File.Exists(Model))
@@ -25,14 +25,16 @@ public sealed class RecogniserFactAttribute : FactAttribute
 /// <summary>Every clip a character says is understood on its own, at the pitch the game plays that character at.</summary>
 public class VoiceRecognitionTests : MatchTest
 {
-    [RecogniserFact]
-    public void Every_characters_27_clips_are_understood_by_a_recogniser_at_the_characters_play_pitch()
+    [RecogniserTheory]
+    [InlineData("0")]   // as the game plays it: the clip and nothing else
+    [InlineData("0.5")] // heard alone, with silence around it
+    public void Every_characters_27_clips_are_understood_by_a_recogniser_at_the_characters_play_pitch(string pad)
     {
         StartMatch("fox");
         var records = Match._playerInfo.Select(p => p!.characterData!).ToList();
         Assert.Equal(4, records.Select(r => r.Name).Distinct().Count());
 
-        var args = new List<string> { CheckScript(), "--voices", Path.Combine(Assets.Root, "voices") };
+        var args = new List<string> { CheckScript(), "--voices", Path.Combine(Assets.Root, "voices"), "--pad", pad };
         foreach (var r in records)
         {
             // The folder the record's clips come from names the voice.
