@@ -124,9 +124,10 @@ public sealed class MediationAdsWrapper : Component
     }
 
     // A load that did not fill is asked again, less and less often; one that filled ends the asking.
+    // Not while a video covers the game: the service's own screen answers for it then.
     private void RetryUnfilledLoad()
     {
-        if (!InitSucceded || _showing || Engine.Time.realtimeSinceStartup < _checkAt) return;
+        if (!InitSucceded || Engine.GameCovered || Engine.Time.realtimeSinceStartup < _checkAt) return;
         if (Service.IsRewardedAdReady(RewardedID))
         {
             _retryDelay = FirstRetrySeconds;
