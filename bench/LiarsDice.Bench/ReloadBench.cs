@@ -1,3 +1,4 @@
+using LiarsDice.Automation;
 using System.Diagnostics;
 using System.Globalization;
 using LiarsDice.Frontend;

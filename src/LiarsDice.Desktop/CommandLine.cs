@@ -184,7 +184,7 @@ public static class CommandLine
             PreviewAt = r.GetValue(previewAt),
             PreviewFace = r.GetValue(previewFace),
             Simulate = r.GetValue(simulate),
-            Opponents = Economy.GameSettings.ParseOpponents(r.GetValue(opponents)) ?? Match.OpponentStyle.Classic,
+            Opponents = Economy.GameSettings.ParseOpponents(r.GetValue(opponents)) ?? Economy.OpponentStyle.Classic,
             SharpPlayer = string.Equals(r.GetValue(player), "sharp", StringComparison.OrdinalIgnoreCase),
             Csv = r.GetValue(csv),
             Workers = r.GetValue(workers),

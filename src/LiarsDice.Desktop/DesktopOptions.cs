@@ -61,7 +61,7 @@ public sealed record DesktopOptions
     public int? Simulate { get; init; }
 
     /// <summary>Simulator: the opponents, and whether the player's seat judges on the odds too.</summary>
-    public Match.OpponentStyle Opponents { get; init; } = Match.OpponentStyle.Classic;
+    public Economy.OpponentStyle Opponents { get; init; } = Economy.OpponentStyle.Classic;
     public bool SharpPlayer { get; init; }
 
     /// <summary>Simulator: one row per match here.</summary>

@@ -5,7 +5,6 @@ using LiarsDice.Match.Rules;
 using LiarsDice.Platform;
 using LiarsDice.Platform.Services;
 using LiarsDice.Platform.Ui;
-using LiarsDice.SceneSetup;
 
 namespace LiarsDice.Automation;
 

@@ -1,7 +1,6 @@
 using LiarsDice.Economy;
 using LiarsDice.Match;
 using LiarsDice.Platform;
-using LiarsDice.SceneSetup;
 
 namespace LiarsDice.Automation;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using LiarsDice.Frontend;
 using LiarsDice.Platform;
 
 namespace LiarsDice.Economy;
@@ -111,7 +110,6 @@ public static class PlayerUtilites
     {
         int before = GetCoins();
         int after = Math.Max(0, PlayerPrefs.AddInt(Constantf.COINS, _iCoins, Constantf.default_COINS, floor: 0));
-        UIManager.UIM?.UpdateCoinsUI();
         Report(WalletCurrency.Coins, after - before, after);
         if (after - before < _iCoins) AtLimit(WalletCurrency.Coins, _iCoins, after - before, after);
         return after - before;
@@ -122,7 +120,6 @@ public static class PlayerUtilites
     {
         int before = GetGems();
         int after = Math.Max(0, PlayerPrefs.AddInt(Constantf.GEMS, _iGems, Constantf.default_GEMS, floor: 0));
-        UIManager.UIM?.UpdateGemsUI();
         Report(WalletCurrency.Gems, after - before, after);
         if (after - before < _iGems) AtLimit(WalletCurrency.Gems, _iGems, after - before, after);
         return after - before;

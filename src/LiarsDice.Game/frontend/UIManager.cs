@@ -12,7 +12,7 @@ namespace LiarsDice.Frontend;
 /// and no-video popups, the rewarded-video prompt, the wallet labels and the pause panel. It
 /// holds no game rules; the match engine and the front end switch its parts.
 /// </summary>
-public sealed class UIManager : Component
+public sealed class UIManager : Component, IMatchHud
 {
     /// <summary>The live HUD of the running host; a reloaded scene replaces it.</summary>
     public static UIManager? UIM
@@ -58,6 +58,16 @@ public sealed class UIManager : Component
         UIM = this;
         UpdateCoinsUI();
         UpdateGemsUI();
+        PlayerUtilites.WalletChanged += OnWallet;
+    }
+
+    protected internal override void OnDestroy() => PlayerUtilites.WalletChanged -= OnWallet;
+
+    // Every transaction rewrites its balance's label at once.
+    private void OnWallet(object? sender, WalletChangedEventArgs e)
+    {
+        if (e.Currency == WalletCurrency.Coins) UpdateCoinsUI();
+        else if (e.Currency == WalletCurrency.Gems) UpdateGemsUI();
     }
 
     protected internal override void Start()

@@ -20,7 +20,7 @@ namespace LiarsDice.Frontend;
 /// stage, the saved selection, the loading bar) it does when the stack reports the panel entered.
 /// </remarks>
 #pragma warning disable CS8981 // the class keeps the name the rest of the game knows it by
-public sealed class mainmenucontroller : Component
+public sealed class mainmenucontroller : Component, IMatchFrontEnd
 {
     /// <summary>Seconds from the full loading bar to the hand-off.</summary>
     public const float CutSceneSeconds = 10f;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using LiarsDice.Economy;
-using LiarsDice.Frontend;
 using LiarsDice.Match.Rules;
 using LiarsDice.Platform;
 using LiarsDice.Platform.Ui;
@@ -24,6 +23,7 @@ public sealed class BidManager : Component
     public LiarDiceGameManager? _LiarDiceGameManager;
     public Image? _imgCurrentBidinDice;
     public GameObject?[] _goTutorialObjects = Array.Empty<GameObject?>();
+    public IMatchHud? hud;
 
     protected internal override void Start()
     {
@@ -86,7 +86,7 @@ public sealed class BidManager : Component
         if (refusal is { Reason: RefusalReason.NotHigher })
         {
             Log.Info("You can only bid higher!");
-            UIManager.UIM?.IncorrectBID_Popup(true);
+            hud?.IncorrectBID_Popup(true);
             return;
         }
         if (refusal is not null)
@@ -97,14 +97,14 @@ public sealed class BidManager : Component
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Bid placed: {0} dice with value {1}", quantity, diceValue));
         if (myBid != null) myBid.text = "Your Bid : " + quantity + " X " + diceValue + "s";
         if (gameManager != null) gameManager.ReceivePlayerBid(quantity, diceValue);
-        UIManager.UIM?.TogglePlayerUI(false);
+        hud?.TogglePlayerUI(false);
     }
 
     public void CallLiar()
     {
         if (gameManager != null) gameManager.PlayerCallsLiar();
         Log.Info("Player called 'liar'!");
-        UIManager.UIM?.TogglePlayerUI(false);
+        hud?.TogglePlayerUI(false);
     }
 
     public void ShowTutorial()

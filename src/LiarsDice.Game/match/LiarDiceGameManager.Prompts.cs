@@ -1,5 +1,4 @@
 using LiarsDice.Economy;
-using LiarsDice.Frontend;
 using LiarsDice.Platform;
 using LiarsDice.Presentation;
 using LiarsDice.Services;
@@ -25,7 +24,7 @@ public sealed partial class LiarDiceGameManager
                 _iCanAvailReward = true;
                 LoseDiceAfterRewardedConsent();
             },
-            () => UIManager.UIM?.RewardedFailed());
+            () => hud?.RewardedFailed());
         AnalyticsCallingAgent.AnalyticCall("RewardedVideoDiceLose");
     }
 
@@ -44,12 +43,12 @@ public sealed partial class LiarDiceGameManager
         AudioManager.AudioM?.PlayCoinGetSound();
         AnalyticsCallingAgent.AnalyticCall("PlayerIsRoundWinner");
         LoseDiceAfterRewardedConsent();
-        UIManager.UIM?.Toggle_Popup_PlayerGoingWell(false);
+        hud?.Toggle_Popup_PlayerGoingWell(false);
     }
 
     public void WatchRewardedVideoToDoubleCoins()
     {
-        AdsHandler.Instance?.ShowRewardedVideo(RewardSucessesCoinDouble, () => UIManager.UIM?.RewardedFailed());
+        AdsHandler.Instance?.ShowRewardedVideo(RewardSucessesCoinDouble, () => hud?.RewardedFailed());
         AnalyticsCallingAgent.AnalyticCall("RewardedVideoDoubleCoin");
     }
 
@@ -62,6 +61,6 @@ public sealed partial class LiarDiceGameManager
         ThisLevelCollectedCoins += credited;
         AudioManager.AudioM?.PlayCoinGetSound();
         LoseDiceAfterRewardedConsent();
-        UIManager.UIM?.Toggle_Popup_PlayerGoingWell(false);
+        hud?.Toggle_Popup_PlayerGoingWell(false);
     }
 }

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using LiarsDice.Economy;
-using LiarsDice.Frontend;
 using LiarsDice.Match.Opponents;
 using LiarsDice.Match.Rules;
 using LiarsDice.Platform;
@@ -85,8 +84,9 @@ public sealed partial class LiarDiceGameManager : Component
     public VirtualCamera? PoisonCamera_VC;
     public CurrentCamera _currentCamera;
 
-    // ---- front end ----
-    public mainmenucontroller? _mainmenucontroller;
+    // ---- front end: the HUD and the panels, through what the match needs of them ----
+    public IMatchFrontEnd? _mainmenucontroller;
+    public IMatchHud? hud;
 
     /// <summary>How the opponents decide; read from the player's settings when a match starts.</summary>
     public OpponentStyle opponents = OpponentStyle.Classic;
@@ -109,7 +109,7 @@ public sealed partial class LiarDiceGameManager : Component
     {
         if (_activated) return;
         _activated = true;
-        UIManager.UIM?.TogglePlayerUI(false);
+        hud?.TogglePlayerUI(false);
     }
 
     public void OnCharactersSetup()
@@ -176,7 +176,7 @@ public sealed partial class LiarDiceGameManager : Component
         var human = SeatAt(0)?.Info.characterData;
         if (_imgCurrentBidder != null) _imgCurrentBidder.sprite = human?.Picture;
         UpdateUI(human?.Picture, human?.Name ?? "", "", 0);
-        UIManager.UIM?.TogglePlayerUI(true);
+        hud?.TogglePlayerUI(true);
     }
 
     // Every later round: the table rerolls each cup still in, keeping its count.
@@ -257,7 +257,7 @@ public sealed partial class LiarDiceGameManager : Component
             }
             Raise(TurnPassed, new TurnPassedEventArgs(currentPlayer));
         }
-        if (currentPlayer == 0) UIManager.UIM?.TogglePlayerUI(true);
+        if (currentPlayer == 0) hud?.TogglePlayerUI(true);
     }
 
     // ======================================================================
@@ -329,13 +329,13 @@ public sealed partial class LiarDiceGameManager : Component
         if (IsHuman(playerIndex))
         {
             _bAnswerPending = true;
-            UIManager.UIM?.Toggle_Popup_PlayerLosingDice(true);
+            hud?.Toggle_Popup_PlayerLosingDice(true);
             return;
         }
         if (_bPlayerWasInvovedInElemination)
         {
             _bAnswerPending = true;
-            UIManager.UIM?.Toggle_Popup_PlayerGoingWell(true);
+            hud?.Toggle_Popup_PlayerGoingWell(true);
             _bPlayerWasInvovedInElemination = false;
             return;
         }
@@ -349,7 +349,7 @@ public sealed partial class LiarDiceGameManager : Component
     public void LoseDiceAfterRewardedConsent()
     {
         _bAnswerPending = false;
-        UIManager.UIM?.Toggle_Popup_PlayerLosingDice(false);
+        hud?.Toggle_Popup_PlayerLosingDice(false);
         if (_bMatchOver || _table is null) return;
         int i = indexNoAfterConsent;
         if (_table.Phase != TablePhase.LossPending || _table.DiceOf(i) == 0)
@@ -425,7 +425,7 @@ public sealed partial class LiarDiceGameManager : Component
         HighlightCurrentPlayer();
         if (currentPlayer == 0)
         {
-            UIManager.UIM?.TogglePlayerUI(true);
+            hud?.TogglePlayerUI(true);
             yield break;
         }
         yield return new WaitForSeconds(2f);

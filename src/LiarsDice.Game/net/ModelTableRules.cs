@@ -1,3 +1,4 @@
+using LiarsDice.Economy;
 using LiarsDice.Match;
 using LiarsDice.Match.Opponents;
 using LiarsDice.Match.Rules;

@@ -1,3 +1,4 @@
+using LiarsDice.Automation;
 using LiarsDice.Frontend;
 using LiarsDice.Match;
 using LiarsDice.Platform;
@@ -25,6 +26,7 @@ internal static partial class Hud
         canvasGo.AddComponent<RectTransform>().Stretch();
         var ui = canvasGo.AddComponent<UIManager>();
         ui._gameMAnager = match;
+        match.hud = ui;
         var root = canvasGo.transform;
 
         // ---- the match panel: what stands at the table ----

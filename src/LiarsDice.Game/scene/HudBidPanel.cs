@@ -25,6 +25,7 @@ internal static partial class Hud
         var bids = panel.gameObject.AddComponent<BidManager>();
         bids.gameManager = match;
         bids._LiarDiceGameManager = match;
+        bids.hud = ui;
         ui._goPlayerUIObject = panel.gameObject;
 
         // What the composed bid has to beat, in words.

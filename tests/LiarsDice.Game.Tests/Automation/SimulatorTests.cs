@@ -1,3 +1,4 @@
+using LiarsDice.Economy;
 using LiarsDice.Automation;
 using LiarsDice.Match;
 

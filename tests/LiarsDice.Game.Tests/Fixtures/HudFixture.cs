@@ -27,6 +27,7 @@ public static class HudFixture
         var root = new GameObject(scene, "HUD");
         var hud = root.AddComponent<UIManager>();
         hud._gameMAnager = match;
+        match.hud = hud;
         hud._goTableBid = Child(scene, "Table Bid", root);
         hud._goPlayerUIObject = Child(scene, "Bid Controls", root, active: false);
 

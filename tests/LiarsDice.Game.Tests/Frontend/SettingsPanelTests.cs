@@ -1,3 +1,4 @@
+using LiarsDice.Automation;
 using LiarsDice.Frontend;
 using LiarsDice.Platform;
 using LiarsDice.Platform.Ui;

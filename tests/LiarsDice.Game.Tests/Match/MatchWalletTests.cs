@@ -1,3 +1,4 @@
+using LiarsDice.Automation;
 using LiarsDice.Economy;
 using LiarsDice.Match;
 using LiarsDice.Platform;

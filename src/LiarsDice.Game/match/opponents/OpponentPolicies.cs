@@ -1,3 +1,5 @@
+using LiarsDice.Economy;
+
 namespace LiarsDice.Match.Opponents;
 
 /// <summary>The policy behind each opponents setting.</summary>

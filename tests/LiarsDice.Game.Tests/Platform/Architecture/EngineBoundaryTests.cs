@@ -132,6 +132,41 @@ public class EngineBoundaryTests
         Assert.Empty(offenders);
     }
 
+    [Theory]
+    // room, a room it must not name
+    [InlineData("LiarsDice.Match", "LiarsDice.Frontend")]
+    [InlineData("LiarsDice.Economy", "LiarsDice.Frontend")]
+    [InlineData("LiarsDice.Economy", "LiarsDice.Match")]
+    [InlineData("LiarsDice.Match", "LiarsDice.SceneSetup")]
+    [InlineData("LiarsDice.Economy", "LiarsDice.SceneSetup")]
+    [InlineData("LiarsDice.Frontend", "LiarsDice.SceneSetup")]
+    [InlineData("LiarsDice.Presentation", "LiarsDice.SceneSetup")]
+    [InlineData("LiarsDice.Services", "LiarsDice.SceneSetup")]
+    [InlineData("LiarsDice.Automation", "LiarsDice.SceneSetup")]
+    [InlineData("LiarsDice.Content", "LiarsDice.SceneSetup")]
+    [InlineData("LiarsDice.Net", "LiarsDice.SceneSetup")]
+    public void A_room_names_no_type_of_a_room_it_stands_under(string room, string forbidden)
+    {
+        var types = Game.GetTypes().Where(t => InNamespace(t, room)).ToList();
+        var offenders = types
+            .SelectMany(t => TypesUsedBy(t).Where(u => u.Assembly == Game && InNamespace(u, forbidden)).Select(u => $"{t.FullName} uses {u.FullName}"))
+            .Distinct()
+            .ToList();
+
+        Assert.NotEmpty(types);
+        Assert.Empty(offenders);
+    }
+
+    [Fact]
+    public void The_scene_names_every_other_room()
+    {
+        var named = Game.GetTypes().Where(t => InNamespace(t, "LiarsDice.SceneSetup"))
+            .SelectMany(TypesUsedBy).Where(u => u.Assembly == Game).Select(u => u.Namespace ?? "").ToHashSet();
+
+        foreach (var room in new[] { "LiarsDice.Match", "LiarsDice.Frontend", "LiarsDice.Frontend.Hud", "LiarsDice.Economy", "LiarsDice.Presentation", "LiarsDice.Services", "LiarsDice.Automation", "LiarsDice.Content", "LiarsDice.Platform" })
+            Assert.Contains(room, named);
+    }
+
     [Fact]
     public void The_boundary_check_sees_a_game_type_named_in_a_method_body()
     {

@@ -1,7 +1,7 @@
 using LiarsDice.Frontend;
 using LiarsDice.Platform;
 
-namespace LiarsDice.SceneSetup;
+namespace LiarsDice.Automation;
 
 /// <summary>Starts a match straight away, the way the front end hands the table over after loading.</summary>
 public static class MatchStarter

@@ -1,6 +1,6 @@
 using LiarsDice.Platform.Ui;
 
-namespace LiarsDice.SceneSetup;
+namespace LiarsDice.Automation;
 
 /// <summary>Every button of the match HUD by its role, as the layout made them (for the automatic player and the key guard).</summary>
 public sealed class HudControls

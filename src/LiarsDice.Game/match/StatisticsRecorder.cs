@@ -1,8 +1,8 @@
-using LiarsDice.Match;
+using LiarsDice.Economy;
 using LiarsDice.Platform;
 using LiarsDice.Presentation;
 
-namespace LiarsDice.Economy;
+namespace LiarsDice.Match;
 
 /// <summary>
 /// Keeps the player's statistics as the match reports what happened: a match counts as played for
