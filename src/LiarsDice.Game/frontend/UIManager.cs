@@ -61,8 +61,6 @@ public sealed class UIManager : Component, IMatchHud
         PlayerUtilites.WalletChanged += OnWallet;
     }
 
-    protected internal override void OnDestroy() => PlayerUtilites.WalletChanged -= OnWallet;
-
     // Every transaction rewrites its balance's label at once.
     private void OnWallet(object? sender, WalletChangedEventArgs e)
     {
@@ -78,6 +76,7 @@ public sealed class UIManager : Component, IMatchHud
 
     protected internal override void OnDestroy()
     {
+        PlayerUtilites.WalletChanged -= OnWallet;
         if (_ads != null) _ads.ClosedBeforeReward -= OnClosedBeforeReward;
         _ads = null;
     }
