@@ -131,4 +131,40 @@ public class HudViewTests : MatchTest
         Assert.Equal(line, Label("Gem Balance").text);
         Assert.Equal("Pay 2 gems [G]", Label("Losing Dice Gems Label").text);
     }
+
+    [Theory]
+    [InlineData(5)] // the caller keeps four dice
+    [InlineData(1)] // the caller's last die: it goes out, and its tag with it, once the count is done
+    public void The_turn_box_the_tags_and_the_dice_in_play_wait_for_the_count_before_they_give_the_verdict(int callerDice)
+    {
+        StartWithHands(NoSixes);
+        Hand(2, Enumerable.Repeat(3, callerDice).ToArray());
+        string caller = Name(2), behind = Name(3);
+        int before = 15 + callerDice;
+        // The player bids one two, seat 1 (five twos) raises to two twos, seat 2 calls a true bid.
+        BidByButtons(1, 2);
+        Host.Random.Script([1, 1, 0, 1]);
+        RunUntil(() => Match._txtCurrentBid!.text == "calls liar!", 11);
+        Host.Step();
+
+        string dice = callerDice == 1 ? "1 die" : callerDice + " dice";
+        var counting = Host.Find<RevealHighlight>();
+        Assert.True(counting.Counted < 5);
+        Assert.Equal(caller + " calls\nliar!", Label("Between Rounds").text);
+        Assert.Equal((caller, dice), (Label("Opponent Tag Name 2").text, Label("Opponent Tag Dice 2").text));
+        Assert.Equal(before + " dice in play", Label("Dice In Play").text);
+
+        Host.Advance(RevealHighlight.CountSeconds(5) - 0.1f);
+        Assert.Equal(caller + " calls\nliar!", Label("Between Rounds").text);
+        Assert.Equal(dice, Label("Opponent Tag Dice 2").text);
+
+        Host.Advance(0.15f);
+        Assert.Equal(5, counting.Counted);
+        Assert.Equal(caller + " loses\na die", Label("Between Rounds").text);
+        Assert.Equal(before - 1 + " dice in play", Label("Dice In Play").text);
+        // The tags step aside for the drink's close-up; when they are back they tell the loss.
+        RunUntil(() => Label("Opponent Tag Dice 2").isActiveAndEnabled && !Host.Find<LiarsDice.Presentation.PoisonCameraDirector>().IsShowing, 8);
+        if (callerDice > 1) Assert.Equal(callerDice - 1 + " dice", Label("Opponent Tag Dice 2").text);
+        else Assert.Equal(behind, Label("Opponent Tag Name 2").text);
+    }
 }

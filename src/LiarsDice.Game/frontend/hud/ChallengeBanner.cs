@@ -41,7 +41,7 @@ public sealed class ChallengeBanner : MatchEventView
         _counted = -1;
         Describe(e);
         // The verdict stays its full time after the count has reached the last die.
-        _left = showFor + (e.Count > 0 ? RevealHighlight.Hold + (e.Count - 1) * RevealHighlight.Step : 0);
+        _left = showFor + RevealHighlight.CountSeconds(e.Count);
     }
 
     protected internal override void LateUpdate()

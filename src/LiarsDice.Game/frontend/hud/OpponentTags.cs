@@ -48,9 +48,47 @@ public sealed class OpponentTags : Component
 
     private readonly TurnTracker _turn = new();
 
-    protected internal override void Start() => _turn.Attach(match);
+    // What each tag says, read from the match when its state moves; held at a reveal until the count is complete.
+    private readonly (bool Ok, string Name, int Dice, Vector3 Anchor, int Slot)[] _described = new (bool, string, int, Vector3, int)[4];
+    private LiarDiceGameManager? _hooked;
+    private float _held;
 
-    protected internal override void OnDestroy() => _turn.Detach();
+    protected internal override void Start()
+    {
+        _turn.Attach(match);
+        if (match == null) return;
+        _hooked = match;
+        match.StateChanged += OnState;
+        match.ChallengeResolved += OnResolved;
+        Describe();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        _turn.Detach();
+        if (_hooked is null) return;
+        _hooked.StateChanged -= OnState;
+        _hooked.ChallengeResolved -= OnResolved;
+        _hooked = null;
+    }
+
+    private void OnState(object? sender, EventArgs e)
+    {
+        if (_held <= 0) Describe();
+    }
+
+    // The loser's count (or its going out) would give the verdict away while the dice are still counted.
+    private void OnResolved(object? sender, ChallengeResolvedEventArgs e)
+    {
+        Describe();
+        _held = RevealHighlight.CountSeconds(e.Count);
+    }
+
+    private void Describe()
+    {
+        for (int i = 0; i < _described.Length; i++)
+            _described[i] = TryDescribe(i, out var name, out var dice, out var anchor, out var slot) ? (true, name, dice, anchor, slot) : default;
+    }
 
     private readonly Dictionary<Tag, (int Said, string Text)> _said = new(ReferenceEqualityComparer.Instance);
 
@@ -62,17 +100,17 @@ public sealed class OpponentTags : Component
         if (match == null || canvas == null || view == null) return;
         // Only the close-up itself (and the cut to it) hides the tags: at the reveal they show every hand.
         bool aside = brain != null && (brain.IsBlending || (match.PoisonCamera_VC != null && ReferenceEquals(brain.Live, match.PoisonCamera_VC)));
+        if (_held > 0 && (_held -= Time.deltaTime) <= 0) Describe();
         var screen = Engine.Input.ScreenSize;
         var size = canvas.SizeFor(screen);
         for (int i = 1; i < tags.Length; i++)
         {
             var tag = tags[i];
             if (tag is null) continue;
-            string name = "";
-            int dice = 0;
             Vector2 at = default;
-            int slot = -1;
-            bool show = !aside && TryDescribe(i, out name, out dice, out var anchor, out slot) && Project(anchor, screen, size, out at);
+            var (ok, name, dice, anchor, slot) = i < _described.Length ? _described[i] : default;
+            if (!ok) slot = -1;
+            bool show = !aside && ok && Project(anchor, screen, size, out at);
             if (slot >= 0 && slot < offsets.Length) at += offsets[slot];
             if (tag.Box.gameObject.activeSelf != show) tag.Box.gameObject.SetActive(show);
             if (!show) continue;

@@ -37,6 +37,12 @@ public sealed class RevealHighlight : MatchEventView
     private readonly List<SpriteRenderer> _all = new();
     private readonly List<Image> _allTags = new();
 
+    /// <summary>
+    /// Game seconds from the reveal until the last matching die is lit, when the count is complete: the
+    /// verdict (who pays, the dice each seat keeps) waits for it. Nothing to count is complete at once.
+    /// </summary>
+    public static float CountSeconds(int count) => count > 0 ? Hold + (count - 1) * Step : 0f;
+
     /// <summary>How many matching dice are lit so far; -1 when no reveal is on.</summary>
     public int Counted => _reveal is null ? -1 : _since < Hold ? 0 : Math.Min(_reveal.Count, (int)((_since - Hold) / Step) + 1);
 
@@ -61,14 +67,19 @@ public sealed class RevealHighlight : MatchEventView
         _tags.Clear();
         _all.Clear();
         _allTags.Clear();
-        // When the count begins every die dims; the matching ones light in seat order.
-        foreach (var marker in match!._diceOnTable)
+        // When the count begins every die dims; the matching ones light in seat order. The table's
+        // markers were laid seat by seat, die by die, as the hands the match reported.
+        var faces = e.Hands.SelectMany(h => h).ToList();
+        var markers = match!._diceOnTable;
+        if (markers.Count != faces.Count) Log.WarningOnce($"The table shows {markers.Count} dice markers for {faces.Count} dice; the count lights none on the table.");
+        for (int j = 0; j < markers.Count; j++)
         {
+            var marker = markers[j];
             if (marker == null || !marker.activeInHierarchy) continue;
             var sprite = marker.GetComponent<SpriteRenderer>();
             if (sprite == null) continue;
             _all.Add(sprite);
-            if (marker.GetComponent<DiceSprite>()?.Value == e.Face) _table.Add(sprite);
+            if (markers.Count == faces.Count && faces[j] == e.Face) _table.Add(sprite);
         }
         for (int seat = 0; seat < rows.Length && seat < e.Hands.Count; seat++)
         {

@@ -33,6 +33,7 @@ public sealed class RoundHistory : MatchEventView
     protected override void Unsubscribe(LiarDiceGameManager m)
     {
         m.StateChanged -= OnState;
+        m.ChallengeResolved -= OnResolved;
         m.RoundStarted -= OnRound;
         m.BidPlaced -= OnBid;
         m.LiarCalled -= OnCall;
@@ -41,13 +42,26 @@ public sealed class RoundHistory : MatchEventView
     protected override void Subscribe(LiarDiceGameManager m)
     {
         m.StateChanged += OnState;
+        m.ChallengeResolved += OnResolved;
         m.RoundStarted += OnRound;
         m.BidPlaced += OnBid;
         m.LiarCalled += OnCall;
     }
 
-    // The count of dice in play is the table's own.
+    // The count of dice in play is the table's own; at a reveal it waits for the count of the called face.
     private void OnState(object? sender, EventArgs e)
+    {
+        if (IsInvoking(nameof(ShowDiceInPlay))) return;
+        ShowDiceInPlay();
+    }
+
+    private void OnResolved(object? sender, ChallengeResolvedEventArgs e)
+    {
+        float wait = RevealHighlight.CountSeconds(e.Count);
+        if (wait > 0) Invoke(ShowDiceInPlay, wait);
+    }
+
+    private void ShowDiceInPlay()
     {
         int dice = match?.DiceInPlay() ?? 0;
         if (dice == _dice || diceInPlay == null) return;

@@ -22,6 +22,7 @@ public sealed class TurnLabelView : MatchEventView
 
     private readonly TurnTracker _turn = new();
     private string _between = Rolling;
+    private string _verdict = Rolling;
     private bool _over;
 
     protected internal override void OnDestroy()
@@ -47,15 +48,36 @@ public sealed class TurnLabelView : MatchEventView
         m.MatchOver += OnOver;
     }
 
-    private void OnCall(object? sender, LiarCalledEventArgs e) =>
+    private void OnCall(object? sender, LiarCalledEventArgs e)
+    {
         _between = e.Caller == 0 ? "You call\nliar!" : SeatNames.Of(match, e.Caller) + " calls\nliar!";
+        DimGlows();
+    }
 
-    private void OnResolved(object? sender, ChallengeResolvedEventArgs e) =>
-        _between = e.Loser == 0 ? "You lose\na die" : SeatNames.Of(match, e.Loser) + " loses\na die";
+    // Who pays is said when the banner's count of the dice is complete, not before.
+    private void OnResolved(object? sender, ChallengeResolvedEventArgs e)
+    {
+        _verdict = e.Loser == 0 ? "You lose\na die" : SeatNames.Of(match, e.Loser) + " loses\na die";
+        CancelInvoke(nameof(ShowVerdict));
+        float wait = RevealHighlight.CountSeconds(e.Count);
+        if (wait <= 0) ShowVerdict();
+        else Invoke(ShowVerdict, wait);
+    }
 
-    private void OnRound(object? sender, RoundStartedEventArgs e) => _between = Rolling;
+    private void ShowVerdict() => _between = _verdict;
 
-    private void OnOver(object? sender, MatchOverEventArgs e) => _over = true;
+    private void OnRound(object? sender, RoundStartedEventArgs e)
+    {
+        CancelInvoke(nameof(ShowVerdict));
+        _between = Rolling;
+        DimGlows();
+    }
+
+    private void OnOver(object? sender, MatchOverEventArgs e)
+    {
+        _over = true;
+        DimGlows();
+    }
 
     /// <summary>What the box says now; null while the match's own turn label shows.</summary>
     public string? StatusText
@@ -77,8 +99,12 @@ public sealed class TurnLabelView : MatchEventView
         if (turnLabel.activeSelf != own) turnLabel.SetActive(own);
         if (status.gameObject.activeSelf == own) status.gameObject.SetActive(!own);
         if (!own && status.text != text) status.text = text!;
-        if (_turn.Seat >= 0) return;
-        // No seat is to move: no one glows.
+    }
+
+    // No seat is to move from a call until the next round's first turn: no one glows.
+    private void DimGlows()
+    {
+        if (match == null) return;
         foreach (var character in match._playerAnimators)
         {
             var glow = character == null ? null : character.gameObject.GetComponent<Outline>();
