@@ -85,7 +85,6 @@ internal static partial class Hud
         view.outcome = outcome;
         var highlight = parent.gameObject.AddComponent<RevealHighlight>();
         highlight.match = match;
-        view.count = highlight;
     }
 
     private static void BuildTurnLabel(Scene scene, Transform parent, LiarDiceGameManager match)

@@ -15,15 +15,14 @@ public sealed class ChallengeBanner : MatchEventView
     public Text? verdict;
     public Text? outcome;
 
-    /// <summary>Counts the matching dice as they light up; the banner's count follows it.</summary>
-    public RevealHighlight? count;
-
     /// <summary>Game seconds the banner stays up after a reveal.</summary>
     public float showFor = 4.5f;
 
     private float _left;
     private ChallengeResolvedEventArgs? _shown;
     private int _counted = -1;
+    // Game seconds into the reveal: the count climbs on the same clock as the dice light up.
+    private float _since;
 
     protected override void Unsubscribe(LiarDiceGameManager m)
     {
@@ -39,6 +38,7 @@ public sealed class ChallengeBanner : MatchEventView
     {
         _shown = e;
         _counted = -1;
+        _since = 0;
         Describe(e);
         // The verdict stays its full time after the count has reached the last die.
         _left = showFor + RevealHighlight.CountSeconds(e.Count);
@@ -49,7 +49,9 @@ public sealed class ChallengeBanner : MatchEventView
         if (banner == null) return;
         if (_left > 0) _left -= Time.deltaTime;
         // The count on the table climbs as the dice light; the verdict waits for the last one.
-        if (_shown is not null && count != null && count.Counted is int n && n >= 0 && n != _counted)
+        if (_shown is not null && _left > 0) _since += Time.deltaTime;
+        int n = _shown is null ? -1 : RevealHighlight.CountedAfter(_since, _shown.Count);
+        if (_shown is not null && n != _counted)
         {
             _counted = n;
             var (v, o) = Words(_shown, SeatNames.Of(match, _shown.Loser), n);

@@ -43,8 +43,11 @@ public sealed class RevealHighlight : MatchEventView
     /// </summary>
     public static float CountSeconds(int count) => count > 0 ? Hold + (count - 1) * Step : 0f;
 
+    /// <summary>How many of <paramref name="count"/> matching dice are lit <paramref name="since"/> game seconds into a reveal.</summary>
+    public static int CountedAfter(float since, int count) => since < Hold ? 0 : Math.Min(count, (int)((since - Hold) / Step) + 1);
+
     /// <summary>How many matching dice are lit so far; -1 when no reveal is on.</summary>
-    public int Counted => _reveal is null ? -1 : _since < Hold ? 0 : Math.Min(_reveal.Count, (int)((_since - Hold) / Step) + 1);
+    public int Counted => _reveal is null ? -1 : CountedAfter(_since, _reveal.Count);
 
     protected override void Unsubscribe(LiarDiceGameManager m)
     {
