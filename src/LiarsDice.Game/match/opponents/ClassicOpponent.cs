@@ -6,7 +6,8 @@ namespace LiarsDice.Match.Opponents;
 /// The table's long-standing opponent: it sets the standing quantity against its own matching dice plus
 /// a guess for the other cups, calls when the bid looks far too high, and otherwise raises a little.
 /// It keeps no memory between turns. Its draws, in order: the guess, the coin on a high bid, then the
-/// raise's two steps.
+/// raise's two steps. Under house rules it counts its own dice as the table would (wild ones included),
+/// bends its raise to one the rules accept, and never calls exact.
 /// </summary>
 public sealed class ClassicOpponent : IOpponentPolicy
 {
@@ -35,7 +36,7 @@ public sealed class ClassicOpponent : IOpponentPolicy
         int q = view.Standing.Quantity, f = view.Standing.Face, seats = view.SeatCount;
         int own = 0;
         foreach (var die in view.OwnDice)
-            if (die == f) own++;
+            if (view.Rules.Matches(die, f, view.Palifico)) own++;
         // Its guess at the matching dice in the other cups: 1 to one less than the seats.
         int guess = random.Range(1, seats);
         int divisor = Math.Max(own + guess, 1);
@@ -57,7 +58,22 @@ public sealed class ClassicOpponent : IOpponentPolicy
         int e = random.Range(FaceStepMin, FaceStepBound);
         int newFace = Clamp(f + e, f, view.Rules.Faces);
         if (newFace == f && newQuantity <= q) newQuantity = q + 1;
+        if (view.Rules.AnyHouseRule) (newQuantity, newFace) = Lawful(view, newQuantity, newFace);
         return OpponentMove.Raise(newQuantity, newFace);
+    }
+
+    // Its raise, moved to the nearest bid the house rules accept: the face kept in a palifico round,
+    // no opening on wild ones, twice the ones plus one to leave them.
+    private static (int Quantity, int Face) Lawful(SeatView view, int quantity, int face)
+    {
+        var standing = view.Standing;
+        var rules = view.Rules;
+        face = Math.Max(face, 1);
+        if (rules.Raises(new Bid(quantity, face), standing, view.Palifico)) return (quantity, face);
+        if (view.Palifico && rules.Palifico && standing.IsPlaced) return (Math.Max(quantity, standing.Quantity + 1), standing.Face);
+        if (!standing.IsPlaced && face == 1) return (quantity, 2);
+        if (standing.Face == 1 && face != 1) return (Math.Max(quantity, 2 * standing.Quantity + 1), face);
+        return (Math.Max(quantity, standing.Quantity + 1), face);
     }
 
     // Low if below, high if above, else the value; unlike Math.Clamp it accepts low > high.

@@ -7,7 +7,9 @@ namespace LiarsDice.Match.Opponents;
 /// (its own dice and how many dice are in play). It calls a standing bid that is unlikely,
 /// otherwise raises to a bid that will very likely stand, preferring the one that leaves the
 /// next seat the least room; now and then it bluffs on a face it barely holds so that its bids
-/// do not give its hand away. It keeps no memory between turns.
+/// do not give its hand away. Under house rules each unseen die counts with the rule set's chance
+/// (1/3 for another face than ones when ones are wild), and with the exact call on it claims a bid
+/// exact when that is likelier than the bid being false. It keeps no memory between turns.
 /// </summary>
 public sealed class SharpOpponent : IOpponentPolicy
 {
@@ -51,10 +53,15 @@ public sealed class SharpOpponent : IOpponentPolicy
         if (quantity > diceInPlay) return OpponentMove.Call;
         int unseen = Math.Max(0, diceInPlay - own.Count);
 
+        var rules = view.Rules;
+        bool palifico = view.Palifico;
         var raises = new List<(int Quantity, int Face, double Chance)>();
-        for (int q = Math.Max(quantity, 1); q <= diceInPlay; q++)
-            for (int f = 1; f <= view.Rules.Faces; f++)
-                if (view.Rules.Raises(new Bid(q, f), view.Standing)) raises.Add((q, f, BidOdds.ChanceTrue(q, f, own, unseen)));
+        // Ones may come in under the quantity when they are wild; every other raise keeps it.
+        int lowest = rules.OnesWildIn(palifico) ? (quantity + 1) / 2 : quantity;
+        for (int q = Math.Max(lowest, 1); q <= diceInPlay; q++)
+            for (int f = 1; f <= rules.Faces; f++)
+                if ((q >= quantity || f == 1) && rules.Raises(new Bid(q, f), view.Standing, palifico))
+                    raises.Add((q, f, BidOdds.ChanceTrue(q, f, own, unseen, rules, palifico)));
         // Nothing higher fits on the table: the standing bid is the last word, so it is called.
         if (raises.Count == 0) return OpponentMove.Call;
 
@@ -64,7 +71,11 @@ public sealed class SharpOpponent : IOpponentPolicy
         double jitter = (random.Range(0f, 1f) * 2 - 1) * CallJitter;
         if (quantity > 0)
         {
-            double standing = StandingChance(quantity, view.Standing.Face, own, diceInPlay, view.BidderDice);
+            double standing = StandingChance(quantity, view.Standing.Face, own, diceInPlay, view.BidderDice, rules, palifico);
+            // Exact when that call is likelier right than calling liar and than the best raise standing:
+            // a sure bid is never called exact, though its exact count beats its zero chance of being false.
+            double exact = view.MayCallExact ? BidOdds.ChanceExact(quantity, view.Standing.Face, own, unseen, rules, palifico) : 0;
+            if (exact > 1 - standing && exact > best.Chance) return OpponentMove.Exact;
             double threshold = CallBelow + RaiseRiskWeight * (1 - best.Chance) / 2 + jitter;
             if (standing < threshold) return OpponentMove.Call;
         }
@@ -88,21 +99,23 @@ public sealed class SharpOpponent : IOpponentPolicy
     /// what their own dice made at least even odds, so the counts that would not have made the bid
     /// likely are set aside, except for the share of bids that are bluffs.
     /// </summary>
-    public static double StandingChance(int quantity, int face, IReadOnlyList<int> own, int diceInPlay, int bidderDice)
+    public static double StandingChance(int quantity, int face, IReadOnlyList<int> own, int diceInPlay, int bidderDice, RuleSet? rules = null, bool palifico = false)
     {
+        rules ??= RuleSet.Default;
+        double p = rules.DieChance(face, palifico);
         int unseen = Math.Max(0, diceInPlay - own.Count);
-        double plain = BidOdds.ChanceTrue(quantity, face, own, unseen);
+        double plain = BidOdds.ChanceTrue(quantity, face, own, unseen, rules, palifico);
         if (bidderDice <= 0 || bidderDice > unseen) return plain;
-        int need = quantity - own.Count(d => d == face);
+        int need = quantity - BidOdds.OwnMatching(face, own, rules, palifico);
         int elsewhere = unseen - bidderDice;
         int bidderUnseen = diceInPlay - bidderDice;
         double weight = 0, chance = 0;
         for (int c = 0; c <= bidderDice; c++)
         {
-            if (BidOdds.AtLeast(quantity - c, bidderUnseen) < BidderBelief) continue;
-            double w = BidOdds.Exactly(c, bidderDice);
+            if (BidOdds.AtLeast(quantity - c, bidderUnseen, p) < BidderBelief) continue;
+            double w = BidOdds.Exactly(c, bidderDice, p);
             weight += w;
-            chance += w * BidOdds.AtLeast(need - c, elsewhere);
+            chance += w * BidOdds.AtLeast(need - c, elsewhere, p);
         }
         if (weight <= 0) return plain;
         return (1 - BidderBluffShare) * (chance / weight) + BidderBluffShare * plain;

@@ -13,6 +13,10 @@ public sealed class DiceTable : IReadOnlyDiceTable
     private readonly List<TableSeat> _all = new();
     private readonly List<TableSeat> _in = new();
     private readonly List<PlacedBid> _bids = new();
+    // Places of the seats whose fall to a last die has already brought a palifico round.
+    private readonly HashSet<int> _palificoHad = new();
+    private bool _exactCalled;
+    private int _palificoNext = -1;
 
     /// <summary>A table of these characters by the default rules: the first seat is a person's, the others a policy's.</summary>
     public DiceTable(IRandomSource random, params string[] characters)
@@ -92,6 +96,12 @@ public sealed class DiceTable : IReadOnlyDiceTable
 
     public bool IsOver => Phase == TablePhase.Over;
 
+    /// <summary>True in a palifico round: its opener is on a last die, ones are not wild, the face stays.</summary>
+    public bool IsPalifico { get; private set; }
+
+    /// <summary>The place of the seat whose palifico round this is; -1 in any other round.</summary>
+    public int PalificoPlace { get; private set; } = -1;
+
     /// <summary>The last seat left, once the match is over.</summary>
     public TableSeat? Winner => IsOver ? _in[0] : null;
 
@@ -105,7 +115,7 @@ public sealed class DiceTable : IReadOnlyDiceTable
     {
         var own = SeatAt(seat)?.Dice.ToArray() ?? Array.Empty<int>();
         var counts = _in.Select(s => s.DiceCount).ToArray();
-        return new SeatView(seat, own, counts, Standing, _bids.ToArray(), DiceDealt, Rules);
+        return new SeatView(seat, own, counts, Standing, _bids.ToArray(), DiceDealt, Rules) { Palifico = IsPalifico };
     }
 
     // ---- dealing and opening ----
@@ -148,7 +158,10 @@ public sealed class DiceTable : IReadOnlyDiceTable
         if (bid.Face < 1 || bid.Face > Rules.Faces) return new Refusal(RefusalReason.FaceOutOfRange, $"{bid} has no face {bid.Face}: faces go from 1 to {Rules.Faces}.");
         int most = Rules.HighestQuantity(DiceDealt, DiceInPlay);
         if (bid.Quantity < 1 || bid.Quantity > most) return new Refusal(RefusalReason.QuantityOutOfRange, $"{bid} claims {bid.Quantity} dice: a bid claims 1 to {most}.");
-        if (!Rules.Raises(bid, Standing)) return new Refusal(RefusalReason.NotHigher, $"{bid} is not higher than {Standing}.");
+        if (!Rules.Raises(bid, Standing, IsPalifico))
+            return Standing.IsPlaced
+                ? new Refusal(RefusalReason.NotHigher, $"{bid} is not higher than {Standing}.")
+                : new Refusal(RefusalReason.NotHigher, $"A round cannot open on {bid}: ones are wild.");
         return null;
     }
 
@@ -175,7 +188,36 @@ public sealed class DiceTable : IReadOnlyDiceTable
         return null;
     }
 
-    /// <summary>Lifts every cup and settles the call: the bidder of a lie loses a die, else the caller does.</summary>
+    /// <summary>Whether <paramref name="seat"/> may call the standing bid exact now; changes nothing and reports nothing.</summary>
+    public Refusal? CheckExact(int seat)
+    {
+        if (!Rules.ExactCall) return new Refusal(RefusalReason.NotAllowed, "This table plays without the exact call.");
+        if (SeatAt(seat) is null) return new Refusal(RefusalReason.NoSuchSeat, $"Seat {seat} is not at the table.");
+        if (Phase != TablePhase.Bidding) return new Refusal(RefusalReason.NotNow, $"Seat {seat} cannot call exact now ({Phase}).");
+        if (!Standing.IsPlaced) return new Refusal(RefusalReason.NoBid, "No bid stands to call exact.");
+        if (seat == Bidder) return new Refusal(RefusalReason.OwnBid, $"Seat {seat} cannot call its own bid exact.");
+        if (seat != Turn) return new Refusal(RefusalReason.OutOfTurn, $"Seat {seat} called exact out of turn: seat {Turn} is to move.");
+        return null;
+    }
+
+    /// <summary>
+    /// The seat to move claims the standing bid is exactly right. At the reveal it gets a lost die back
+    /// (never above the dice it was dealt) when the table holds exactly that many, and loses one otherwise;
+    /// either way it opens the next round.
+    /// </summary>
+    public Refusal? CallExact(int seat)
+    {
+        if (CheckExact(seat) is { } refusal) return Refuse(seat, refusal);
+        Phase = TablePhase.Called;
+        _exactCalled = true;
+        Raise(new ExactCalledOn(seat, Standing));
+        return null;
+    }
+
+    /// <summary>
+    /// Lifts every cup and settles the call: the bidder of a lie loses a die, else the caller does. An exact
+    /// call that is right costs nobody a die (<see cref="Challenge.Loser"/> is -1); a wrong one costs the caller.
+    /// </summary>
     public Challenge? Reveal()
     {
         if (Phase != TablePhase.Called)
@@ -185,9 +227,16 @@ public sealed class DiceTable : IReadOnlyDiceTable
         }
         int caller = Turn, bidder = Bidder;
         var hands = _in.Select(s => (IReadOnlyList<int>)s.Dice.ToArray()).ToArray();
-        int count = Rules.CountMatching(Standing, hands);
-        int loser = Rules.BidStands(Standing, count) ? caller : bidder;
-        var challenge = new Challenge(caller, bidder, Standing, count, loser, hands);
+        int count = Rules.CountMatching(Standing, hands, IsPalifico);
+        int loser = _exactCalled
+            ? (Rules.ExactlyRight(Standing, count) ? -1 : caller)
+            : Rules.BidStands(Standing, count) ? caller : bidder;
+        var challenge = new Challenge(caller, bidder, Standing, count, loser, hands)
+        {
+            Exact = _exactCalled,
+            WildOnes = Rules.WildOnesCounted(Standing, hands, IsPalifico),
+            Palifico = IsPalifico,
+        };
         LastChallenge = challenge;
         Phase = TablePhase.LossPending;
         Raise(new CallSettled(challenge));
@@ -203,6 +252,19 @@ public sealed class DiceTable : IReadOnlyDiceTable
         if (Phase != TablePhase.LossPending || LastChallenge is not { } challenge)
             return Refuse(-1, RefusalReason.NotNow, $"No loss is waiting to be settled ({Phase}).");
         int loser = challenge.Loser;
+        if (loser < 0)
+        {
+            // A right exact call: the caller gets a die back, up to what it was dealt, and opens.
+            var caller = _in[challenge.Caller];
+            if (caller.DiceCount < Rules.DicePerSeat)
+            {
+                caller.Cup.Add(1);
+                Raise(new DieGained(challenge.Caller, caller.DiceCount));
+            }
+            Phase = TablePhase.RoundOver;
+            NextOpener = challenge.Caller;
+            return null;
+        }
         var seat = _in[loser];
         if (keepDie) Raise(new DieKept(loser));
         else
@@ -211,8 +273,13 @@ public sealed class DiceTable : IReadOnlyDiceTable
             Raise(new DieTaken(loser, seat.DiceCount));
         }
         Phase = TablePhase.RoundOver;
+        // A seat's first fall to its last die brings a palifico round, but one does not follow another.
+        if (Rules.Palifico && !keepDie && seat.DiceCount == 1 && !IsPalifico && _palificoHad.Add(seat.Place))
+            _palificoNext = seat.Place;
         if (seat.DiceCount == 0) Eliminate(loser);
-        NextOpener = Rules.NextOpener(loser, _in.Count);
+        NextOpener = _palificoNext >= 0 ? seat.Index
+            : challenge.Exact && seat.StillIn ? loser
+            : Rules.NextOpener(loser, _in.Count);
         return null;
     }
 
@@ -242,8 +309,13 @@ public sealed class DiceTable : IReadOnlyDiceTable
         Standing = Rules.OpeningBid(Round);
         _bids.Clear();
         LastChallenge = null;
+        _exactCalled = false;
+        IsPalifico = _palificoNext >= 0;
+        PalificoPlace = _palificoNext;
+        _palificoNext = -1;
         Phase = TablePhase.Dealing;
         Raise(new RoundBegan(Round));
+        if (IsPalifico) Raise(new PalificoBegan(Round, NextOpener, PalificoPlace));
         return null;
     }
 

@@ -37,4 +37,13 @@ public interface IReadOnlyDiceTable
     Refusal? Check(int seat, Bid bid);
 
     SeatView ViewFrom(int seat);
+
+    /// <summary>True in a palifico round.</summary>
+    bool IsPalifico { get; }
+
+    /// <summary>Place of the seat whose palifico round this is; -1 in any other.</summary>
+    int PalificoPlace { get; }
+
+    /// <summary>Whether a seat may call the standing bid exact now; changes nothing and reports nothing.</summary>
+    Refusal? CheckExact(int seat);
 }

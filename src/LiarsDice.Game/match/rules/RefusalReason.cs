@@ -10,4 +10,10 @@ public enum RefusalReason
     FaceOutOfRange,
     QuantityOutOfRange,
     NotHigher,
+    /// <summary>The move belongs to a house rule this table does not play.</summary>
+    NotAllowed,
+    /// <summary>An exact call with no bid standing.</summary>
+    NoBid,
+    /// <summary>An exact call on the caller's own bid.</summary>
+    OwnBid,
 }

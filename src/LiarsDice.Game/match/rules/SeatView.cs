@@ -44,6 +44,12 @@ public sealed class SeatView
 
     public RuleSet Rules { get; }
 
+    /// <summary>True in a palifico round: ones are not wild and the face of the opening bid stays.</summary>
+    public bool Palifico { get; init; }
+
+    /// <summary>True when this seat may call the standing bid exact: the rule is on and a bid stands (never its own, as it is to move).</summary>
+    public bool MayCallExact => Rules.ExactCall && Standing.IsPlaced;
+
     /// <summary>The seat before this one in turn order, whose bid a call would challenge.</summary>
     public int Bidder => Seat == 0 ? SeatCount - 1 : Seat - 1;
 

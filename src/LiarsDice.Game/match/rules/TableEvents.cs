@@ -21,6 +21,15 @@ public sealed record TurnGiven(int Seat) : TableEvent;
 /// <summary>A seat called liar on the standing bid; the cups are still down.</summary>
 public sealed record LiarCalledOn(int Caller, Bid Bid) : TableEvent;
 
+/// <summary>A seat claimed the standing bid is exactly right; the cups are still down.</summary>
+public sealed record ExactCalledOn(int Caller, Bid Bid) : TableEvent;
+
+/// <summary>The round just begun is a palifico round, opened by the seat on its last die.</summary>
+public sealed record PalificoBegan(int Round, int Seat, int Place) : TableEvent;
+
+/// <summary>A seat got a lost die back by a right exact call.</summary>
+public sealed record DieGained(int Seat, int Dice) : TableEvent;
+
 /// <summary>The cups were lifted and the call settled.</summary>
 public sealed record CallSettled(Challenge Challenge) : TableEvent;
 

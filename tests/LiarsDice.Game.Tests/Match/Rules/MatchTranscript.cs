@@ -28,7 +28,8 @@ internal static class MatchTranscript
                     int s = table.Turn;
                     IOpponentPolicy policy = table.Seats[s].Place == 0 ? SharpOpponent.Instance : ClassicOpponent.Instance;
                     var move = policy.Decide(table.ViewFrom(s), random);
-                    if (move.CallsLiar || table.PlaceBid(s, new Bid(move.Quantity, move.Face)) is not null) table.CallLiar(s);
+                    if (move.CallsExact) table.CallExact(s);
+                    else if (move.CallsLiar || table.PlaceBid(s, new Bid(move.Quantity, move.Face)) is not null) table.CallLiar(s);
                     break;
                 case TablePhase.Called: table.Reveal(); break;
                 case TablePhase.LossPending: table.SettleLoss(); break;

@@ -7,10 +7,10 @@ namespace LiarsDice.Tests.Match.Rules;
 /// <summary>Tables built for a case: four animals, dealt from a scripted cup, with what they report kept.</summary>
 internal sealed class TableFixture
 {
-    public TableFixture(int seats = 4)
+    public TableFixture(int seats = 4, RuleSet? rules = null)
     {
         Random = new GameRandom(3);
-        Table = new DiceTable(new GameRandomSource(Random), RuleSet.Default,
+        Table = new DiceTable(new GameRandomSource(Random), rules ?? RuleSet.Default,
             new[] { "fox", "dog", "bear", "bunny" }.Take(seats).Select((c, i) => (c, i == 0 ? SeatMover.Human : SeatMover.Policy)),
             Reports.Add);
         Table.Happened += (_, e) => Heard.Add(e.Event);
