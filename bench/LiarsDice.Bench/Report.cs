@@ -184,6 +184,7 @@ public static class Report
         double gMed = Median(game), bMed = Median(bare);
         Line("the game", $"{gMed:0} ms", $"bare window {bMed:0} ms", $"{gMed / bMed:0.00}x (goal <= 1.5x)", $"{BeforeStartupRatio:0.0}x (870 vs 390 ms)");
         Line("spread (min - max)", $"{game.Min():0}-{game.Max():0} ms", $"bare {bare.Min():0}-{bare.Max():0} ms", "", "");
+        NativeStartup.Report(p.Root, starts, Line);
         Console.WriteLine();
     }
 

@@ -8,8 +8,12 @@ internal sealed class WindowPrograms
     private readonly string _game;
     private readonly string _bare;
 
-    private WindowPrograms(string game, string bare)
+    /// <summary>The repository's folder.</summary>
+    public string Root { get; }
+
+    private WindowPrograms(string root, string game, string bare)
     {
+        Root = root;
         _game = game;
         _bare = bare;
     }
@@ -32,7 +36,7 @@ internal sealed class WindowPrograms
                 return null;
             }
         }
-        return new WindowPrograms(
+        return new WindowPrograms(root.FullName,
             Path.Combine(root.FullName, "src/LiarsDice.Desktop/bin/Release/net10.0/LiarsDice.Desktop.dll"),
             Path.Combine(root.FullName, "bench/BareRaylib/bin/Release/net10.0/BareRaylib.dll"));
     }
