@@ -122,7 +122,7 @@ public sealed partial class LiarDiceGameManager : Component
             return;
         }
         if (_table is not null) _table.Happened -= OnTable;
-        _random = new GameRandomSource(Engine.Random);
+        _random = RandomSource();
         var seats = _infos.Take(n).Select((info, i) => (CharacterKinds.Of(info.character)?.LowerName ?? info.character.ToString(), i == 0 ? SeatMover.Human : SeatMover.Policy));
         _table = new DiceTable(_random, RuleSet.Default, seats, message => Log.Warning(message));
         _table.Happened += OnTable;
@@ -168,15 +168,23 @@ public sealed partial class LiarDiceGameManager : Component
 
     private void DealTheFirstRound()
     {
+        if (!RemoteDealReady())
+        {
+            StartCoroutine(WaitForCoRoutineAndExecute(RemotePoll, DealTheFirstRound), "OpeningDeal");
+            return;
+        }
         if (_table?.Deal() is not null || _table is null) return;
-        for (int i = 0; i < PlayerCount; i++) DisplayDiceValues(i);
+        for (int i = 0; i < PlayerCount; i++)
+            if (ShowsAtDeal(i)) DisplayDiceValues(i);
         Log.Info($"Dealt {_table.DiceInPlay} dice.");
-        _table.OpenBidding();
+        OpenBidding();
         HighlightCurrentPlayer();
         var human = SeatAt(0)?.Info.characterData;
         if (_imgCurrentBidder != null) _imgCurrentBidder.sprite = human?.Picture;
         UpdateUI(human?.Picture, human?.Name ?? "", "", 0);
-        hud?.TogglePlayerUI(true);
+        // The player opens the first round; at a remote table its real opener may be another seat.
+        if (currentPlayer != 0) Invoke(NpcTurn, 2f);
+        else if (remote is null) hud?.TogglePlayerUI(true);
     }
 
     // Every later round: the table rerolls each cup still in, keeping its count.
@@ -184,7 +192,7 @@ public sealed partial class LiarDiceGameManager : Component
     {
         if (_table?.Deal() is not null || _table is null) return;
         for (int i = 0; i < _table.SeatCount; i++)
-            if (_table.DiceOf(i) > 0) DisplayDiceValues(i);
+            if (_table.DiceOf(i) > 0 && ShowsAtDeal(i)) DisplayDiceValues(i);
     }
 
     public int GetPlayerDiceCount(int playerIndex)
@@ -209,6 +217,13 @@ public sealed partial class LiarDiceGameManager : Component
     public void ReceivePlayerBid(int quantity, int diceValue)
     {
         if (_bMatchOver) return;
+        if (remote is not null)
+        {
+            // The real table takes it first; the bid shows when it comes back.
+            hud?.TogglePlayerUI(false);
+            remote.SendBid(quantity, diceValue);
+            return;
+        }
         _bFirstBidPlaced = true;
         PlaceBid(quantity, diceValue);
     }
@@ -257,7 +272,13 @@ public sealed partial class LiarDiceGameManager : Component
             }
             Raise(TurnPassed, new TurnPassedEventArgs(currentPlayer));
         }
-        if (currentPlayer == 0) hud?.TogglePlayerUI(true);
+        if (currentPlayer == 0 && remote is null) hud?.TogglePlayerUI(true);
+        if (remote is not null && currentPlayer == 0)
+        {
+            _remoteTurnShown = false;
+            CancelInvoke(nameof(AwaitOwnRemoteMove));
+            Invoke(nameof(AwaitOwnRemoteMove), AwaitOwnRemoteMove, RemotePoll);
+        }
     }
 
     // ======================================================================
@@ -268,7 +289,17 @@ public sealed partial class LiarDiceGameManager : Component
     {
         if (_bMatchOver || _table is null || _random is null) return;
         int s = currentTurnIndex;
-        var move = OpponentPolicies.For(opponents).Decide(_table.ViewFrom(s), _random);
+        OpponentMove move;
+        if (remote is not null)
+        {
+            if (RemoteMove(s) is not { } reported)
+            {
+                Invoke(NpcTurn, RemotePoll);
+                return;
+            }
+            move = reported;
+        }
+        else move = OpponentPolicies.For(opponents).Decide(_table.ViewFrom(s), _random);
         if (!move.CallsLiar && _table.Check(s, new Bid(move.Quantity, move.Face)) is { } refusal)
         {
             // A policy that picks a bid the rules refuse would stall the table: it calls instead.
@@ -278,6 +309,10 @@ public sealed partial class LiarDiceGameManager : Component
         if (move.CallsLiar) NpcCallsLiar(s);
         else PlaceBid(move.Quantity, move.Face);
     }
+
+    private void HidePlayerControls() => hud?.TogglePlayerUI(false);
+
+    private void ShowPlayerControls() => hud?.TogglePlayerUI(true);
 
     private void NpcCallsLiar(int s)
     {
@@ -302,6 +337,18 @@ public sealed partial class LiarDiceGameManager : Component
     public void PlayerCallsLiar()
     {
         if (_bMatchOver || _table is null) return;
+        if (remote is not null)
+        {
+            hud?.TogglePlayerUI(false);
+            remote.SendCall();
+            return;
+        }
+        CallLiarAsPlayer();
+    }
+
+    private void CallLiarAsPlayer()
+    {
+        if (_bMatchOver || _table is null) return;
         var standing = _table.Standing;
         int caller = currentPlayer;
         if (_table.CallLiar(caller) is not null) return;
@@ -313,7 +360,13 @@ public sealed partial class LiarDiceGameManager : Component
 
     private void RevealDice()
     {
-        if (_bMatchOver || _table?.Reveal() is not { } call) return;
+        if (_bMatchOver) return;
+        if (!RemoteRevealReady())
+        {
+            Invoke(RevealDice, RemotePoll);
+            return;
+        }
+        if (_table?.Reveal() is not { } call) return;
         RevelAllDiceSprites();
         PlayOnEverySeat(CharacterAnimations.Clips.reveal);
         // The human on the right side of the call is offered a reward before the loser drinks.
@@ -326,6 +379,12 @@ public sealed partial class LiarDiceGameManager : Component
     private void LoseOneDie(int playerIndex)
     {
         indexNoAfterConsent = playerIndex;
+        if (remote is not null)
+        {
+            // A friends' table keeps the economy out: no prompt to keep a die, no coins for a call.
+            LoseDiceAfterRewardedConsent();
+            return;
+        }
         if (IsHuman(playerIndex))
         {
             _bAnswerPending = true;
@@ -418,10 +477,11 @@ public sealed partial class LiarDiceGameManager : Component
         AudioManager.AudioM?.PlayDiceRollSound();
         yield return new WaitForSeconds(RollingTime());
 
+        while (!RemoteDealReady()) yield return new WaitForSeconds(RemotePoll);
         DistributeDice();
         yield return new WaitForSeconds(3f);
 
-        _table?.OpenBidding();
+        OpenBidding();
         HighlightCurrentPlayer();
         if (currentPlayer == 0)
         {

@@ -331,7 +331,7 @@ public sealed class DiceTable : IReadOnlyDiceTable
     /// <summary>Sets the standing bid as a test wants it.</summary>
     internal void ArrangeStanding(Bid bid) => Standing = bid;
 
-    /// <summary>Gives the turn to a seat as a test wants it.</summary>
+    /// <summary>Gives the turn to a seat as a test wants it, or as the real table of a mirrored match says.</summary>
     internal void ArrangeTurn(int seat)
     {
         if (SeatAt(seat) is not null) Turn = seat;

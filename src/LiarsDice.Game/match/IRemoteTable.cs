@@ -1,0 +1,34 @@
+using LiarsDice.Match.Opponents;
+
+namespace LiarsDice.Match;
+
+/// <summary>
+/// A match whose real table is held elsewhere (a friends' table's server). The presenter keeps its own
+/// table as a mirror: it asks this for the player's dealt dice, for every other seat's moves and for the
+/// cups at a reveal, and sends the player's own moves here instead of deciding them. Seats are the
+/// places of the presenter's table (0 is the player), which do not shift when a seat goes out.
+/// </summary>
+public interface IRemoteTable
+{
+    /// <summary>The player's own dice of that round, once the real table has dealt it; null until then.</summary>
+    IReadOnlyList<int>? DealtDice(int round);
+
+    /// <summary>The place of the seat that opens that round at the real table (its numbering decides who opens), once dealt.</summary>
+    int? Opener(int round);
+
+    /// <summary>The next move the real table made for the seat at <paramref name="place"/>, taken from the queue; null if none yet.</summary>
+    OpponentMove? NextMove(int place);
+
+    /// <summary>Every cup of that round's reveal by place (empty for a seat out), once the real table lifted them; null until then.</summary>
+    IReadOnlyList<IReadOnlyList<int>>? RevealedHands(int round);
+
+    /// <summary>True while the real table waits for the seat at <paramref name="place"/> to move.</summary>
+    bool TurnIsOn(int place);
+
+    /// <summary>True once (then false again) when the real table turned the player's last move down.</summary>
+    bool TakeRefusal();
+
+    void SendBid(int quantity, int face);
+
+    void SendCall();
+}

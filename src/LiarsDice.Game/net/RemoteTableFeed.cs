@@ -1,0 +1,82 @@
+using LiarsDice.Match;
+using LiarsDice.Match.Opponents;
+
+namespace LiarsDice.Net;
+
+/// <summary>
+/// Feeds a player's match presenter from their connection to a friends' table: the player's own dice
+/// at each deal, every other seat's moves, the cups at each reveal, and the player's moves back to the
+/// server. Places are the presenter's: the player's seat first, then round the table.
+/// </summary>
+public sealed class RemoteTableFeed : IRemoteTable
+{
+    private readonly FriendsClient _client;
+    private readonly FriendsTableView _view;
+    private readonly Dictionary<int, IReadOnlyList<int>> _deals = new();
+    private readonly Dictionary<int, int> _openers = new();
+    private readonly Dictionary<int, IReadOnlyList<IReadOnlyList<int>>> _reveals = new();
+    private readonly Queue<OpponentMove>[] _moves = Enumerable.Range(0, TableSeats.Count).Select(_ => new Queue<OpponentMove>()).ToArray();
+
+    public RemoteTableFeed(FriendsClient client, FriendsTableView view)
+    {
+        _client = client;
+        _view = view;
+        var before = view.Changed;
+        view.Changed = m =>
+        {
+            before?.Invoke(m);
+            Take(m);
+        };
+    }
+
+    public FriendsTableView View => _view;
+
+    public IReadOnlyList<int>? DealtDice(int round) => _deals.GetValueOrDefault(round);
+
+    public int? Opener(int round) => _openers.TryGetValue(round, out var p) ? p : null;
+
+    public OpponentMove? NextMove(int place) =>
+        place >= 0 && place < _moves.Length && _moves[place].TryDequeue(out var m) ? m : null;
+
+    public IReadOnlyList<IReadOnlyList<int>>? RevealedHands(int round) => _reveals.GetValueOrDefault(round);
+
+    private bool _refused;
+
+    public bool TurnIsOn(int place) => _view.Turn >= 0 && _view.FromMySeat(_view.Turn) == place;
+
+    public bool TakeRefusal()
+    {
+        bool r = _refused;
+        _refused = false;
+        return r;
+    }
+
+    public void SendBid(int quantity, int face) => _client.Bid(quantity, face);
+
+    public void SendCall() => _client.CallLiar();
+
+    private void Take(INetMessage m)
+    {
+        switch (m)
+        {
+            case Refused:
+                _refused = true;
+                break;
+            case RoundStarted r:
+                _deals[r.Round] = r.YourDice.ToArray();
+                _openers[r.Round] = _view.FromMySeat(r.Opener);
+                break;
+            case BidMade b:
+                _moves[_view.FromMySeat(b.Seat)].Enqueue(OpponentMove.Raise(b.Quantity, b.Face));
+                break;
+            case LiarCalled c:
+                _moves[_view.FromMySeat(c.Caller)].Enqueue(OpponentMove.Call);
+                break;
+            case Revealed rv:
+                var hands = new IReadOnlyList<int>[TableSeats.Count];
+                for (int s = 0; s < hands.Length; s++) hands[_view.FromMySeat(s)] = rv.Hands[s];
+                _reveals[_view.Round] = hands;
+                break;
+        }
+    }
+}

@@ -1,0 +1,73 @@
+using LiarsDice.Automation;
+using LiarsDice.Match;
+using LiarsDice.Net;
+using LiarsDice.Platform;
+using LiarsDice.Presentation;
+using LiarsDice.SceneSetup;
+
+namespace LiarsDice.Tests.Net;
+
+/// <summary>A player's real game, headless, presenting a friends' match that the server holds.</summary>
+public class FriendsPresenterTests
+{
+    [Fact]
+    public void The_players_game_presents_the_servers_match_with_the_same_calls_counts_and_their_own_dice()
+    {
+        using var t = new LoopbackTable(LoopbackTable.Options(speed: 20, turnSeconds: 100_000, seed: 5));
+        TableBot? hostBot = null;
+        t.Seat(c =>
+        {
+            hostBot = new TableBot(c.Net);
+            c.Net.Host("Ann");
+        });
+        var view = new FriendsTableView();
+        var game = t.Seat(c =>
+        {
+            c.Net.OnReceived = view.Apply;
+            c.Net.Join(hostBot!.Client.Code!, "Bo");
+        });
+        game.Net.Send(new SetReady(true));
+        t.Until(() => hostBot!.Seen.OfType<LobbyState>().LastOrDefault()?.Seats[1].Ready == true, "Bo to be ready");
+        hostBot!.Client.Send(new StartMatch(TableOpponents.Classic));
+        t.Until(() => view.InMatch, "the match to start");
+
+        using var host = new GameHost(new GameHostOptions { Seed = 3 });
+        host.Step();
+        var match = host.Find<LiarDiceGameManager>();
+        var presented = new List<ChallengeResolvedEventArgs>();
+        match.ChallengeResolved += (_, e) => presented.Add(e);
+        bool? won = null;
+        match.MatchOver += (_, e) => won = e.PlayerWon;
+        Assert.True(FriendsMatchStarter.Start(host.Engine, game.Net, view));
+        host.Step();
+        // The player sits in the dog's chair; the bear, the bunny and the fox follow round the table.
+        Assert.Equal([PlayerInfo.Character.Dawg, PlayerInfo.Character.Bear, PlayerInfo.Character.Bunny, PlayerInfo.Character.Fox],
+            Enumerable.Range(0, 4).Select(match.CharacterAt));
+        host.Time.timeScale = 10; // the player's table runs as fast as the server's
+        Assert.NotNull(AutoPlayer.Attach(host.Engine, new AutoPlayerSettings { MinPause = 0, MaxPause = 0 }));
+
+        try
+        {
+            t.Until(() =>
+            {
+                host.Step(4);
+                return won is not null;
+            }, "the player's match to end", 60);
+        }
+        catch (Xunit.Sdk.FailException)
+        {
+            throw new Xunit.Sdk.XunitException("The player's match did not end. Its log:\n" + string.Join("\n", host.Log.Entries.TakeLast(40).Select(e => $"{e.GameTime:F1} {e.Message}")));
+        }
+
+        t.Until(() => hostBot.Seen.OfType<Revealed>().Count() >= presented.Count, "the other player to hear every reveal too");
+        var served = hostBot.Seen.OfType<Revealed>().ToList();
+        Assert.True(presented.Count >= 3, "several calls were presented");
+        for (int i = 0; i < presented.Count; i++)
+        {
+            Assert.Equal((served[i].Quantity, served[i].Face, served[i].Count), (presented[i].Quantity, presented[i].Face, presented[i].Count));
+            Assert.Equal(served[i].Hands[game.Net.Seat], presented[i].Hands[0]); // the player's own cup, seat 0 at their table
+        }
+        Assert.Equal(view.Winner is { } w && w == game.Net.Seat, won);
+        Assert.Empty(host.Log.Errors);
+    }
+}
