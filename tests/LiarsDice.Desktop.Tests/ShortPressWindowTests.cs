@@ -9,11 +9,13 @@ public class ShortPressWindowTests
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);
 
-    [WindowInputFact]
-    public void Every_tap_on_a_button_and_every_quick_Esc_counts()
+    [WindowInputTheory]
+    [InlineData(60)]
+    [InlineData(10)] // a slow machine's pace: every tap falls well inside one frame
+    public void Every_tap_on_a_button_and_every_quick_Esc_counts_at_any_frame_rate(int fps)
     {
         using var dir = new TempDir();
-        using var game = GameWindow.Start(dir, "--open", "menu", "--seed", "3");
+        using var game = GameWindow.Start(dir, "--open", "menu", "--seed", "3", "--fps", fps.ToString(System.Globalization.CultureInfo.InvariantCulture));
         game.WaitFor(s => s.Top == "Main Menu Panel" && s.Buttons.Any(b => b.Name == "Main Menu Store"), Wait, "the main menu");
         game.Focus();
 

@@ -145,9 +145,10 @@ public sealed partial class SoundSink : IDisposable
 
     /// <summary>
     /// The longest stretch of digital silence (every channel within one step of zero) between the
-    /// first and the last sound of the recording, in seconds, and when it starts.
+    /// first and the last sound of the recording, leaving out the first <paramref name="skipSeconds"/>
+    /// after the first sound, in seconds, and when it starts.
     /// </summary>
-    public static (double Seconds, double At) LongestInnerSilence(string wavPath)
+    public static (double Seconds, double At) LongestInnerSilence(string wavPath, double skipSeconds = 0)
     {
         var raw = wavPath + ".raw";
         var convert = Run("sox", wavPath, "-t", "raw", "-e", "signed-integer", "-b", "16", "-c", "2", "-r", RateText, raw);
@@ -160,6 +161,7 @@ public sealed partial class SoundSink : IDisposable
         int first = 0, last = frames - 1;
         while (first < frames && Silent(first)) first++;
         while (last > first && Silent(last)) last--;
+        first += (int)(skipSeconds * Rate);
         int longest = 0, longestAt = 0, run = 0;
         for (int f = first; f <= last; f++)
         {

@@ -6,13 +6,23 @@ namespace LiarsDice.Desktop.Tests;
 /// </summary>
 public sealed class WindowInputFactAttribute : FactAttribute
 {
-    public WindowInputFactAttribute()
+    public WindowInputFactAttribute() => Skip = SkipReason();
+
+    /// <summary>Why window input cannot be sent on this machine; null when it can.</summary>
+    public static string? SkipReason()
     {
         if (!LiarsDice.Desktop.Program.HasDisplay())
-            Skip = "No display (DISPLAY and WAYLAND_DISPLAY are unset): run the tests under xvfb-run, as .ci/run does.";
-        else if (!GameWindow.XdotoolFound)
-            Skip = "xdotool is not installed (apt-get install xdotool, as .ci/run does): it sends the window's key and mouse events.";
-        else if (!GameWindow.XclipFound)
-            Skip = "xclip is not installed (apt-get install xclip, as .ci/run does): it puts text of other scripts on the clipboard.";
+            return "No display (DISPLAY and WAYLAND_DISPLAY are unset): run the tests under xvfb-run, as .ci/run does.";
+        if (!GameWindow.XdotoolFound)
+            return "xdotool is not installed (apt-get install xdotool, as .ci/run does): it sends the window's key and mouse events.";
+        if (!GameWindow.XclipFound)
+            return "xclip is not installed (apt-get install xclip, as .ci/run does): it puts text of other scripts on the clipboard.";
+        return null;
     }
+}
+
+/// <summary>The same as <see cref="WindowInputFactAttribute"/>, for a table of cases.</summary>
+public sealed class WindowInputTheoryAttribute : TheoryAttribute
+{
+    public WindowInputTheoryAttribute() => Skip = WindowInputFactAttribute.SkipReason();
 }
