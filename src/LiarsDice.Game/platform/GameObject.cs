@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace LiarsDice.Platform;
 
 /// <summary>A node of the scene: a name, a layer, an active flag, a transform and components.</summary>
@@ -28,14 +30,24 @@ public sealed class GameObject : EngineObject
 
     public bool activeSelf => _activeSelf;
 
+    // Every change that can flip the answer (a switch, a new parent) moves the scene's structure
+    // version, so the walk to the root is made once per change, not on every ask.
+    private int _activeAtVersion = -1;
+    private bool _activeInHierarchy;
+
     public bool activeInHierarchy
     {
         get
         {
             if (!IsAlive) return false;
+            int version = Scene.StructureVersion;
+            if (_activeAtVersion == version) return _activeInHierarchy;
+            bool active = true;
             for (var t = transform; t is not null; t = t.parent)
-                if (!t.gameObject._activeSelf) return false;
-            return true;
+                if (!t.gameObject._activeSelf) { active = false; break; }
+            _activeInHierarchy = active;
+            _activeAtVersion = version;
+            return active;
         }
     }
 
@@ -79,12 +91,37 @@ public sealed class GameObject : EngineObject
 
     internal void RemoveComponentInternal(Component c) => _components.Remove(c);
 
+    // The last two kinds asked for and what was found, until the structure changes (a component
+    // added or destroyed moves the version): views ask the same object for the same kind every frame.
+    private int _foundAtVersion = -1;
+    private Type? _foundType0, _foundType1;
+    private Component? _found0, _found1;
+
     public T? GetComponent<T>() where T : class
     {
         if (!IsAlive) return null;
+        var type = typeof(T);
+        int version = Scene.StructureVersion;
+        if (_foundAtVersion == version)
+        {
+            // A hit still checks the component lives: it may die inside the change that moves the version.
+            if (ReferenceEquals(_foundType0, type) && (_found0 is null || _found0.IsAlive)) return Unsafe.As<T>(_found0);
+            if (ReferenceEquals(_foundType1, type) && (_found1 is null || _found1.IsAlive)) return Unsafe.As<T>(_found1);
+        }
+        else
+        {
+            _foundType0 = _foundType1 = null;
+            _found0 = _found1 = null;
+            _foundAtVersion = version;
+        }
+        Component? found = null;
         foreach (var c in _components)
-            if (c.IsAlive && c is T t) return t;
-        return null;
+            if (c.IsAlive && c is T) { found = c; break; }
+        _foundType1 = _foundType0;
+        _found1 = _found0;
+        _foundType0 = type;
+        _found0 = found;
+        return Unsafe.As<T>(found);
     }
 
     public bool TryGetComponent<T>(out T? component) where T : class

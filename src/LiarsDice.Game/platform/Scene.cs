@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace LiarsDice.Platform;
 
 /// <summary>
@@ -60,7 +62,8 @@ public sealed class Scene
 
     public int ComponentCount => _components.Count;
 
-    private readonly Dictionary<Type, (int Version, object List)> _byType = new();
+    // Indexed by a number each kind draws once: no hashing of the type and no cast on every look.
+    private (int Version, object? List)[] _byType = [];
 
     /// <summary>
     /// Every live component of the kind, kept until the structure changes, for code that looks
@@ -68,12 +71,22 @@ public sealed class Scene
     /// </summary>
     internal IReadOnlyList<T> Cached<T>() where T : class
     {
-        if (_byType.TryGetValue(typeof(T), out var entry) && entry.Version == StructureVersion) return (List<T>)entry.List;
+        int slot = KindSlot<T>.Index;
+        if (slot < _byType.Length && _byType[slot].List is { } kept && _byType[slot].Version == StructureVersion)
+            return Unsafe.As<List<T>>(kept); // only a List<T> is ever kept in T's slot
         var list = new List<T>();
         foreach (var c in _components)
             if (c.IsAlive && c is T t) list.Add(t);
-        _byType[typeof(T)] = (StructureVersion, list);
+        if (slot >= _byType.Length) Array.Resize(ref _byType, Math.Max(slot + 1, _byType.Length * 2));
+        _byType[slot] = (StructureVersion, list);
         return list;
+    }
+
+    private static int _kindSlots = -1;
+
+    private static class KindSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref _kindSlots);
     }
 
     internal List<Component> ComponentList => _components;

@@ -48,22 +48,32 @@ public sealed class Transform
         Changes++;
     }
 
+    // Writing the value a part already has changes nothing, so it keeps what was worked out from it
+    // (followers set the same place every frame while they stand still).
     public Vector3 localPosition
     {
         get { SyncPose(); return _localPosition; }
-        set { SyncPose(); if (Alive) { _localPosition = value; Changes++; } }
+        set { SyncPose(); if (Alive && value != _localPosition) { _localPosition = value; Changes++; } }
     }
 
     public Quaternion localRotation
     {
         get { SyncPose(); return _localRotation; }
-        set { SyncPose(); if (Alive) { _localRotation = Quaternion.Normalize(value); Changes++; } }
+        set
+        {
+            SyncPose();
+            if (!Alive) return;
+            var q = Quaternion.Normalize(value);
+            if (q == _localRotation) return;
+            _localRotation = q;
+            Changes++;
+        }
     }
 
     public Vector3 localScale
     {
         get { SyncPose(); return _localScale; }
-        set { SyncPose(); if (Alive) { _localScale = value; Changes++; } }
+        set { SyncPose(); if (Alive && value != _localScale) { _localScale = value; Changes++; } }
     }
 
     public Vector3 localEulerAngles
@@ -72,13 +82,70 @@ public sealed class Transform
         set => localRotation = MathUtil.FromEuler(value);
     }
 
+    // The world placement, kept until this part or one above it changes: a frame reads the same
+    // heads, seats and cameras many times, and each read would otherwise multiply up to the root.
+    private Matrix4x4 _world;
+    private Quaternion _worldRotation;
+    private Vector3 _worldScale;
+    private int _worldAtChanges = -1;
+    private Transform? _worldParent;
+    private int _worldParentVersion;
+    private int _worldVersion;
+
+    /// <summary>
+    /// The world placement, brought up to date from the root down. The same products in the same
+    /// order as working it out afresh, so a cached value equals a fresh one to the last bit.
+    /// </summary>
+    private void UpdateWorld()
+    {
+        SyncPose();
+        var p = parent;
+        if (p is null)
+        {
+            if (_worldAtChanges == Changes && _worldParent is null) return;
+            _world = LocalMatrix();
+            _worldRotation = _localRotation;
+            _worldScale = _localScale;
+            _worldParent = null;
+        }
+        else
+        {
+            p.UpdateWorld();
+            if (_worldAtChanges == Changes && ReferenceEquals(_worldParent, p) && _worldParentVersion == p._worldVersion) return;
+            _world = LocalMatrix() * p._world;
+            _worldRotation = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, p._worldRotation));
+            _worldScale = _localScale * p._worldScale;
+            _worldParent = p;
+            _worldParentVersion = p._worldVersion;
+        }
+        _worldAtChanges = Changes;
+        _worldVersion++;
+    }
+
+    private Matrix4x4 _worldInverse;
+    private int _worldInverseAt = -1;
+
+    /// <summary>The inverse of the world matrix, kept with it: a follower sets a world position every frame.</summary>
+    private Matrix4x4 WorldInverse()
+    {
+        UpdateWorld();
+        if (_worldInverseAt != _worldVersion)
+        {
+            Matrix4x4.Invert(_world, out _worldInverse);
+            _worldInverseAt = _worldVersion;
+        }
+        return _worldInverse;
+    }
+
+    private Matrix4x4 LocalMatrix() =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
     public Matrix4x4 localToWorldMatrix
     {
         get
         {
-            SyncPose();
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return parent is null ? local : local * parent.localToWorldMatrix;
+            UpdateWorld();
+            return _world;
         }
     }
 
@@ -89,14 +156,17 @@ public sealed class Transform
         {
             if (!Alive) return;
             if (parent is null) { localPosition = value; return; }
-            Matrix4x4.Invert(parent.localToWorldMatrix, out var inv);
-            localPosition = Vector3.Transform(value, inv);
+            localPosition = Vector3.Transform(value, parent.WorldInverse());
         }
     }
 
     public Quaternion rotation
     {
-        get => parent is null ? localRotation : Quaternion.Normalize(Quaternion.Concatenate(localRotation, parent.rotation));
+        get
+        {
+            UpdateWorld();
+            return _worldRotation;
+        }
         set
         {
             if (!Alive) return;
@@ -110,7 +180,14 @@ public sealed class Transform
         set => rotation = MathUtil.FromEuler(value);
     }
 
-    public Vector3 lossyScale => parent is null ? localScale : localScale * parent.lossyScale;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            UpdateWorld();
+            return _worldScale;
+        }
+    }
 
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
@@ -150,6 +227,7 @@ public sealed class Transform
         parent?._children.Remove(this);
         parent = newParent;
         newParent?._children.Add(this);
+        gameObject.Scene.MarkStructureChanged();
 
         if (worldPositionStays)
         {
@@ -158,7 +236,6 @@ public sealed class Transform
             var ps = newParent?.lossyScale ?? Vector3.One;
             localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
-        gameObject.Scene.MarkStructureChanged();
         gameObject.Scene.OnParentChanged(gameObject, wasActive);
 
         static float Div(float a, float b) => b == 0 ? a : a / b;
@@ -185,11 +262,7 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        Matrix4x4.Invert(localToWorldMatrix, out var inv);
-        return Vector3.Transform(world, inv);
-    }
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldInverse());
 
     public Transform? Find(string childName)
     {

@@ -28,10 +28,18 @@ public sealed class Canvas : Component
     public float ScaleFor(Vector2 screen)
     {
         if (screen.X <= 0 || screen.Y <= 0) return 1f;
+        // Asked for every element laid out each frame, almost always for the same window.
+        if (screen == _scaleScreen && referenceSize == _scaleReference) return _scale;
         float lw = MathF.Log2(screen.X / referenceSize.X);
         float lh = MathF.Log2(screen.Y / referenceSize.Y);
-        return MathF.Pow(2, (lw + lh) * 0.5f);
+        _scale = MathF.Pow(2, (lw + lh) * 0.5f);
+        _scaleScreen = screen;
+        _scaleReference = referenceSize;
+        return _scale;
     }
+
+    private Vector2 _scaleScreen, _scaleReference;
+    private float _scale;
 
     /// <summary>The canvas size in reference units for a window of <paramref name="screen"/> pixels.</summary>
     public Vector2 SizeFor(Vector2 screen)

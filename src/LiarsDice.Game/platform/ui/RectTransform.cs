@@ -40,16 +40,33 @@ public sealed class RectTransform : Component
         return this;
     }
 
+    // Which element and canvas enclose this one changes only with the scene's structure (a new
+    // parent, a component added or removed), so both are looked up once per change.
+    private int _lookupAtVersion = -1;
+    private RectTransform? _parentRect;
+    private Canvas? _canvas;
+    private bool _isCanvas;
+
+    private void Lookup()
+    {
+        int version = gameObject.Scene.StructureVersion;
+        if (_lookupAtVersion == version) return;
+        _parentRect = null;
+        for (var t = transform.parent; t is not null && _parentRect is null; t = t.parent)
+            _parentRect = t.gameObject.GetComponent<RectTransform>();
+        _canvas = null;
+        for (var t = transform; t is not null && _canvas is null; t = t.parent)
+            _canvas = t.gameObject.GetComponent<Canvas>();
+        _isCanvas = gameObject.GetComponent<Canvas>() is not null;
+        _lookupAtVersion = version;
+    }
+
     public RectTransform? ParentRect
     {
         get
         {
-            for (var t = transform.parent; t is not null; t = t.parent)
-            {
-                var r = t.gameObject.GetComponent<RectTransform>();
-                if (r is not null) return r;
-            }
-            return null;
+            Lookup();
+            return _parentRect;
         }
     }
 
@@ -57,12 +74,8 @@ public sealed class RectTransform : Component
     {
         get
         {
-            for (var t = transform; t is not null; t = t.parent)
-            {
-                var c = t.gameObject.GetComponent<Canvas>();
-                if (c is not null) return c;
-            }
-            return null;
+            Lookup();
+            return _canvas;
         }
     }
 
@@ -85,7 +98,7 @@ public sealed class RectTransform : Component
     private UiRect LayoutRect(Vector2 canvasSize)
     {
         var parentRt = ParentRect;
-        if (gameObject.GetComponent<Canvas>() is not null || parentRt is null) return new UiRect(0, 0, canvasSize.X, canvasSize.Y);
+        if (_isCanvas || parentRt is null) return new UiRect(0, 0, canvasSize.X, canvasSize.Y);
         var parentRect = parentRt.LayoutRect(canvasSize);
         float minX = parentRect.X + parentRect.Width * anchorMin.X;
         float maxX = parentRect.X + parentRect.Width * anchorMax.X;

@@ -81,6 +81,78 @@ public class TransformTests : HostTest
         }
     }
 
+    /// <summary>The world placement worked out from the locals alone, walking up to the root.</summary>
+    private static (Vector3 Position, Quaternion Rotation, Vector3 Scale) Fresh(Transform t)
+    {
+        var m = Matrix4x4.Identity;
+        var q = Quaternion.Identity;
+        var s = Vector3.One;
+        for (var x = t; x is not null; x = x.parent)
+        {
+            m *= Matrix4x4.CreateScale(x.localScale) * Matrix4x4.CreateFromQuaternion(x.localRotation) * Matrix4x4.CreateTranslation(x.localPosition);
+            q = Quaternion.Concatenate(q, x.localRotation);
+            s *= x.localScale;
+        }
+        // m above multiplied leaf-first: the leaf's local matrix on the left, the root's on the right.
+        return (Vector3.Transform(Vector3.Zero, m), q, s);
+    }
+
+    public static TheoryData<string> ChangesAbove => new() { "root moved", "middle turned", "root scaled", "middle reparented", "leaf moved", "root hidden and shown" };
+
+    [Theory]
+    [MemberData(nameof(ChangesAbove))]
+    public void A_world_placement_read_before_a_change_above_it_is_read_fresh_after(string change)
+    {
+        var root = Make("root");
+        var other = Make("other");
+        other.transform.position = new Vector3(-4, 0, 1);
+        other.transform.rotation = MathUtil.FromEuler(30, 0, 0);
+        var middle = Make("middle", root.transform);
+        middle.transform.localPosition = new Vector3(0, 1, 0);
+        var leaf = Make("leaf", middle.transform);
+        leaf.transform.localPosition = new Vector3(0, 0, 2);
+        leaf.transform.localRotation = MathUtil.FromEuler(0, 45, 0);
+        _ = leaf.transform.position; // read once, so a stale copy could be kept
+        _ = leaf.transform.rotation;
+        _ = leaf.transform.lossyScale;
+
+        switch (change)
+        {
+            case "root moved": root.transform.position = new Vector3(3, 0, 0); break;
+            case "middle turned": middle.transform.localRotation = MathUtil.FromEuler(0, 90, 0); break;
+            case "root scaled": root.transform.localScale = new Vector3(2, 3, 4); break;
+            case "middle reparented": middle.transform.SetParent(other.transform, false); break;
+            case "leaf moved": leaf.transform.localPosition = new Vector3(5, 0, 0); break;
+            case "root hidden and shown": root.SetActive(false); root.SetActive(true); root.transform.position = Vector3.One; break;
+        }
+
+        var (position, rotation, scale) = Fresh(leaf.transform);
+        Near(position, leaf.transform.position);
+        Same(Quaternion.Normalize(rotation), leaf.transform.rotation);
+        Near(scale, leaf.transform.lossyScale);
+        Near(position, Vector3.Transform(Vector3.Zero, leaf.transform.localToWorldMatrix));
+    }
+
+    [Fact]
+    public void Whether_an_object_is_active_in_the_hierarchy_follows_its_ancestors_and_a_new_parent()
+    {
+        var root = Make("root");
+        var hidden = Make("hidden");
+        hidden.SetActive(false);
+        var child = Make("child", root.transform);
+        Assert.True(child.activeInHierarchy);
+
+        root.SetActive(false);
+        Assert.False(child.activeInHierarchy);
+        root.SetActive(true);
+        Assert.True(child.activeInHierarchy);
+
+        child.transform.SetParent(hidden.transform);
+        Assert.False(child.activeInHierarchy);
+        child.transform.SetParent(root.transform);
+        Assert.True(child.activeInHierarchy);
+    }
+
     [Fact]
     public void Detaching_keeps_the_world_position_rotation_and_scale()
     {

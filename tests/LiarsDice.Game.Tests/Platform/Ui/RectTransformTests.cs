@@ -87,4 +87,23 @@ public class RectTransformTests : UiTest
         Assert.Equal(2f / 3f, canvas.ScaleFor(new Vector2(1280, 720)), 5);
         Assert.Equal(MathF.Sqrt(1280f / 1920f * (1024f / 1080f)), canvas.ScaleFor(new Vector2(1280, 1024)), 5);
     }
+
+    [Fact]
+    public void An_element_moved_to_another_panel_or_canvas_is_laid_out_in_its_new_place()
+    {
+        var left = Element("left", NewCanvas()).Place(new(0, 0), Vector2.Zero, new(400, 400), Vector2.Zero);
+        var right = Element("right", left.Canvas!.GetComponent<RectTransform>()!).Place(new(1, 1), Vector2.Zero, new(400, 400), Vector2.One);
+        var item = Element("item", left).Place(new(0, 0), new(10, 10), new(50, 50), Vector2.Zero);
+        var screen = new Vector2(1920, 1080);
+        Near(new UiRect(10, 1080 - 60, 50, 50), item.GetScreenRect(screen)); // read once, so a stale parent could be kept
+
+        item.transform.SetParent(right.transform, false);
+        Near(new UiRect(1530, 1080 - 740, 50, 50), item.GetScreenRect(screen));
+
+        var small = NewCanvas("small");
+        small.GetComponent<Canvas>()!.referenceSize = new Vector2(960, 540);
+        item.transform.SetParent(small.transform, false);
+        Assert.Same(small.GetComponent<Canvas>(), item.Canvas);
+        Near(new UiRect(20, 1080 - 120, 100, 100), item.GetScreenRect(screen));
+    }
 }
