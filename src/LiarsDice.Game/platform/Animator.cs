@@ -175,11 +175,20 @@ public sealed class Animator : Component
 
     private CompiledClip Compiled(AnimationClip clip)
     {
-        if (_compiled.TryGetValue(clip, out var c) && c.IsCurrentFor(clip, _parts.Count)) return c;
-        c = new CompiledClip(clip, _parts, _rest);
-        _compiled[clip] = c;
+        // The clip playing is asked for every frame: no dictionary look-up for it.
+        if (ReferenceEquals(clip, _lastClip) && _lastCompiled!.IsCurrentFor(clip, _parts.Count)) return _lastCompiled;
+        if (!_compiled.TryGetValue(clip, out var c) || !c.IsCurrentFor(clip, _parts.Count))
+        {
+            c = new CompiledClip(clip, _parts, _rest);
+            _compiled[clip] = c;
+        }
+        _lastClip = clip;
+        _lastCompiled = c;
         return c;
     }
+
+    private AnimationClip? _lastClip;
+    private CompiledClip? _lastCompiled;
 
     /// <summary>Places one part for the last noted pose (called by the part's transform).</summary>
     internal void PosePart(Transform part)

@@ -115,6 +115,12 @@ public sealed class Scene
 
     internal void MarkStructureChanged() => StructureVersion++;
 
+    /// <summary>
+    /// Grows whenever a UI element's anchors, pivot, position, size or scale change: with
+    /// <see cref="StructureVersion"/> it says whether a rectangle worked out before still holds.
+    /// </summary>
+    public int LayoutVersion { get; internal set; }
+
     private long _activations;
 
     /// <summary>A number that grows with every call: the order in which things were switched on.</summary>

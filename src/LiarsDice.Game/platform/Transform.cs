@@ -137,6 +137,20 @@ public sealed class Transform
         return _worldInverse;
     }
 
+    private Quaternion _worldRotationInverse;
+    private int _worldRotationInverseAt = -1;
+
+    private Quaternion WorldRotationInverse()
+    {
+        UpdateWorld();
+        if (_worldRotationInverseAt != _worldVersion)
+        {
+            _worldRotationInverse = Quaternion.Inverse(_worldRotation);
+            _worldRotationInverseAt = _worldVersion;
+        }
+        return _worldRotationInverse;
+    }
+
     private Matrix4x4 LocalMatrix() =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
@@ -170,7 +184,7 @@ public sealed class Transform
         set
         {
             if (!Alive) return;
-            localRotation = parent is null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(parent.rotation));
+            localRotation = parent is null ? value : Quaternion.Concatenate(value, parent.WorldRotationInverse());
         }
     }
 

@@ -141,6 +141,15 @@ public sealed class OpponentTags : Component
     private void Arrange(Vector2 screen, Vector2 size)
     {
         int n = Math.Min(tags.Length, _at.Length);
+        // The same tags at the same points, with the panels where they were: the same answer as last frame.
+        var scene = gameObject.Scene;
+        var key = (screen, scene.StructureVersion, scene.LayoutVersion, gap, bottomMargin, topMargin);
+        if (key == _arrangedFor && SameAsArranged(n))
+        {
+            for (int i = 1; i < n; i++) _shown[i] = false;
+            return;
+        }
+        for (int i = 1; i < n; i++) (_inAt[i], _inHalf[i], _inShown[i]) = (_at[i], _half[i], _shown[i]);
         float pixelsPerUnit = canvas!.ScaleFor(screen);
         for (int i = 1; i < n; i++)
         {
@@ -187,6 +196,20 @@ public sealed class OpponentTags : Component
             tags[i]!.Box.rectTransform!.anchoredPosition = _at[i];
             _shown[i] = false;
         }
+        // Taken after the tags moved: their own move changes no panel they stand clear of.
+        _arrangedFor = (screen, scene.StructureVersion, scene.LayoutVersion, gap, bottomMargin, topMargin);
+    }
+
+    private (Vector2, int, int, float, float, float) _arrangedFor = (default, -1, -1, 0, 0, 0);
+    private readonly Vector2[] _inAt = new Vector2[4];
+    private readonly Vector2[] _inHalf = new Vector2[4];
+    private readonly bool[] _inShown = new bool[4];
+
+    private bool SameAsArranged(int n)
+    {
+        for (int i = 1; i < n; i++)
+            if (_shown[i] != _inShown[i] || (_shown[i] && (_at[i] != _inAt[i] || _half[i] != _inHalf[i]))) return false;
+        return true;
     }
 
     private Vector2 Inside(Vector2 at, Vector2 half, Vector2 size) => new(

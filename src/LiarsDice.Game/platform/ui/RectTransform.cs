@@ -9,14 +9,33 @@ namespace LiarsDice.Platform.Ui;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 anchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 anchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition { get; set; }
-    public Vector2 sizeDelta { get; set; } = new(100, 100);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100, 100);
+    private float _scale = 1f;
+
+    public Vector2 anchorMin { get => _anchorMin; set { if (_anchorMin != value) { _anchorMin = value; Moved(); } } }
+    public Vector2 anchorMax { get => _anchorMax; set { if (_anchorMax != value) { _anchorMax = value; Moved(); } } }
+    public Vector2 pivot { get => _pivot; set { if (_pivot != value) { _pivot = value; Moved(); } } }
+    public Vector2 anchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition != value) { _anchoredPosition = value; Moved(); } } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { if (_sizeDelta != value) { _sizeDelta = value; Moved(); } } }
 
     /// <summary>Uniform scale about the pivot (menu effects tween it).</summary>
-    public float scale { get; set; } = 1f;
+    public float scale { get => _scale; set { if (_scale != value) { _scale = value; Moved(); } } }
+
+    // Any element moved anywhere may move every element inside it: one number for the whole scene
+    // says whether rectangles worked out before still hold.
+    private void Moved()
+    {
+        if (IsAttached) gameObject.Scene.LayoutVersion++;
+    }
+
+    private (Vector2 Size, int Structure, int Layout) _layoutKey = (default, -1, -1);
+    private UiRect _layout;
+    private (Vector2 Size, int Structure, int Layout) _rectKey = (default, -1, -1);
+    private UiRect _rect;
 
     /// <summary>Stretches to fill the parent, inset by <paramref name="inset"/> on every side.</summary>
     public RectTransform Stretch(float inset = 0)
@@ -82,6 +101,8 @@ public sealed class RectTransform : Component
     /// <summary>The element's rectangle in canvas units for a canvas of <paramref name="canvasSize"/>.</summary>
     public UiRect GetRect(Vector2 canvasSize)
     {
+        var key = (canvasSize, gameObject.Scene.StructureVersion, gameObject.Scene.LayoutVersion);
+        if (_rectKey == key) return _rect;
         var r = LayoutRect(canvasSize);
         // Scales shrink or grow the element about its pivot, then each enclosing element's scale
         // does the same about that element's pivot; the layout itself ignores them.
@@ -91,11 +112,22 @@ public sealed class RectTransform : Component
             var p = rt.PivotPoint(canvasSize);
             r = new UiRect(p.X + (r.X - p.X) * rt.scale, p.Y + (r.Y - p.Y) * rt.scale, r.Width * rt.scale, r.Height * rt.scale);
         }
+        _rectKey = key;
+        _rect = r;
         return r;
     }
 
     /// <summary>The rectangle before any scale, laid out inside the parent's unscaled rectangle.</summary>
     private UiRect LayoutRect(Vector2 canvasSize)
+    {
+        var key = (canvasSize, gameObject.Scene.StructureVersion, gameObject.Scene.LayoutVersion);
+        if (_layoutKey == key) return _layout;
+        _layout = WorkOutLayout(canvasSize);
+        _layoutKey = key;
+        return _layout;
+    }
+
+    private UiRect WorkOutLayout(Vector2 canvasSize)
     {
         var parentRt = ParentRect;
         if (_isCanvas || parentRt is null) return new UiRect(0, 0, canvasSize.X, canvasSize.Y);
