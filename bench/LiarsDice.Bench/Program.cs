@@ -6,6 +6,7 @@ using LiarsDice.Bench;
 //     [--matches N] [--starts N] [--frames N] [--headless-only]: every figure beside its yardstick
 // dotnet run -c Release --project bench/LiarsDice.Bench -- reload [reloads]
 // dotnet run -c Release --project bench/LiarsDice.Bench -- tables [--tables N] [--seconds S] [--runs R]: a --serve process under load
+// dotnet run -c Release --project bench/LiarsDice.Bench -- simulate [workers] [matches per worker] [rounds]
 var mode = args.Length > 0 ? args[0] : "match";
 return mode switch
 {
@@ -15,11 +16,12 @@ return mode switch
     "reload" => ReloadBench.Run(args.Skip(1).ToArray()),
     "tables" => NetLoadBench.Run(args.Skip(1).ToArray()),
     "relay" => NetLoadBench.Relay(args.Skip(1).ToArray()),
+    "simulate" => SimulatorBench.Run(args.Skip(1).ToArray()),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: LiarsDice.Bench match [matches] | engine [frames] | report [--matches N] [--starts N] [--frames N] [--headless-only] | reload [reloads] | tables [--tables N] [--seconds S] [--runs R]");
+    Console.Error.WriteLine("usage: LiarsDice.Bench match [matches] | engine [frames] | report [--matches N] [--starts N] [--frames N] [--headless-only] | reload [reloads] | tables [--tables N] [--seconds S] [--runs R] | simulate [workers] [matches per worker] [rounds]");
     return 2;
 }
