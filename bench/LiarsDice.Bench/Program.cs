@@ -3,7 +3,9 @@ using LiarsDice.Bench;
 // dotnet run -c Release --project bench/LiarsDice.Bench -- match [matches]
 // dotnet run -c Release --project bench/LiarsDice.Bench -- engine [frames]
 // xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/LiarsDice.Bench -- report
-//     [--matches N] [--starts N] [--frames N] [--headless-only]: every figure beside its yardstick
+//     [--matches N] [--starts N] [--frames N] [--rounds N] [--workers N] [--sim-matches N] [--headless-only]
+//     [--only headless,scheduler,reloads,simulator,startup,frame,window-reloads]
+//     [--record-before FILE [--commit C]] [--before FILE]: every figure beside its yardstick
 // dotnet run -c Release --project bench/LiarsDice.Bench -- reload [reloads]
 // dotnet run -c Release --project bench/LiarsDice.Bench -- tables [--tables N] [--seconds S] [--runs R]: a --serve process under load
 // dotnet run -c Release --project bench/LiarsDice.Bench -- simulate [workers] [matches per worker] [rounds]
@@ -22,6 +24,6 @@ return mode switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: LiarsDice.Bench match [matches] | engine [frames] | report [--matches N] [--starts N] [--frames N] [--headless-only] | reload [reloads] | tables [--tables N] [--seconds S] [--runs R] | simulate [workers] [matches per worker] [rounds]");
+    Console.Error.WriteLine("usage: LiarsDice.Bench match [matches] | engine [frames] | report [--matches N] [--starts N] [--frames N] [--rounds N] [--only SECTIONS] [--record-before FILE] [--headless-only] | reload [reloads] | tables [--tables N] [--seconds S] [--runs R] | simulate [workers] [matches per worker] [rounds]");
     return 2;
 }

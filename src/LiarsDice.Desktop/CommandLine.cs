@@ -37,6 +37,11 @@ public static class CommandLine
         var frames = WholeNumber(positive: true, option: new Option<int?>("--frames") { Description = "Quit after N frames.", HelpName = "N" });
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG at PATH.", HelpName = "PATH" };
         var bench = WholeNumber(positive: true, option: new Option<int?>("--bench-frames") { Description = "Run N frames, print the CPU time per frame and the draw calls, then quit.", HelpName = "N" });
+        var benchDump = new Option<string?>("--bench-dump")
+        {
+            Description = "With --bench-frames: write the last frame's 3D draws to PATH, for the bare yardstick in bench/BareRaylib.",
+            HelpName = "PATH",
+        };
         var benchReloads = WholeNumber(positive: true, what: "reloads", option: new Option<int?>("--bench-reloads")
         {
             Description = "Rebuild the scene N times, print the time to the first frame after each, resident memory and GPU objects before and after, then quit.",
@@ -145,7 +150,7 @@ public static class CommandLine
 
         var root = new RootCommand("Liar's Dice: bluff your way past three animals at a round table.")
         {
-            dataDir, seed, size, fullscreen, frames, screenshot, bench, benchReloads, uiReport, noMsaa,
+            dataDir, seed, size, fullscreen, frames, screenshot, bench, benchDump, benchReloads, uiReport, noMsaa,
             quickMatch, autoplay, speed, fps, quitAfterResult, screenshotAt, open,
             scene, previewCamera, previewClip, previewAt, previewFace,
             simulate, opponents, player, csv, workers, export, force, serve,
@@ -168,6 +173,7 @@ public static class CommandLine
             Frames = r.GetValue(frames),
             Screenshot = r.GetValue(screenshot),
             BenchFrames = r.GetValue(bench),
+            BenchDump = r.GetValue(benchDump),
             BenchReloads = r.GetValue(benchReloads),
             UiReport = r.GetValue(uiReport),
             Msaa = !r.GetValue(noMsaa),

@@ -252,6 +252,9 @@ internal static class DesktopGame
         int exitCode = Program.ExitOk;
         int drawFaults = 0;
         long allocatedAtWarmup = 0, residentAtWarmup = 0, allocatedInGame = 0, allocatedInDrawing = 0;
+        // Every thread of the process counts: a software rasteriser shades on threads of its own.
+        TimeSpan processorAtWarmup = default;
+        var drawingAllocations = new List<long>();
         var moments = Watch(host, options);
         double? quitAt = null;
 
@@ -294,6 +297,7 @@ internal static class DesktopGame
             long allocGame = GC.GetAllocatedBytesForCurrentThread();
             audio.Update();
             renderer.Prepare(engine);
+            if (options.BenchDump is { } dump && frame + 1 >= limit) renderer.RecordNextFrame(dump);
             double prepared = clock.Elapsed.TotalSeconds;
 
             Raylib.BeginDrawing();
@@ -341,12 +345,14 @@ internal static class DesktopGame
             {
                 allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
                 residentAtWarmup = Environment.WorkingSet;
+                processorAtWarmup = ProcessorTime();
             }
             if (frame >= warmup)
             {
                 // Where a frame's garbage comes from: the game's frame and input, or sound and drawing.
                 allocatedInGame += allocGame - allocAtStart;
                 allocatedInDrawing += allocDrawn - allocGame;
+                if (allocDrawn > allocGame) drawingAllocations.Add(allocDrawn - allocGame);
             }
             if (frame >= warmup) stats.Add((submitted - start) * 1000, (presented - submitted) * 1000, renderer.MeshDraws, renderer.UiDraws, (gameDone - start) * 1000);
             reloads?.AfterPresent(frame, engine, renderer, start, presented);
@@ -359,11 +365,18 @@ internal static class DesktopGame
         if (options.BenchFrames is not null)
         {
             PrintBench(stats, warmup, options.Size);
+            if (stats.Count > 1)
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "bench: process CPU per frame, all threads: {0:0.00} ms",
+                    (ProcessorTime() - processorAtWarmup).TotalMilliseconds / stats.Count));
             double perFrame = stats.Count > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmup) / (double)stats.Count : 0;
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "bench: managed memory allocated per frame: {0:0.0} KB", perFrame / 1024));
             if (stats.Count > 0)
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "bench: of which in input and the game frame {0:0} B, in sound and drawing {1:0} B",
                     allocatedInGame / (double)stats.Count, allocatedInDrawing / (double)stats.Count));
+            // Portraits are rendered from models in the first frames that show them: say how many frames drawing allocated in at all.
+            drawingAllocations.Sort();
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "bench: sound and drawing allocated in {0} of {1} frames (median of those {2} B)",
+                drawingAllocations.Count, stats.Count, drawingAllocations.Count > 0 ? drawingAllocations[drawingAllocations.Count / 2] : 0));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "bench: resident at the first counted frame {0:0.0} MB, resident at the end {1:0.0} MB",
                 residentAtWarmup / 1048576.0, Environment.WorkingSet / 1048576.0));
         }
@@ -410,6 +423,12 @@ internal static class DesktopGame
     }
 
     private static double StartupMs;
+
+    private static TimeSpan ProcessorTime()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
+    }
 
     private static void PrintBench(FrameStats s, int warmup, WindowSize size)
     {

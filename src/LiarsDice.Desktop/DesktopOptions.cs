@@ -18,6 +18,9 @@ public sealed record DesktopOptions
     /// <summary>Run this many frames, print the frame cost and quit.</summary>
     public int? BenchFrames { get; init; }
 
+    /// <summary>With <see cref="BenchFrames"/>: where to write the last frame's 3D draws.</summary>
+    public string? BenchDump { get; init; }
+
     /// <summary>Rebuild the scene this many times, report the cost and what stayed in memory, and quit.</summary>
     public int? BenchReloads { get; init; }
 

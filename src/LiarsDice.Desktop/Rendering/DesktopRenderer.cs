@@ -41,6 +41,11 @@ internal sealed class DesktopRenderer : IDisposable
         _ui = new UiRenderer(_fonts, _sprites);
     }
 
+    private string? _recordTo;
+
+    /// <summary>The next frame's 3D draws are written to <paramref name="path"/> (for the bare yardstick).</summary>
+    public void RecordNextFrame(string path) => _recordTo = path;
+
     public int MeshDraws => _scene.DrawCalls;
     public int UiDraws => _ui.DrawCalls;
 
@@ -72,10 +77,24 @@ internal sealed class DesktopRenderer : IDisposable
     {
         FollowScene(engine);
         _scene.ResetCounters();
-        Raylib.ClearBackground(Colors.ToRaylib(SceneRenderer.Background(engine.Scene) with { a = 1 }));
+        var background = SceneRenderer.Background(engine.Scene) with { a = 1 };
+        Raylib.ClearBackground(Colors.ToRaylib(background));
         float aspect = screen.Y > 0 ? screen.X / screen.Y : 16f / 9f;
         _scene.PixelsPerUnit = screen.Y;
+        if (_recordTo is not null) _scene.Recorder = new DrawRecorder();
         _scene.Draw(engine.Scene, SceneRenderer.MainView(engine.Scene, aspect));
+        if (_scene.Recorder is { } recorder)
+        {
+            using var _ = recorder;
+            _scene.Recorder = null;
+            string path = _recordTo!;
+            _recordTo = null;
+            try { recorder.Write(path, (int)screen.X, (int)screen.Y, new Vector3(background.r, background.g, background.b), ShaderSources.Lit(clipping: false), ShaderSources.Lit(clipping: true), ShaderSources.Unlit, ShaderSources.Vertex); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                engine.Log.Warning($"The frame's draws could not be written to {path}: {e.Message}");
+            }
+        }
         _ui.Draw(engine, screen, realTime);
     }
 

@@ -50,6 +50,11 @@ internal sealed unsafe class SceneRenderer
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
+    /// <summary>When set, the next <see cref="Draw"/> writes every draw down as it sends it.</summary>
+    public DrawRecorder? Recorder { get; set; }
+
+    private DrawRecorder.Pass _pass;
+
     /// <summary>Meshes drawn by the last <see cref="Draw"/> calls since <see cref="ResetCounters"/>.</summary>
     public int DrawCalls { get; private set; }
 
@@ -311,6 +316,8 @@ internal sealed unsafe class SceneRenderer
     {
         Rlgl.DrawRenderBatchActive();
         _viewProjection = view.ViewMatrix * view.Projection;
+        Recorder?.Begin(_viewProjection, view.Position, lighting);
+        _pass = DrawRecorder.Pass.Opaque;
         _current = null;
         _boundTexture = uint.MaxValue;
         Rlgl.EnableDepthTest();
@@ -352,6 +359,7 @@ internal sealed unsafe class SceneRenderer
         if (outlines)
         {
             GlStencil.DrawOutside(1);
+            _pass = DrawRecorder.Pass.Hull;
             Rlgl.SetCullFace(0);
             foreach (var h in _hulls) DrawFlat(h);
             Rlgl.SetCullFace(1);
@@ -360,6 +368,7 @@ internal sealed unsafe class SceneRenderer
         if (_transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
+            _pass = DrawRecorder.Pass.Blended;
             foreach (var it in _transparent)
             {
                 if (it.Sprite) DrawSprite(it);
@@ -437,6 +446,10 @@ internal sealed unsafe class SceneRenderer
         }
         else prog.SetUvFlip(it.Texture?.FlippedY ?? false);
 
+        Recorder?.Add(_pass, prog == _unlit ? DrawRecorder.Program.Unlit : prog == _clipping ? DrawRecorder.Program.Clipping : DrawRecorder.Program.Lit,
+            it.Mesh, it.World, it.Color, new Vector3(e.r, e.g, e.b), mat.smoothness, lighting.MaskFor(it.Layer), mirrored, twoSided,
+            it.Texture?.Texture, prog == _clipping ? new Vector4(mat.GetVector("_ClipCenter").AsVector3(), mat.GetFloat("_ClipRadius")) : Vector4.Zero,
+            it.Outlined, it.Texture?.FlippedY ?? false, sprite: false);
         if (twoSided) Rlgl.DisableBackfaceCulling();
         else if (mirrored) Rlgl.SetCullFace(0);
         Draw(prog, it.Mesh, it.World);
@@ -450,6 +463,7 @@ internal sealed unsafe class SceneRenderer
         _unlit.SetSurface(it.Color, Vector3.Zero, 0);
         _unlit.SetUvFlip(false);
         Bind(_white);
+        Recorder?.Add(_pass, DrawRecorder.Program.Unlit, it.Mesh, it.World, it.Color, Vector3.Zero, 0, 0, false, false, null, Vector4.Zero, false, false, sprite: false);
         Draw(_unlit, it.Mesh, it.World);
     }
 
@@ -459,6 +473,8 @@ internal sealed unsafe class SceneRenderer
         _unlit.SetSurface(it.Color, Vector3.Zero, 0);
         _unlit.SetUvFlip(it.Texture!.Value.FlippedY);
         Bind(it.Texture.Value.Texture);
+        Recorder?.Add(_pass, DrawRecorder.Program.Unlit, it.Mesh, it.World, it.Color, Vector3.Zero, 0, 0, false, true, it.Texture.Value.Texture,
+            Vector4.Zero, false, it.Texture.Value.FlippedY, sprite: true);
         Rlgl.DisableBackfaceCulling();
         Draw(_unlit, it.Mesh, it.World);
         Rlgl.EnableBackfaceCulling();

@@ -396,15 +396,33 @@ internal sealed unsafe class UiRenderer
             end = new Vector2(pos.X + line.Width, pos.Y);
             if (i == 0) start = pos;
             if (line.Text.Length == 0 || color.A == 0) continue;
-            if (txt.shadow)
+            fixed (byte* utf8 = Utf8(line.Text))
             {
-                Raylib.DrawTextEx(face.Font, line.Text, pos + new Vector2(shadowOffset, shadowOffset), block.Size, 0, shadow);
+                if (txt.shadow)
+                {
+                    Raylib.DrawTextEx(face.Font, (sbyte*)utf8, pos + new Vector2(shadowOffset, shadowOffset), block.Size, 0, shadow);
+                    DrawCalls++;
+                }
+                Raylib.DrawTextEx(face.Font, (sbyte*)utf8, pos, block.Size, 0, color);
                 DrawCalls++;
             }
-            Raylib.DrawTextEx(face.Font, line.Text, pos, block.Size, 0, color);
-            DrawCalls++;
         }
         return (start, end);
+    }
+
+    // A line's text as the window library wants it (UTF-8, ending in a zero), kept with the line:
+    // passing the string itself makes a new copy on every draw, kilobytes of garbage each frame.
+    private readonly Dictionary<string, byte[]> _utf8 = new(ReferenceEqualityComparer.Instance);
+
+    private byte[] Utf8(string text)
+    {
+        if (_utf8.TryGetValue(text, out var bytes)) return bytes;
+        // A label that changes every frame (a countdown) would grow the table for ever: start again now and then.
+        if (_utf8.Count > 4096) _utf8.Clear();
+        bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, bytes);
+        _utf8[text] = bytes;
+        return bytes;
     }
 
     private InputField? _caretField;
@@ -468,6 +486,7 @@ internal sealed unsafe class UiRenderer
     public void ForgetScene()
     {
         _layouts.Clear();
+        _utf8.Clear();
         _tinted.Clear();
         _pressed.Clear();
         _caretField = null;
