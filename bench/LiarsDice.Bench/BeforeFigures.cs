@@ -53,7 +53,8 @@ internal sealed class BeforeFigures
 
     public string For(string row) => Rows.TryGetValue(row, out var v) ? v : "";
 
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+    // Read by people too: "+", "<" and quotes as they are.
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public void Save(string path) => File.WriteAllText(path, JsonSerializer.Serialize(this, Indented));
 

@@ -57,7 +57,7 @@ public static class Report
             }
             if (programs is null || !programs.BuildWindowPrograms()) return 1;
             if (Wanted("startup")) Startup(programs, starts);
-            if (Wanted("frame")) WholeFrame(programs, frames, rounds);
+            if (Wanted("frame")) WholeFrame(programs, frames, rounds, StringArg(args, "--bare-frame"));
             if (Wanted("window-reloads")) WindowReloads(programs);
             return 0;
         }
@@ -234,7 +234,11 @@ public static class Report
         public double Whole => Cpu + Swap;
     }
 
-    private static void WholeFrame(WindowPrograms p, int frames, int rounds)
+    /// <summary>
+    /// The game's frame against both yardsticks. <paramref name="givenFrame"/>: a recording to draw when
+    /// the game cannot write one (a build from before the recording existed, measured for the before column).
+    /// </summary>
+    private static void WholeFrame(WindowPrograms p, int frames, int rounds, string? givenFrame)
     {
         Console.WriteLine($"whole frame in the window during a match (1280x720, no multisampling, {frames} frames a run, {rounds} runs of each program, alternated):");
         var dump = Path.Combine(Path.GetTempPath(), $"liarsdice-draws-{Environment.ProcessId}.bin");
@@ -269,9 +273,10 @@ public static class Report
                 kb ??= Number(g, @"bench: managed memory allocated per frame: ([\d.]+) KB");
                 calls ??= Number(g, @"bench: draw calls per frame: [\d.]+ \(([\d.]+) meshes");
 
-                if (File.Exists(dump))
+                string? drawn = File.Exists(dump) ? dump : givenFrame is not null && File.Exists(givenFrame) ? givenFrame : null;
+                if (drawn is not null)
                 {
-                    var b = p.RunBare([dump, frames.ToString(C)]);
+                    var b = p.RunBare([drawn, frames.ToString(C)]);
                     if (Number(b, @"bare raylib: .* mean ([\d.]+) ms, p95") is double bc && Number(b, @"bare raylib: present \(swap\) mean ([\d.]+) ms") is double bs
                         && Number(b, @"bare raylib: process CPU per frame, all threads: ([\d.]+) ms") is double ba)
                         bare.Add(new Frame(bc, bs, ba));
