@@ -41,7 +41,7 @@ chmod 0755 "$stage/liars-dice" "$stage/install-desktop-entry.sh"
 find "$stage" -type d -exec chmod 0755 {} +
 find "$stage" -type f ! -name liars-dice ! -name install-desktop-entry.sh -exec chmod 0644 {} +
 
-# The same sources give the same archive: names sorted, owners and times fixed to the commit's.
+# Names sorted, owners and times fixed to the commit's: the archive differs only where its files do.
 stamp=$(git -C "$repo" log -1 --format=%ct 2>/dev/null || date +%s)
 archive="$out/$name-linux-x64.tar.gz"
 tar --sort=name --owner=0 --group=0 --numeric-owner --mtime="@$stamp" -C "$work" -cf - "$name" | gzip -n -9 >"$archive.tmp"
