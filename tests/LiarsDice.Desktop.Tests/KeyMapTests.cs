@@ -8,7 +8,7 @@ public class KeyMapTests
     public void Every_key_the_game_knows_comes_from_some_key_of_the_keyboard()
     {
         var mapped = KeyMap.Pairs.Select(p => p.Game).ToHashSet();
-        var missing = Enum.GetValues<Key>().Where(k => k != Key.None && !mapped.Contains(k)).ToList();
+        var missing = Enum.GetValues<Key>().Where(k => k != Key.None && !k.IsPad() && !mapped.Contains(k)).ToList();
 
         Assert.Empty(missing);
     }

@@ -8,7 +8,7 @@ namespace LiarsDice.Desktop;
 /// Hands the window's keys, mouse and typed text to the game before each frame. Presses are read
 /// as the window system reports them, one by one, not from what is held when the frame starts: a
 /// key or click pressed and released between two frames still counts, at any frame rate. Every
-/// device's changes go through one <see cref="InputQueue"/>; which key or button is which game
+/// device's changes (the gamepads' too, see <see cref="PadMap"/>) go through one <see cref="InputQueue"/>; which key or button is which game
 /// control is <see cref="KeyMap"/>'s alone.
 /// </summary>
 internal sealed class InputRouter
@@ -76,6 +76,8 @@ internal sealed class InputRouter
                 Add(InputEvent.KeyChange(gk, true));
             }
         }
+        // A pad's buttons are read as held or not; a change since the last frame is its press or release.
+        PadMap.HeldNow(_heldNow);
         for (int i = 1; i < KeyCount; i++)
         {
             // Down with no press listed (the list was full): it still counts.

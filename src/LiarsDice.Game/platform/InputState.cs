@@ -13,6 +13,15 @@ public enum Key
 
     /// <summary>Either Shift key (Shift+Tab steps the focus backwards).</summary>
     Shift,
+
+    // A gamepad's buttons, by where they sit: the face buttons by compass point, the D-pad by direction.
+    PadSouth, PadEast, PadNorth, PadWest, PadStart, PadUp, PadDown, PadLeft, PadRight,
+}
+
+public static class KeyKinds
+{
+    /// <summary>True for a gamepad's button.</summary>
+    public static bool IsPad(this Key k) => k is >= Key.PadSouth and <= Key.PadRight;
 }
 
 /// <summary>
@@ -33,6 +42,9 @@ public sealed class InputState
     public Vector2 mousePosition { get; private set; }
     public Vector2 ScreenSize { get; set; } = new(1920, 1080);
     public float ScrollDelta { get; private set; }
+
+    /// <summary>True while a gamepad was the last thing used; a key or a click makes it false again.</summary>
+    public bool PadLastUsed { get; private set; }
 
     public bool GetKey(Key k) => _down.Contains(k);
     public bool GetKeyDown(Key k) => _pressed.Contains(k);
@@ -63,11 +75,13 @@ public sealed class InputState
     {
         if (b is < 0 or >= 3 || _mouseDown[b] == down) return;
         _mouseDown[b] = down;
+        if (down) PadLastUsed = false;
         if (down) _mousePressed[b] = true; else _mouseReleased[b] = true;
     }
 
     public void SetKey(Key k, bool down)
     {
+        if (down) PadLastUsed = k.IsPad();
         if (down) { if (_down.Add(k)) _pressed.Add(k); }
         else if (_down.Remove(k)) _released.Add(k);
     }

@@ -40,8 +40,21 @@ internal static partial class Hud
         BuildChallengeBanner(scene, game.transform, match);
         var bid = BuildBidPanel(scene, game.transform, match, ui);
         BuildOddsHint(scene, game.transform, match, bid.Manager);
-        var pause = Button(scene, "Pause Button", game.transform, TopRight, new(-28, -132), new(250, 84), "Pause [Esc]", Kind.Secondary, ui.PauseButton, Key.Escape);
+        var pause = Button(scene, "Pause Button", game.transform, TopRight, new(-28, -132), new(250, 84), "Pause [Esc]", Kind.Secondary, ui.PauseButton, Key.Escape, Key.PadStart);
         Icon(scene, pause.transform, HudIcons.Pause);
+
+        // The table's actions take the keys the player chose; every caption's hint follows them and the pad.
+        var keys = game.AddComponent<BoundKeys>();
+        keys.Attach(KeyBindings.Bid, bid.Bid);
+        keys.Attach(KeyBindings.Liar, bid.Liar);
+        keys.Attach(KeyBindings.More, bid.QuantityUp);
+        keys.Attach(KeyBindings.Fewer, bid.QuantityDown);
+        keys.Attach(KeyBindings.NextFace, bid.FaceUp);
+        keys.Attach(KeyBindings.PreviousFace, bid.FaceDown);
+        keys.Attach(KeyBindings.Odds, Child(game.transform, "Odds Toggle")!.GetComponent<Button>()!);
+        var hints = canvasGo.AddComponent<KeyHints>();
+        hints.Track(bid.QuantityCaption, bid.QuantityUp, bid.QuantityDown);
+        hints.Track(bid.FaceCaption, bid.FaceDown, bid.FaceUp);
 
         BuildWalletHeader(scene, root, ui, menu);
 

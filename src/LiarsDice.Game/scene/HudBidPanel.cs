@@ -12,7 +12,7 @@ namespace LiarsDice.SceneSetup;
 internal static partial class Hud
 {
     private sealed record BidPanel(BidManager Manager, Button QuantityUp, Button QuantityDown, Button FaceUp, Button FaceDown,
-        Button Bid, Button Liar, Button TutorialDismiss);
+        Button Bid, Button Liar, Button TutorialDismiss, Text QuantityCaption, Text FaceCaption);
 
     // Beside the player's own dice, a little right of the centre.
     private static readonly Vector2 BidPanelAt = new(46, 28);
@@ -35,23 +35,23 @@ internal static partial class Hud
         hintView.label = hint;
 
         var qty = At(scene, "Quantity", p, BottomLeft, new(24, 18), new(300, 160));
-        Label(scene, "Quantity Caption", qty.transform, TopCentre, Vector2.Zero, new(300, 40), "HOW MANY  [\u2191 \u2193]", CaptionSize, Muted, bold: true);
-        var down = Button(scene, "Quantity Down", qty.transform, BottomLeft, Vector2.Zero, new(86, 104), "\u2013", Kind.Secondary, () => bids.DecrementQuantity(1), Key.Down);
+        var qtyCaption = Label(scene, "Quantity Caption", qty.transform, TopCentre, Vector2.Zero, new(300, 40), "HOW MANY  [\u2191 \u2193]", CaptionSize, Muted, bold: true);
+        var down = Button(scene, "Quantity Down", qty.transform, BottomLeft, Vector2.Zero, new(86, 104), "\u2013", Kind.Secondary, () => bids.DecrementQuantity(1), Key.Down, Key.PadDown);
         bids.quantityText = Label(scene, "Quantity Text", qty.transform, BottomCentre, Vector2.Zero, new(120, 104), "2", 72, Ink, bold: true);
-        var up = Button(scene, "Quantity Up", qty.transform, BottomRight, Vector2.Zero, new(86, 104), "+", Kind.Secondary, () => bids.IncrementQuantity(1), Key.Up);
+        var up = Button(scene, "Quantity Up", qty.transform, BottomRight, Vector2.Zero, new(86, 104), "+", Kind.Secondary, () => bids.IncrementQuantity(1), Key.Up, Key.PadUp);
         Enlarge(down);
         Enlarge(up);
 
         var face = At(scene, "Face", p, BottomLeft, new(344, 18), new(300, 160));
         bids.diceValueText = Label(scene, "Face Caption", face.transform, TopCentre, Vector2.Zero, new(300, 40), "WHICH FACE  [\u2190 \u2192]", CaptionSize, Muted, bold: true);
-        var faceDown = Button(scene, "Face Down", face.transform, BottomLeft, Vector2.Zero, new(86, 104), "\u2190", Kind.Secondary, bids.DecrementDiceValue, Key.Left);
+        var faceDown = Button(scene, "Face Down", face.transform, BottomLeft, Vector2.Zero, new(86, 104), "\u2190", Kind.Secondary, bids.DecrementDiceValue, Key.Left, Key.PadLeft);
         bids._imgCurrentBidinDice = Picture(scene, "Face Picture", face.transform, BottomCentre, new(0, 2), new(100, 100), DiceFaces.Faces[0]);
-        var faceUp = Button(scene, "Face Up", face.transform, BottomRight, Vector2.Zero, new(86, 104), "\u2192", Kind.Secondary, bids.IncrementDiceValue, Key.Right);
+        var faceUp = Button(scene, "Face Up", face.transform, BottomRight, Vector2.Zero, new(86, 104), "\u2192", Kind.Secondary, bids.IncrementDiceValue, Key.Right, Key.PadRight);
         Enlarge(faceDown);
         Enlarge(faceUp);
 
-        var bid = Button(scene, "Bid Button", p, BottomRight, new(-24, 110), new(224, 86), "BID [Enter]", Kind.Primary, bids.PlaceBid, Key.Enter);
-        var liar = Button(scene, "Liar Button", p, BottomRight, new(-24, 18), new(224, 86), "LIAR! [L]", Kind.Danger, bids.CallLiar, Key.L);
+        var bid = Button(scene, "Bid Button", p, BottomRight, new(-24, 110), new(224, 86), "BID [Enter]", Kind.Primary, bids.PlaceBid, Key.Enter, Key.PadSouth);
+        var liar = Button(scene, "Liar Button", p, BottomRight, new(-24, 18), new(224, 86), "LIAR! [L]", Kind.Danger, bids.CallLiar, Key.L, Key.PadNorth);
 
         // While no bid stands the LIAR button warns, and says what the call would cost.
         var callout = Box(scene, "Liar Warning", p, TopRight, new(0, 8), new(600, 50), Color.Rgb(90, 24, 20, 235), 16, pivot: BottomRight);
@@ -88,10 +88,10 @@ internal static partial class Hud
             "Guess how many dice of one face lie on the whole table. Set the count with \u2191 \u2193 and the face with \u2190 \u2192, then press BID [Enter]. " +
             "Think the last bid is too high? Call LIAR! [L]", BodySize - 2, Ink);
         var gotIt = Button(scene, "Tutorial Got It", tutorial.transform, BottomCentre, new(0, 16), new(300, 70), "Got it [Enter]", Kind.Primary,
-            () => tutorial.gameObject.SetActive(false), Key.Enter, Key.Space);
+            () => tutorial.gameObject.SetActive(false), Key.Enter, Key.Space, Key.PadSouth);
         bids._goTutorialObjects = [tutorial.gameObject];
 
-        return new BidPanel(bids, up, down, faceUp, faceDown, bid, liar, gotIt);
+        return new BidPanel(bids, up, down, faceUp, faceDown, bid, liar, gotIt, qtyCaption, bids.diceValueText);
     }
 
     // Stepper captions are single marks: draw them larger than a word would be.

@@ -108,7 +108,7 @@ internal static partial class Hud
         // Below the switches there is room for the settings entry (added with the settings panel).
         var (pause, box) = Popup(scene, "Pause Panel", root, new(760, 760), "Paused");
         ui._goPausePanel = pause;
-        var resume = Button(scene, "Resume", box, TopCentre, new(0, -134), new(460, 100), "Resume [Esc]", Kind.Primary, ui.Resume, Key.Escape);
+        var resume = Button(scene, "Resume", box, TopCentre, new(0, -134), new(460, 100), "Resume [Esc]", Kind.Primary, ui.Resume, Key.Escape, Key.PadStart, Key.PadEast);
         var soundOn = Button(scene, "Sound On", box, Centre, new(-150, 30), new(280, 96), "Sound: off [S]", Kind.Secondary, ui.ToggleSound, Key.S);
         var soundOff = Button(scene, "Sound Off", box, Centre, new(-150, 30), new(280, 96), "Sound: on [S]", Kind.Secondary, ui.ToggleSound, Key.S);
         var musicOn = Button(scene, "Music On", box, Centre, new(150, 30), new(280, 96), "Music: off [M]", Kind.Secondary, ui.ToggleMusic, Key.M);

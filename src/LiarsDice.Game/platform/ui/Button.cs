@@ -15,6 +15,12 @@ public sealed class Button : Component
     /// <summary>Keys that press this button while it is shown (topmost button wins).</summary>
     public List<Key> Shortcuts { get; } = new();
 
+    /// <summary>
+    /// True when the key hint on the caption names the button's first key, whatever the caption
+    /// said (a key the player chose); false leaves the caption's own hint while the keyboard is used.
+    /// </summary>
+    public bool HintFromKeys { get; set; }
+
     public ButtonState State { get; internal set; } = ButtonState.Normal;
 
     /// <summary>A back button makes the back click sound instead of the tap.</summary>

@@ -90,6 +90,19 @@ public sealed class UiEventSystem
         return _order;
     }
 
+    /// <summary>Every button of the scene, shown or not, in creation order.</summary>
+    public IReadOnlyList<Button> AllButtons()
+    {
+        Refresh();
+        return _buttons;
+    }
+
+    /// <summary>Bumped whenever a button's keys change, so hints shown for them are written again.</summary>
+    public int ShortcutVersion { get; private set; }
+
+    /// <summary>Says that a button's keys were changed.</summary>
+    public void ShortcutsChanged() => ShortcutVersion++;
+
     private readonly List<Component> _order = new();
     private readonly List<Button> _buttons = new();
     private readonly List<Canvas> _canvases = new();
@@ -232,9 +245,22 @@ public sealed class UiEventSystem
         }
 
         if (!input.AnyKeyDown) return;
+        if (KeyCapture is { } capture)
+        {
+            // A page waiting for a key to bind takes the first one and nothing else acts on it.
+            foreach (var key in AllKeys)
+            {
+                if (key is Key.None or Key.Control or Key.Shift || !input.GetKeyDown(key)) continue;
+                KeyCapture = null;
+                capture(key);
+                return;
+            }
+            return;
+        }
         foreach (var key in AllKeys)
         {
             if (key == Key.None || !input.GetKeyDown(key)) continue;
+            if (key.IsPad()) { PadPress(key); continue; }
             // Ctrl with a letter is a command (a paste), not the letter's shortcut.
             if (key is >= Key.A and <= Key.Z && input.GetKey(Key.Control)) continue;
             // Esc backs out of the layer on top when it has a way back.
@@ -243,6 +269,39 @@ public sealed class UiEventSystem
             if (key is Key.Enter or Key.Space && FocusVisible && FocusedButton is { CanBePressed: true } focused) { Press(focused); continue; }
             if (PressShortcut(key)) continue;
             if (Direction(key) is { } dir) MoveFocus(dir);
+        }
+    }
+
+    /// <summary>
+    /// While set, the next key pressed goes here instead of to any button (a page that rebinds a key).
+    /// It is cleared before it is called.
+    /// </summary>
+    public Action<Key>? KeyCapture { get; set; }
+
+    // A pad plays the way the keyboard's focus does: the D-pad moves the ring (unless a shown button
+    // takes that direction as its own), south presses what the ring is on, east goes back, Start is
+    // Esc. A button that lists the pad's button as a shortcut answers it first, as keys do.
+    private void PadPress(Key key)
+    {
+        if (key == Key.PadSouth && FocusVisible && FocusedButton is { CanBePressed: true } ringed) { Press(ringed); return; }
+        if (PressShortcut(key)) return;
+        switch (key)
+        {
+            case Key.PadSouth:
+                if (FocusedButton is { CanBePressed: true } focused) Press(focused);
+                else MoveFocus(Vector2.Zero);
+                break;
+            case Key.PadEast:
+                if (Screens.Top?.backButton is { CanBePressed: true } back) Press(back);
+                break;
+            case Key.PadStart:
+                if (Screens.Top?.backButton is { CanBePressed: true } b) Press(b);
+                else PressShortcut(Key.Escape);
+                break;
+            case Key.PadUp: MoveFocus(new Vector2(0, -1)); break;
+            case Key.PadDown: MoveFocus(new Vector2(0, 1)); break;
+            case Key.PadLeft: MoveFocus(new Vector2(-1, 0)); break;
+            case Key.PadRight: MoveFocus(new Vector2(1, 0)); break;
         }
     }
 
