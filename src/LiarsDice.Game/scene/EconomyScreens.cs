@@ -191,6 +191,7 @@ internal static class EconomyScreens
         Label(scene, "Settings Note", box, BottomCentre, new(0, 150), new(900, 40), "Changes apply at once and are kept.", CaptionSize, Muted);
         // Above the pause panel, which may be where it was opened from.
         Screen(layer, ScreenLayerKind.Popup, done, sound).order = 2;
+        ControlsScreen.Build(scene, root, box);
         return (layer, panel);
     }
 

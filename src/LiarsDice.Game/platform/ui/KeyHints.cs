@@ -12,6 +12,7 @@ public sealed class KeyHints : Component
     // The caption a view last wrote and what this wrote over it, per label.
     private readonly Dictionary<Text, (string Written, string Shown, bool Pad, int Version)> _captions = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Text Label, Button[] Buttons)> _captionLabels = new();
+    private readonly Dictionary<Button, Text?> _labels = new(ReferenceEqualityComparer.Instance);
     private bool _pad;
     private int _version = -1;
 
@@ -26,11 +27,13 @@ public sealed class KeyHints : Component
         _pad = Engine.Input.PadLastUsed;
         _version = Engine.Ui.ShortcutVersion;
         bool pad = _pad;
-        foreach (var b in Engine.Ui.AllButtons())
+        var all = Engine.Ui.AllButtons();
+        for (int i = 0; i < all.Count; i++)
         {
+            var b = all[i];
             if (!b.IsAlive || !b.gameObject.activeInHierarchy) continue;
-            var label = b.gameObject.GetComponentInChildren<Text>();
-            if (label is null || Unchanged(label)) continue;
+            if (!_labels.TryGetValue(b, out var label)) _labels[b] = label = b.gameObject.GetComponentInChildren<Text>();
+            if (label is null || !label.IsAlive || Unchanged(label)) continue;
             _names.Clear();
             _names.Add(Hint(b, pad));
             Rewrite(label);

@@ -1,0 +1,132 @@
+using LiarsDice.Platform;
+using LiarsDice.Platform.Ui;
+
+namespace LiarsDice.Frontend;
+
+/// <summary>
+/// The controls page, opened from the settings: every action with its key. Pressing an action's key
+/// button waits for the next key and binds it; a key another action holds asks whether to swap the
+/// two. "Restore defaults" puts every key back. Each change is stored and reaches the table at once.
+/// </summary>
+public sealed class ControlsPanel : Component
+{
+    public GameObject? _goPanel;
+    public GameObject? _goSwap;
+    public Text? _txtPrompt;
+    public Text? _txtSwap;
+
+    /// <summary>The caption of each action's key button, in the order of <see cref="KeyBindings.Actions"/>.</summary>
+    public Text?[] _txtKeys = [];
+
+    public const string Ready = "Choose an action to give it another key.";
+
+    private ControlAction? _waiting;
+    private Key _pendingKey;
+
+    /// <summary>The action waiting for a key, if any.</summary>
+    public ControlAction? Waiting => _waiting;
+
+    public void Open()
+    {
+        Engine.Ui.Screens.Show(_goPanel);
+        Say(Ready);
+        Refresh();
+    }
+
+    public void Close()
+    {
+        StopWaiting();
+        Engine.Ui.Screens.Close(_goSwap);
+        Engine.Ui.Screens.Close(_goPanel);
+    }
+
+    /// <summary>Waits for the next key to give to the action.</summary>
+    public void Choose(ControlAction action)
+    {
+        _waiting = action;
+        Refresh();
+        Say($"Press a key for {action.Name} (Esc keeps {KeyNames.Of(KeyBindings.KeyOf(action))}).");
+        Engine.Ui.KeyCapture = OnKey;
+    }
+
+    public void RestoreDefaults()
+    {
+        StopWaiting();
+        KeyBindings.RestoreDefaults();
+        Refresh();
+        Say("Every key is back to its default.");
+    }
+
+    public void ConfirmSwap()
+    {
+        Engine.Ui.Screens.Close(_goSwap);
+        if (_waiting is not { } action) return;
+        var holder = KeyBindings.Holder(_pendingKey);
+        KeyBindings.Swap(action, _pendingKey);
+        _waiting = null;
+        Refresh();
+        Say(holder is null ? $"{action.Name}: {KeyNames.Of(_pendingKey)}."
+            : $"{action.Name}: {KeyNames.Of(_pendingKey)}; {holder.Name}: {KeyNames.Of(KeyBindings.KeyOf(holder))}.");
+    }
+
+    public void KeepKeys()
+    {
+        Engine.Ui.Screens.Close(_goSwap);
+        _waiting = null;
+        Refresh();
+        Say("Nothing changed.");
+    }
+
+    private void OnKey(Key key)
+    {
+        if (_waiting is not { } action) return;
+        if (key == Key.Escape)
+        {
+            _waiting = null;
+            Refresh();
+            Say(Ready);
+            return;
+        }
+        switch (KeyBindings.Bind(action, key, out var holder))
+        {
+            case KeyBindings.Outcome.Bound:
+            case KeyBindings.Outcome.Unchanged:
+                _waiting = null;
+                Refresh();
+                Say($"{action.Name}: {KeyNames.Of(key)}.");
+                break;
+            case KeyBindings.Outcome.Refused:
+                // Still waiting: the player tries another key.
+                Say($"{KeyNames.Of(key)} keeps a job of its own; press another key for {action.Name} (Esc keeps it).");
+                Engine.Ui.KeyCapture = OnKey;
+                break;
+            case KeyBindings.Outcome.InUse:
+                _pendingKey = key;
+                if (_txtSwap != null) _txtSwap.text = $"{KeyNames.Of(key)} is on {holder!.Name}. Swap it with {action.Name}'s {KeyNames.Of(KeyBindings.KeyOf(action))}?";
+                Engine.Ui.Screens.Show(_goSwap);
+                break;
+        }
+    }
+
+    private void StopWaiting()
+    {
+        _waiting = null;
+        if (Engine.Ui.KeyCapture == (Action<Key>)OnKey) Engine.Ui.KeyCapture = null;
+    }
+
+    protected internal override void OnDisable() => StopWaiting();
+
+    private void Say(string text)
+    {
+        if (_txtPrompt != null) _txtPrompt.text = text;
+    }
+
+    private void Refresh()
+    {
+        for (int i = 0; i < _txtKeys.Length && i < KeyBindings.Actions.Count; i++)
+        {
+            var a = KeyBindings.Actions[i];
+            if (_txtKeys[i] is { } t) t.text = a == _waiting ? "\u2026" : KeyNames.Of(KeyBindings.KeyOf(a));
+        }
+    }
+}

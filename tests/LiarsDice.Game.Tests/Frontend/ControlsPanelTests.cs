@@ -1,0 +1,111 @@
+using LiarsDice.Frontend;
+using LiarsDice.Platform;
+using LiarsDice.Platform.Ui;
+using LiarsDice.Tests.Fixtures;
+using LiarsDice.Tests.Platform;
+
+namespace LiarsDice.Tests.Frontend;
+
+/// <summary>The controls page of the real scene: a press rebinds, a key in use asks to swap, the choice is kept for the next run.</summary>
+public sealed class ControlsPanelTests : HostTest
+{
+    private readonly MemoryPreferenceStore _prefs = new();
+
+    private GameHost Run()
+    {
+        var host = NewHost(new GameHostOptions { Preferences = _prefs });
+        host.Step();
+        host.Find<SettingsPanel>().Open();
+        host.Step();
+        Tap(host, Key.K);
+        Assert.True(host.ButtonNamed("Controls Back").CanBePressed, "K in the settings opens the controls page");
+        return host;
+    }
+
+    private static void Tap(GameHost host, Key key)
+    {
+        host.Input.SetKey(key, true);
+        host.Step();
+        host.Input.SetKey(key, false);
+        host.Step();
+    }
+
+    private static string Caption(GameHost host, string button) => host.ButtonNamed(button).gameObject.GetComponentInChildren<Text>()!.text;
+
+    private static string Prompt(GameHost host) => host.FindAll<Text>().First(t => t.gameObject.name == "Controls Prompt").text;
+
+    [Fact]
+    public void The_page_lists_every_action_with_its_key_and_the_keys_that_stay_fixed()
+    {
+        var host = Run();
+        foreach (var a in KeyBindings.Actions) Assert.Equal(KeyNames.Of(a.Default), Caption(host, $"Controls {a.Name} Key"));
+        Assert.Equal("Esc / Start", host.FindAll<Text>().First(t => t.gameObject.name == "Controls Pause Keys").text);
+    }
+
+    [Fact]
+    public void A_press_then_a_free_key_binds_it_and_no_other_button_hears_that_key()
+    {
+        var host = Run();
+        Assert.True(host.Press(host.ButtonNamed("Controls Call liar Key")));
+        host.Step();
+        Assert.Equal("\u2026", Caption(host, "Controls Call liar Key"));
+
+        // R would restore the defaults on this page; while a key is awaited it is only the key.
+        Tap(host, Key.R);
+        Assert.Equal("R", Caption(host, "Controls Call liar Key"));
+        Assert.Equal(Key.R, KeyBindings.KeyOf(KeyBindings.Liar));
+        Assert.Equal("R", _prefs.GetString("key_liar", ""));
+        Assert.DoesNotContain("Controls Restore", host.Engine.Ui.Clicks.Select(c => c.Button));
+    }
+
+    [Fact]
+    public void A_key_in_use_asks_and_a_swap_exchanges_the_two_while_keep_changes_nothing()
+    {
+        var host = Run();
+        host.Press(host.ButtonNamed("Controls Bid Key"));
+        host.Step();
+        Tap(host, Key.L);
+        Assert.True(host.ButtonNamed("Controls Swap Yes").CanBePressed);
+        Assert.Equal("L is on Call liar. Swap it with Bid's Enter?", host.FindAll<Text>().First(t => t.gameObject.name == "Controls Swap Text").text);
+        Tap(host, Key.Escape);
+        Assert.Equal((Key.Enter, Key.L), (KeyBindings.KeyOf(KeyBindings.Bid), KeyBindings.KeyOf(KeyBindings.Liar)));
+        Assert.True(host.ButtonNamed("Controls Back").CanBePressed, "Esc on the question goes back to the page, not further");
+
+        host.Press(host.ButtonNamed("Controls Bid Key"));
+        host.Step();
+        Tap(host, Key.L);
+        Tap(host, Key.Y);
+        Assert.Equal((Key.L, Key.Enter), (KeyBindings.KeyOf(KeyBindings.Bid), KeyBindings.KeyOf(KeyBindings.Liar)));
+        Assert.Equal(("L", "Enter"), (Caption(host, "Controls Bid Key"), Caption(host, "Controls Call liar Key")));
+        Assert.Equal("Bid: L; Call liar: Enter.", Prompt(host));
+    }
+
+    [Fact]
+    public void Esc_while_a_key_is_awaited_keeps_the_old_key_and_a_key_with_a_job_of_its_own_is_refused()
+    {
+        var host = Run();
+        host.Press(host.ButtonNamed("Controls Odds hint Key"));
+        host.Step();
+        Tap(host, Key.Tab);
+        Assert.StartsWith("Tab keeps a job of its own", Prompt(host), StringComparison.Ordinal);
+        Tap(host, Key.Escape);
+        Assert.Equal("O", Caption(host, "Controls Odds hint Key"));
+        Assert.True(host.ButtonNamed("Controls Back").CanBePressed, "the Esc that ends the wait does not also close the page");
+    }
+
+    [Fact]
+    public void Restore_defaults_puts_every_key_back_and_the_choice_survives_a_new_run()
+    {
+        var host = Run();
+        host.Press(host.ButtonNamed("Controls More dice Key"));
+        host.Step();
+        Tap(host, Key.W);
+        host.Dispose();
+
+        var again = Run();
+        Assert.Equal("W", Caption(again, "Controls More dice Key"));
+        Tap(again, Key.R);
+        Assert.All(KeyBindings.Actions, a => Assert.Equal(KeyNames.Of(a.Default), Caption(again, $"Controls {a.Name} Key")));
+        Assert.Equal("Up", _prefs.GetString("key_more", ""));
+    }
+}
