@@ -539,7 +539,7 @@ public sealed partial class LiarDiceGameManager : Component
         _seatOut = seat;
         _seats.RemoveAt(i);
         RefreshSeatLists();
-        ClearRowsWithoutSeat();
+        Markers.ClearRowsFrom(_seats.Count);
         if (i != 0 && _seats.Count == 1)
         {
             _bMatchOver = true;
