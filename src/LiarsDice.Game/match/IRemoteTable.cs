@@ -25,9 +25,6 @@ public interface IRemoteTable
     /// <summary>True while the real table waits for the seat at <paramref name="place"/> to move.</summary>
     bool TurnIsOn(int place);
 
-    /// <summary>True once (then false again) when the real table turned the player's last move down.</summary>
-    bool TakeRefusal();
-
     void SendBid(int quantity, int face);
 
     void SendCall();

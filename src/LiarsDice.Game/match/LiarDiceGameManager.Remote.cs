@@ -64,8 +64,7 @@ public sealed partial class LiarDiceGameManager
         if (_bMatchOver || _table is null || remote is null || _table.Phase != TablePhase.Bidding || currentPlayer != 0) return;
         if (RemoteMove(0) is not { } move)
         {
-            bool refused = remote.TakeRefusal();
-            if (remote.TurnIsOn(0) && (!_remoteTurnShown || refused))
+            if (remote.TurnIsOn(0) && !_remoteTurnShown)
             {
                 _remoteTurnShown = true;
                 ShowPlayerControls();

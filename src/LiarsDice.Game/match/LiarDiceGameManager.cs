@@ -485,7 +485,8 @@ public sealed partial class LiarDiceGameManager : Component
         HighlightCurrentPlayer();
         if (currentPlayer == 0)
         {
-            hud?.TogglePlayerUI(true);
+            // At a remote table the panel opens when the real table gives the turn.
+            if (remote is null) hud?.TogglePlayerUI(true);
             yield break;
         }
         yield return new WaitForSeconds(2f);

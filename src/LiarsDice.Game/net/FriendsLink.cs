@@ -9,8 +9,11 @@ public sealed class FriendsLink : Component
     public FriendsTableView? View { get; private set; }
 
     /// <summary>Hands what the connection heard to the table view (and from it to the match).</summary>
-    public void Attach(FriendsClient c, FriendsTableView v)
+    public FriendsServer? Server { get; private set; }
+
+    public void Attach(FriendsClient c, FriendsTableView v, FriendsServer? server = null)
     {
+        Server = server;
         Client = c;
         View = v;
         c.OnReceived = v.Apply;
@@ -21,4 +24,13 @@ public sealed class FriendsLink : Component
     }
 
     protected internal override void Update() => Client?.Poll();
+
+    // Leaving the table (the way back to the menu rebuilds the scene) ends the connection, and the
+    // table itself when this game hosts it: the others are told the host closed it.
+    protected internal override void OnDestroy()
+    {
+        Client?.Disconnect();
+        Client?.Dispose();
+        Server?.Stop();
+    }
 }

@@ -40,16 +40,7 @@ public sealed class RemoteTableFeed : IRemoteTable
 
     public IReadOnlyList<IReadOnlyList<int>>? RevealedHands(int round) => _reveals.GetValueOrDefault(round);
 
-    private bool _refused;
-
     public bool TurnIsOn(int place) => _view.Turn >= 0 && _view.FromMySeat(_view.Turn) == place;
-
-    public bool TakeRefusal()
-    {
-        bool r = _refused;
-        _refused = false;
-        return r;
-    }
 
     public void SendBid(int quantity, int face) => _client.Bid(quantity, face);
 
@@ -59,9 +50,6 @@ public sealed class RemoteTableFeed : IRemoteTable
     {
         switch (m)
         {
-            case Refused:
-                _refused = true;
-                break;
             case RoundStarted r:
                 _deals[r.Round] = r.YourDice.ToArray();
                 _openers[r.Round] = _view.FromMySeat(r.Opener);

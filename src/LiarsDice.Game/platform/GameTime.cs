@@ -72,3 +72,9 @@ public sealed class ManualWallClock : IWallClock
     public DateTime Now { get; set; } = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
     public void Add(TimeSpan span) => Now += span;
 }
+
+/// <summary>The system's steady time, for what runs on a thread of its own apart from the frame (a table server).</summary>
+public static class SystemTime
+{
+    public static TimeProvider Provider => TimeProvider.System;
+}

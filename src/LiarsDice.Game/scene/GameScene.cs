@@ -81,9 +81,10 @@ public static class GameScene
         var stage = MenuStage.Build(scene);
         var screens = MenuScreens.Build(scene, menu, stage, roster);
         StatisticsScreen.Build(scene, screens.Canvas.transform, screens.MainMenu);
+        FriendsScreen.Build(scene, screens.Canvas.transform, screens.MainMenu);
         PrivacyScreen.Build(scene, screens.Canvas.transform, menu);
         EconomyScreens.AddMainMenuEntry(scene, screens.Store, economy.SettingsPanel);
-        MenuFeedback.Slide(screens.MainMenu, ["Main Menu Play", "Main Menu Character", "Main Menu Guide", "Main Menu Store", "Main Menu Statistics", "Main Menu Exit"],
+        MenuFeedback.Slide(screens.MainMenu, ["Main Menu Play", "Main Menu Character", "Main Menu Guide", "Main Menu Store", "Main Menu Statistics", "Main Menu Friends", "Main Menu Exit"],
             ["Main Menu Video", "Main Menu Privacy", "Main Menu Settings"]);
         MenuFeedback.Slide(screens.Profile, ["Profile Back"], ["Profile Continue"]);
         MenuFeedback.Slide(screens.Selection, ["Selection Back"], ["Selection Play"]);

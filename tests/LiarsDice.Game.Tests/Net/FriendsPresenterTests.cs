@@ -4,6 +4,7 @@ using LiarsDice.Net;
 using LiarsDice.Platform;
 using LiarsDice.Presentation;
 using LiarsDice.SceneSetup;
+using LiarsDice.Frontend;
 
 namespace LiarsDice.Tests.Net;
 

@@ -1,10 +1,9 @@
-using LiarsDice.Frontend;
 using LiarsDice.Match;
 using LiarsDice.Net;
 using LiarsDice.Platform;
 using LiarsDice.Presentation;
 
-namespace LiarsDice.SceneSetup;
+namespace LiarsDice.Frontend;
 
 /// <summary>
 /// Hands the table to a friends' match: the player sits in their own animal's chair, the others round
@@ -12,7 +11,8 @@ namespace LiarsDice.SceneSetup;
 /// </summary>
 public static class FriendsMatchStarter
 {
-    public static bool Start(Engine engine, FriendsClient client, FriendsTableView view)
+    /// <param name="server">The table's server when this game hosts it: it lives as long as the match here.</param>
+    public static bool Start(Engine engine, FriendsClient client, FriendsTableView view, FriendsServer? server = null)
     {
         engine.MakeCurrent();
         var menu = engine.Scene.All<mainmenucontroller>().FirstOrDefault();
@@ -39,7 +39,7 @@ public static class FriendsMatchStarter
             seats[place].character = character;
         }
         var link = match.gameObject.GetComponent<FriendsLink>() ?? match.gameObject.AddComponent<FriendsLink>();
-        link.Attach(client, view);
+        link.Attach(client, view, server);
         match.remote = new RemoteTableFeed(client, view);
         menu.LeaveFrontEnd();
         menu.StartGamePlayAfterLoading();

@@ -1,0 +1,126 @@
+using System.Net;
+using LiarsDice.Automation;
+using LiarsDice.Frontend;
+using LiarsDice.Match;
+using LiarsDice.Net;
+using LiarsDice.Platform;
+using LiarsDice.Platform.Ui;
+using LiarsDice.Presentation;
+
+namespace LiarsDice.Tests.Net;
+
+/// <summary>The friends' panel of a real (headless) game: hosting and joining through its buttons, the lobby, the hand-off to the match.</summary>
+public class FriendsPanelTests
+{
+    private static Button ButtonNamed(GameHost host, string name) => host.FindAll<Button>().First(b => b.gameObject.name == name);
+
+    private static string LabelOf(GameHost host, string name) => host.FindAll<Text>().First(t => t.gameObject.name == name).text;
+
+    private static void Press(GameHost host, string name) => Assert.True(host.Press(ButtonNamed(host, name)), name + " could not be pressed");
+
+    /// <summary>The main menu, past the playing guide a first start opens over it.</summary>
+    private static void OpenFriends(GameHost host)
+    {
+        Assert.True(host.RunUntil(() => ButtonNamed(host, "Main Menu Friends").CanBePressed || ButtonNamed(host, "Playing Guide Close").CanBePressed, 10));
+        if (ButtonNamed(host, "Playing Guide Close").CanBePressed) Press(host, "Playing Guide Close");
+        Assert.True(host.RunUntil(() => ButtonNamed(host, "Main Menu Friends").CanBePressed, 10));
+        Press(host, "Main Menu Friends");
+    }
+
+    [Fact]
+    public void A_friend_found_on_the_network_is_joined_through_the_list_and_the_match_starts_from_the_players_chair()
+    {
+        using var t = new LoopbackTable(LoopbackTable.Options(speed: 20, turnSeconds: 100_000));
+        TableBot? ann = null;
+        t.Seat(c =>
+        {
+            ann = new TableBot(c.Net);
+            c.Net.Host("Ann");
+        });
+        using var host = new GameHost(new GameHostOptions { Seed = 3 });
+        host.Step();
+        host.Find<FriendsPanel>().SearchTo = [new IPEndPoint(IPAddress.Loopback, t.Server.Port)];
+
+        OpenFriends(host);
+        t.Until(() =>
+        {
+            host.Step();
+            return ButtonNamed(host, "Friends Found 1").gameObject.activeInHierarchy;
+        }, "the table to be found");
+        Assert.StartsWith("Ann's table \u00b7 1 of 4 \u00b7 ", LabelOf(host, "Friends Found 1 Label"), StringComparison.Ordinal);
+        Press(host, "Friends Found 1");
+        t.Until(() =>
+        {
+            host.Step();
+            return LabelOf(host, "Friends Seat 2").Contains("(you)", StringComparison.Ordinal);
+        }, "the lobby");
+        Assert.StartsWith("Fox: Ann (host)", LabelOf(host, "Friends Seat 1"), StringComparison.Ordinal);
+        Assert.Equal("Bear: the bear plays itself", LabelOf(host, "Friends Seat 3"));
+
+        Press(host, "Friends Ready");
+        t.Until(() =>
+        {
+            host.Step();
+            return ann!.Seen.OfType<LobbyState>().LastOrDefault()?.Seats[1].Ready == true;
+        }, "the host to see the player ready");
+        ann!.Client.Send(new StartMatch(TableOpponents.Classic));
+        var match = host.Find<LiarDiceGameManager>();
+        t.Until(() =>
+        {
+            host.Step();
+            return match.IsRemote;
+        }, "the hand-off to the match");
+        host.Step();
+        Assert.Equal(PlayerInfo.Character.Dawg, match.CharacterAt(0));
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void A_table_hosted_from_the_panel_shows_its_code_takes_a_friend_and_plays_a_match_to_a_result()
+    {
+        using var host = new GameHost(new GameHostOptions { Seed = 4 });
+        host.Step();
+        var panel = host.Find<FriendsPanel>();
+        panel._fHostedSpeed = 20;
+        OpenFriends(host);
+        Press(host, "Friends Host");
+        var polled = new List<FriendsClient>();
+        void Until(Func<bool> done, string what, double seconds = 60)
+        {
+            var start = TimeProvider.System.GetTimestamp();
+            while (!done())
+            {
+                Assert.True(TimeProvider.System.GetElapsedTime(start).TotalSeconds < seconds, "waited for " + what + "; the game's log:\n"
+                    + string.Join("\n", host.Log.Entries.TakeLast(25).Select(e => $"{e.GameTime:F1} {e.Message}"))
+                    + "\nserver: " + string.Join("\n", host.FindAll<FriendsLink>().FirstOrDefault()?.Server?.Log.Snapshot().TakeLast(15).Select(e => e.Message) ?? []));
+                host.Step(4);
+                foreach (var c in polled) c.Poll();
+                Thread.Sleep(1);
+            }
+        }
+        Until(() => LabelOf(host, "Friends Table").StartsWith("Table ", StringComparison.Ordinal), "the table to open");
+        var shown = LabelOf(host, "Friends Table"); // "Table CODE · address:port"
+        var code = shown.Substring(6, TableCode.Length);
+        int port = int.Parse(shown[(shown.LastIndexOf(':') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+
+        using var friend = new FriendsClient();
+        polled.Add(friend);
+        var bot = new TableBot(friend);
+        friend.Connect("127.0.0.1", port);
+        Until(() => friend.IsConnected, "the friend to connect");
+        friend.Join(code, "Bo");
+        friend.Send(new SetReady(true));
+        Until(() => LabelOf(host, "Friends Seat 2").Contains("Bo", StringComparison.Ordinal) && LabelOf(host, "Friends Seat 2").EndsWith("\u00b7 ready", StringComparison.Ordinal), "the friend in the lobby");
+
+        Press(host, "Friends Start");
+        var match = host.Find<LiarDiceGameManager>();
+        bool? won = null;
+        match.MatchOver += (_, e) => won = e.PlayerWon;
+        Until(() => match.IsRemote, "the hand-off");
+        Assert.NotNull(AutoPlayer.Attach(host.Engine, new AutoPlayerSettings { MinPause = 0, MaxPause = 0 }));
+        host.Time.timeScale = 10;
+        Until(() => won is not null, "the match's result", 120);
+        Assert.Empty(host.Log.Errors);
+        Assert.True(bot.Seen.OfType<Revealed>().Any());
+    }
+}
