@@ -25,12 +25,7 @@ public sealed partial class LiarDiceGameManager : Component
     public const int maxQuantity = 20;
 
     // ---- seats: one record per seat still in, in seat order (0 = the human) ----
-    private Transform[] _anchors = Array.Empty<Transform>();
-    private PlayerInfo[] _infos = Array.Empty<PlayerInfo>();
-    private readonly List<MatchSeat> _seats = new();
     private DiceTable? _table;
-    // The seat that went out last: its body is left at the table when the next round begins.
-    private MatchSeat? _seatOut;
 
     /// <summary>The rules model of this match, read-only: its seats, standing bid, turn, round and dice in play.</summary>
     public IReadOnlyDiceTable? Table => _table;
@@ -114,8 +109,8 @@ public sealed partial class LiarDiceGameManager : Component
 
     public void OnCharactersSetup()
     {
-        int n = Math.Min(_anchors.Length, _infos.Length);
-        if (n < _anchors.Length) Log.Warning($"Only {n} of {_anchors.Length} seats have a character; the others stay empty.");
+        int n = Math.Min(_seats.Anchors.Length, _seats.Infos.Length);
+        if (n < _seats.Anchors.Length) Log.Warning($"Only {n} of {_seats.Anchors.Length} seats have a character; the others stay empty.");
         if (n < 2)
         {
             Log.Error("A match needs at least two seated characters.");
@@ -123,16 +118,10 @@ public sealed partial class LiarDiceGameManager : Component
         }
         if (_table is not null) _table.Happened -= OnTable;
         _random = RandomSource();
-        var seats = _infos.Take(n).Select((info, i) => (CharacterKinds.Of(info.character)?.LowerName ?? info.character.ToString(), i == 0 ? SeatMover.Human : SeatMover.Policy));
+        var seats = _seats.Infos.Take(n).Select((info, i) => (CharacterKinds.Of(info.character)?.LowerName ?? info.character.ToString(), i == 0 ? SeatMover.Human : SeatMover.Policy));
         _table = new DiceTable(_random, RuleSet.Default, seats, message => Log.Warning(message));
         _table.Happened += OnTable;
-        _seats.Clear();
-        for (int i = 0; i < n; i++)
-        {
-            _seats.Add(new MatchSeat(_anchors[i], _infos[i], _table.Seats[i]));
-            AnimatorOf(i)?.PlayAnimation(CharacterAnimations.Clips.idle);
-        }
-        RefreshSeatLists();
+        _seats.Sit(_table, n);
     }
 
     public void OnGameStart()
@@ -256,12 +245,12 @@ public sealed partial class LiarDiceGameManager : Component
 
     private void HighlightCurrentPlayer()
     {
-        foreach (var seat in _seats) SetOutline(seat.Animations, false);
+        _seats.OutlineNone();
         if (SeatAt(currentPlayer) is not { } mover) return;
         if (Exists(mover.Anchor))
         {
             SetSeatMaterial(currentPlayer, playerTurnMaterial);
-            SetOutline(mover.Animations, true);
+            SeatList.SetOutline(mover.Animations, true);
             if (_txtBidderNameOnTable != null)
                 _txtBidderNameOnTable.text = currentPlayer == 0 ? "Your\nTURN" : (mover.Info.characterData?.Name ?? "") + "'s\nTURN";
             if (Exists(_TrIndicator))
@@ -450,15 +439,7 @@ public sealed partial class LiarDiceGameManager : Component
         Raise(RoundStarted, new RoundStartedEventArgs(RoundCounter));
         if (_bDestroyTheCharacter)
         {
-            // The body stays where it fell, frozen in its death pose, when its seat goes.
-            if (_seatOut?.Body is { } body)
-            {
-                body.transform.Detach();
-                Destroy(body.GetComponent<Animator>());
-                Destroy(body.GetComponent<BlendShapeAnimations>());
-                Destroy(body.GetComponent<CharacterAnimations>());
-                Destroy(body.GetComponent<Outline>());
-            }
+            _seats.FreezeLastOutBody();
             _bDestroyTheCharacter = false;
         }
         Destroy(_goDestroyableObject);
@@ -471,7 +452,7 @@ public sealed partial class LiarDiceGameManager : Component
     {
         // The table has set the standing bid back to no bid.
         if (_txtCurrentBid != null) _txtCurrentBid.text = "No bids yet";
-        foreach (var seat in _seats) SetSeatMaterial(seat.Anchor, defaultMaterial);
+        _seats.SetEveryMaterial(defaultMaterial);
         DestroyDiceOnTable();
         PlayOnEverySeat(CharacterAnimations.Clips.rolling);
         AudioManager.AudioM?.PlayDiceRollSound();
@@ -497,7 +478,7 @@ public sealed partial class LiarDiceGameManager : Component
     /// <summary>Seats leave the one seat list at once; this drops any whose object has gone since.</summary>
     public void RemoveMissingElements()
     {
-        if (_seats.RemoveAll(s => !Exists(s.Anchor) && !s.Rules.StillIn) > 0) RefreshSeatLists();
+        if (_seats.DropGone()) RefreshSeatLists();
     }
 
     // What the table reports, as the table shows it. Every report also tells the views the state moved.
@@ -523,7 +504,7 @@ public sealed partial class LiarDiceGameManager : Component
     // The table has taken the seat out; its record here goes with it, in the same instant.
     private void ShowSeatOut(int i)
     {
-        var seat = _seats[i];
+        var seat = _seats.At(i)!;
         seat.Animations?.PlayAnimation(CharacterAnimations.Clips.death);
         AudioManager.AudioM?.PlaydeathSound();
         Raise(SeatOut, new SeatOutEventArgs(i, seat.Info.character));
@@ -537,8 +518,7 @@ public sealed partial class LiarDiceGameManager : Component
             ThisLevelCollectedCoins = 0;
         }
         _bDestroyTheCharacter = true;
-        _seatOut = seat;
-        _seats.RemoveAt(i);
+        _seats.TakeOut(i);
         RefreshSeatLists();
         Markers.ClearRowsFrom(_seats.Count);
         if (i != 0 && _seats.Count == 1)
