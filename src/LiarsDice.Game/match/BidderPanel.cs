@@ -26,9 +26,8 @@ internal sealed class BidderPanel(LiarDiceGameManager match)
             if (match._bFirstBidPlaced && picture != null) picture.enabled = true;
             return match.DiceSprites[n - 1];
         }
-        // Face 0 is how the match hides the picture at every round's start: said once, so real warnings stand out.
-        if (n == 0) Log.WarningOnce("Dice number out of range: 0");
-        else Log.Warning("Dice number out of range: " + n);
+        // Face 0 is how the match hides the picture (a round's start, a liar call): no fault, nothing to say.
+        if (n != 0) Log.Warning("Dice number out of range: " + n);
         if (picture != null) picture.enabled = false;
         return null;
     }

@@ -83,6 +83,21 @@ public class MatchStartTests : MatchTest
     }
 
     [Theory]
+    [InlineData(0, false)]
+    [InlineData(7, true)]
+    [InlineData(-1, true)]
+    public void A_face_outside_one_to_six_hides_the_bid_picture_and_only_a_face_other_than_zero_is_warned_of(int face, bool warned)
+    {
+        StartMatch();
+        RunUntil(() => MarkersOnTable > 0, 10);
+        Match._imgCurrentBidinDice!.enabled = true;
+        Assert.Null(Match.DiceSpriteAccordingToValue(face));
+        Assert.False(Match._imgCurrentBidinDice.enabled);
+        Assert.Equal(warned, Host.Log.Warnings.Any(w => w.Message == "Dice number out of range: " + face));
+        Assert.DoesNotContain(Host.Log.Warnings, w => w.Message == "Dice number out of range: 0");
+    }
+
+    [Theory]
     [InlineData(-1)]
     [InlineData(4)]
     public void Asking_the_dice_count_of_a_seat_that_is_not_there_gives_zero_and_an_error(int seat)

@@ -61,9 +61,9 @@ public class WholeMatchTests : MatchTest
         Assert.Equal(coins, Menu.CoinsCollectedThisLevel);
         Assert.Equal(coins + " COINS", Menu._txtTotalCoinsOnComplete!.text);
         Assert.True(Shown("Complete OK"));
-        // Every round hides the bid picture with face 0; that is said once, not at every round.
+        // Every round and every liar call hide the bid picture with face 0: that is no fault to warn of.
         Assert.True(Match.RoundCounter > 2);
-        Assert.Single(Host.Log.Warnings, w => w.Message == "Dice number out of range: 0");
+        Assert.DoesNotContain(Host.Log.Warnings, w => w.Message.StartsWith("Dice number out of range", StringComparison.Ordinal));
 
         // Three opponents fell; the first two were frozen where they lay when the next round began.
         Assert.Equal(3, bodies.Count);
