@@ -86,6 +86,28 @@ public class HudViewTests : MatchTest
         Host.Step();
         Assert.Equal("Liar was called before anyone bid.", Label("Challenge Verdict").text);
         Assert.Equal("You lose a die.", Label("Challenge Outcome").text);
+        // The last-bid panel still says no bid stood, not what the last round left behind it.
+        Assert.True(Label("No Bid Yet Text").isActiveAndEnabled);
+        Assert.False(Label("Current Bid").isActiveAndEnabled);
+    }
+
+    [Fact]
+    public void The_players_call_leaves_the_called_bid_in_the_last_bid_panel_as_it_stood()
+    {
+        StartWithHands(NoSixes);
+        BidByButtons(1, 6);
+        // Each opponent guesses high and raises by one: 4 x sixes stands when the turn comes back.
+        Host.Random.Script([3, 1, 0, 3, 1, 0, 3, 1, 0]);
+        RunUntil(() => Shown("Liar Button") && Match.quantityBid == 4, 30);
+        Host.Step();
+        var bid = Label("Current Bid");
+        (string, string, TextAnchor, float) Panel() => (Label("Bidder Name").text, bid.text, bid.alignment, bid.rectTransform!.sizeDelta.X);
+        var before = Panel();
+        Press("Liar Button");
+        Host.Advance(0.5f);
+        Assert.Equal(before, Panel());
+        Assert.True(bid.isActiveAndEnabled);
+        Assert.True(Match._imgCurrentBidinDice!.enabled);
     }
 
     [Fact]

@@ -5,9 +5,10 @@ using LiarsDice.Platform.Ui;
 namespace LiarsDice.Frontend.Hud;
 
 /// <summary>
-/// The last-bid panel as the match reports it: "No bids yet" until the round's first bid or call,
-/// "YOUR LAST BID" when the standing bid is the player's own, and a liar call's words set where
-/// the bid and its face picture stand (the face is hidden then, so the words take its room).
+/// The last-bid panel as the match reports it: "No bids yet" until the round's first bid or an
+/// opponent's call, "YOUR LAST BID" when the standing bid is the player's own, and an opponent's
+/// liar call's words set where the bid and its face picture stand (the face is hidden then, so
+/// the words take its room).
 /// </summary>
 public sealed class BidderPanelView : MatchEventView
 {
@@ -51,6 +52,9 @@ public sealed class BidderPanelView : MatchEventView
 
     private void OnCall(object? sender, LiarCalledEventArgs e)
     {
+        // Only an opponent's call puts its words in the panel; the player's own call leaves the bid
+        // it calls in view, or "No bids yet" when it came before any bid.
+        if (e.Caller == 0) return;
         _none = false;
         _own = false;
         _call = true;
