@@ -20,9 +20,10 @@ public sealed class ChallengeResolvedEventArgs : EventArgs
 
     public int Quantity { get; }
 
+    /// <summary>The bid's face; 0 when the call came before any bid.</summary>
     public int Face { get; }
 
-    /// <summary>How many dice on the whole table show the bid's face.</summary>
+    /// <summary>How many dice on the whole table show the bid's face; 0 when the call came before any bid.</summary>
     public int Count { get; }
 
     public int Loser { get; }

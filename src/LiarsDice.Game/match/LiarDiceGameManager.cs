@@ -361,7 +361,9 @@ public sealed partial class LiarDiceGameManager : Component
         // The human on the right side of the call is offered a reward before the loser drinks.
         if (IsHuman(call.Winner)) _bPlayerWasInvovedInElemination = true;
         Log.Info($"Reveal: {call.Count} dice show {call.Bid.Face} against a bid of {call.Bid.Quantity}; seat {call.Loser} loses a die.");
-        Raise(ChallengeResolved, new ChallengeResolvedEventArgs(call.Caller, call.Bidder, call.Bid.Quantity, call.Bid.Face, call.Count, call.Loser, call.Hands));
+        // A call before any bid claims no face: the face a later round opens on (1) is no bid to count out.
+        bool placed = call.Bid.IsPlaced;
+        Raise(ChallengeResolved, new ChallengeResolvedEventArgs(call.Caller, call.Bidder, call.Bid.Quantity, placed ? call.Bid.Face : 0, placed ? call.Count : 0, call.Loser, call.Hands));
         LoseOneDie(call.Loser);
     }
 

@@ -1,4 +1,5 @@
 using LiarsDice.Frontend.Hud;
+using LiarsDice.Match;
 using LiarsDice.Platform;
 using LiarsDice.Platform.Ui;
 using LiarsDice.Tests.Match;
@@ -217,6 +218,28 @@ public class MatchHudTests : MatchTest
         var row = Match.DiceInUIPlayerAt_1!;
         Assert.Equal(1.15f, row[1]!.rectTransform!.scale);
         Assert.Equal(highlight.dimmed, row[0]!.color);
+    }
+
+    [Fact]
+    public void A_later_rounds_call_before_any_bid_counts_out_no_face_and_says_who_pays_at_once()
+    {
+        StartWithHands(NoSixes);
+        Press("Liar Button");
+        RunUntil(() => Shown("Losing Dice Accept"), 3);
+        Press("Losing Dice Accept");
+        RunUntil(() => Events.Contains("Round2") && Shown("Liar Button"), 15);
+        // Ones are what a later round's empty bid would have named.
+        Hand(1, 1, 1, 1, 1, 1);
+        ChallengeResolvedEventArgs? call = null;
+        Match.ChallengeResolved += (_, e) => call = e;
+        Press("Liar Button");
+        RunUntil(() => call is not null, 3);
+        Host.Step();
+        Assert.Equal((0, 0, 0), (call!.Quantity, call.Face, call.Count));
+        Assert.Equal("Liar was called before anyone bid.", Label("Challenge Verdict").text);
+        Assert.Equal("You lose a die.", Label("Challenge Outcome").text);
+        Host.Advance(RevealHighlight.Hold + 5 * RevealHighlight.Step);
+        Assert.All(Match.DiceInUIPlayerAt_1!, img => Assert.Equal(1f, img!.rectTransform!.scale));
     }
 
     [Fact]
