@@ -1,5 +1,3 @@
-using LiarsDice.Platform;
-
 namespace LiarsDice.Match;
 
 // What happened, for the views: raised by the operations of the match as they act.
@@ -7,28 +5,20 @@ public sealed partial class LiarDiceGameManager
 {
     /// <summary>A new round (the first included) begins: cups roll, dice are dealt.</summary>
     public event EventHandler<RoundStartedEventArgs>? RoundStarted;
-
     /// <summary>A seat placed a bid; it now stands.</summary>
     public event EventHandler<BidPlacedEventArgs>? BidPlaced;
-
     /// <summary>The turn came to a seat.</summary>
     public event EventHandler<TurnPassedEventArgs>? TurnPassed;
-
     /// <summary>A seat called liar on the standing bid.</summary>
     public event EventHandler<LiarCalledEventArgs>? LiarCalled;
-
     /// <summary>The reveal settled a call: the bid, the count on the table and the loser.</summary>
     public event EventHandler<ChallengeResolvedEventArgs>? ChallengeResolved;
-
     /// <summary>A seat gave up a die.</summary>
     public event EventHandler<DieLostEventArgs>? DieLost;
-
     /// <summary>A seat lost its last die and left the match.</summary>
     public event EventHandler<SeatOutEventArgs>? SeatOut;
-
     /// <summary>The human won or was eliminated.</summary>
     public event EventHandler<MatchOverEventArgs>? MatchOver;
-
     /// <summary>
     /// The table's state (<see cref="Table"/>: standing bid, turn, dice in play, each seat's dice) changed.
     /// A view reads it once when it shows and again on each change; it never polls.
@@ -36,25 +26,9 @@ public sealed partial class LiarDiceGameManager
     public event EventHandler? StateChanged;
 
     // A view's fault is its own: the match carries on.
-    private void Raise<T>(EventHandler<T>? handler, T e) where T : EventArgs
-    {
-        if (handler is null) return;
-        foreach (var listener in handler.GetInvocationList())
-        {
-            try { ((EventHandler<T>)listener)(this, e); }
-            catch (Exception ex) { Log.Error($"A listener to the match failed on {typeof(T).Name}: {ex.GetType().Name}: {ex.Message}"); }
-        }
-    }
+    private void Raise<T>(EventHandler<T>? handler, T e) where T : EventArgs => ListenerCalls.Raise(this, handler, e);
 
-    private void Raise(EventHandler? handler, EventArgs e)
-    {
-        if (handler is null) return;
-        foreach (var listener in handler.GetInvocationList())
-        {
-            try { ((EventHandler)listener)(this, e); }
-            catch (Exception ex) { Log.Error($"A listener to the match failed on a state change: {ex.GetType().Name}: {ex.Message}"); }
-        }
-    }
+    private void RaiseStateChanged() => ListenerCalls.Raise(this, StateChanged);
 
     // ---- for tests: lay the table as a case needs it; the views hear the change ----
 
@@ -62,18 +36,18 @@ public sealed partial class LiarDiceGameManager
     {
         _table?.Arrange(seat, dice);
         RefreshSeatLists();
-        Raise(StateChanged, EventArgs.Empty);
+        RaiseStateChanged();
     }
 
     internal void ArrangeStanding(int quantity, int face)
     {
         _table?.ArrangeStanding(new Rules.Bid(quantity, face));
-        Raise(StateChanged, EventArgs.Empty);
+        RaiseStateChanged();
     }
 
     internal void ArrangeTurn(int seat)
     {
         _table?.ArrangeTurn(seat);
-        Raise(StateChanged, EventArgs.Empty);
+        RaiseStateChanged();
     }
 }

@@ -492,7 +492,7 @@ public sealed partial class LiarDiceGameManager : Component
             case SeatWentOut gone: ShowSeatOut(gone.Seat); break;
         }
         RefreshSeatLists();
-        Raise(StateChanged, EventArgs.Empty);
+        RaiseStateChanged();
     }
 
     private void ShowDrink(int seat, int diceLeft)
