@@ -89,8 +89,6 @@ public sealed partial class LiarDiceGameManager : Component
     private bool _activated;
     // Once the result has been reported the table stands still: no further round, no more turns.
     private bool _bMatchOver;
-    // A die loss waits for the human's answer to a prompt; a video's reward counts only while it waits.
-    private bool _bAnswerPending;
     private IRandomSource? _random;
 
     /// <summary>True once the human has won or been eliminated.</summary>
@@ -378,27 +376,24 @@ public sealed partial class LiarDiceGameManager : Component
         }
         if (IsHuman(playerIndex))
         {
-            _bAnswerPending = true;
+            Rewards.AnswerPending = true;
             hud?.Toggle_Popup_PlayerLosingDice(true);
             return;
         }
         if (_bPlayerWasInvovedInElemination)
         {
-            _bAnswerPending = true;
+            Rewards.AnswerPending = true;
             hud?.Toggle_Popup_PlayerGoingWell(true);
             _bPlayerWasInvovedInElemination = false;
             return;
         }
-        int credited = PlayerUtilites.Coins_Transaction(Constantf.REWARD_COINS_WHEN_NOT_INVOLVE_IN_ELEMINATION);
-        AnalyticsCallingAgent.AnalyticCall("NPCIsRoundWinner");
-        ThisLevelCollectedCoins += credited; // a balance at its limit takes nothing, and the match counts nothing
-        AudioManager.AudioM?.PlayCoinGetSound();
+        Rewards.PayForOpponentsCall();
         LoseDiceAfterRewardedConsent();
     }
 
     public void LoseDiceAfterRewardedConsent()
     {
-        _bAnswerPending = false;
+        Rewards.AnswerPending = false;
         hud?.Toggle_Popup_PlayerLosingDice(false);
         if (_bMatchOver || _table is null) return;
         int i = indexNoAfterConsent;
