@@ -243,7 +243,11 @@ public sealed class FriendsPanel : Component, IDisposable
         _view?.Apply(m);
         switch (m)
         {
-            case TableJoined or LobbyState:
+            case TableJoined:
+                Say("");
+                ShowLobby();
+                break;
+            case LobbyState:
                 ShowLobby();
                 break;
             case Refused r:

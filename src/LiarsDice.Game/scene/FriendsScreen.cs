@@ -14,10 +14,10 @@ internal static class FriendsScreen
 {
     public static FriendsPanel Build(Scene scene, Transform root, GameObject mainMenu)
     {
-        var (layer, box) = Popup(scene, "Friends Panel", root, new(1500, 900), "Play with friends");
+        var (layer, box) = Popup(scene, "Friends Panel", root, new(1500, 1000), "Play with friends");
         var panel = layer.AddComponent<FriendsPanel>();
         panel._goPanel = layer;
-        panel._txtStatus = Label(scene, "Friends Status", box, BottomCentre, new(0, 160), new(1380, 50), "", CaptionSize, Muted);
+        panel._txtStatus = Label(scene, "Friends Status", box, BottomCentre, new(0, 170), new(1380, 50), "", CaptionSize, Muted);
         var back = Button(scene, "Friends Back", box, BottomLeft, new(64, 44), new(300, 96), "Back [Esc]", Kind.Secondary, panel.Back, Key.Escape);
         back.IsBackButton = true;
 
@@ -34,14 +34,14 @@ internal static class FriendsScreen
         for (int i = 0; i < panel._btnFound.Length; i++)
         {
             int index = i;
-            var b = Button(scene, $"Friends Found {i + 1}", c, TopCentre, new(0, -370 - i * 84), new(1100, 72), "", Kind.Secondary, () => panel.JoinFound(index));
+            var b = Button(scene, $"Friends Found {i + 1}", c, TopCentre, new(0, -350 - i * 80), new(1100, 70), "", Kind.Secondary, () => panel.JoinFound(index));
             b.gameObject.SetActive(false);
             panel._btnFound[i] = b;
         }
-        Label(scene, "Friends Typed Title", c, TopCentre, new(0, -628), new(1300, 44), "Or type a table's code and its server's address (or an address:port alone)", CaptionSize - 2, Muted);
-        panel._inCode = Field(scene, "Friends Code Field", c, new(110, -680), new(380, 92), "Code", TableCode.Length);
-        panel._inServer = Field(scene, "Friends Server Field", c, new(520, -680), new(560, 92), "Server address[:port]", 80);
-        var join = Button(scene, "Friends Join", c, TopLeft, new(1110, -680), new(280, 92), "Join", Kind.Primary, panel.JoinTyped);
+        Label(scene, "Friends Typed Title", c, TopCentre, new(0, -610), new(1300, 44), "Or type a table's code and its server's address (or an address:port alone)", CaptionSize - 2, Muted);
+        panel._inCode = Field(scene, "Friends Code Field", c, new(110, -665), new(380, 92), "Code", TableCode.Length);
+        panel._inServer = Field(scene, "Friends Server Field", c, new(520, -665), new(560, 92), "Server address[:port]", 80);
+        var join = Button(scene, "Friends Join", c, TopLeft, new(1110, -665), new(280, 92), "Join", Kind.Primary, panel.JoinTyped);
         Rect(join.gameObject).pivot = new(0, 1);
 
         // The lobby: the four animals' seats.
