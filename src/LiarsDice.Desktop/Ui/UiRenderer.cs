@@ -57,8 +57,10 @@ internal sealed unsafe class UiRenderer
         PrepareButtons(engine, screen);
         var field = engine.Ui.Focused is { isFocused: true, textComponent: not null } f ? f : null;
 
-        foreach (var c in order)
+        // By index: a foreach over the read-only list would box its enumerator, garbage every frame.
+        for (int i = 0; i < order.Count; i++)
         {
+            var c = order[i];
             var rt = c.GetComponent<RectTransform>();
             var canvas = rt?.Canvas;
             if (rt is null || canvas is null) continue;
