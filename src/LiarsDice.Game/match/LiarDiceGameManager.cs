@@ -90,6 +90,7 @@ public sealed partial class LiarDiceGameManager : Component
     // Once the result has been reported the table stands still: no further round, no more turns.
     private bool _bMatchOver;
     private IRandomSource? _random;
+    private TurnMarker? _turnMarker;
 
     /// <summary>True once the human has won or been eliminated.</summary>
     public bool IsMatchOver => _bMatchOver;
@@ -245,20 +246,8 @@ public sealed partial class LiarDiceGameManager : Component
     {
         _seats.OutlineNone();
         if (SeatAt(currentPlayer) is not { } mover) return;
-        if (Exists(mover.Anchor))
-        {
-            SetSeatMaterial(currentPlayer, playerTurnMaterial);
-            SeatList.SetOutline(mover.Animations, true);
-            if (_txtBidderNameOnTable != null)
-                _txtBidderNameOnTable.text = currentPlayer == 0 ? "Your\nTURN" : (mover.Info.characterData?.Name ?? "") + "'s\nTURN";
-            if (Exists(_TrIndicator))
-            {
-                var pointer = _TrIndicator!;
-                var target = new Vector3(mover.Anchor.position.X, pointer.position.Y, mover.Anchor.position.Z);
-                Tweens.LookAt(pointer, target, 1f).SetEase(Ease.InOutBack);
-            }
-            Raise(TurnPassed, new TurnPassedEventArgs(currentPlayer));
-        }
+        _turnMarker ??= new TurnMarker(this);
+        if (_turnMarker.Mark(currentPlayer, mover)) Raise(TurnPassed, new TurnPassedEventArgs(currentPlayer));
         if (currentPlayer == 0 && remote is null) hud?.TogglePlayerUI(true);
         if (remote is not null && currentPlayer == 0)
         {

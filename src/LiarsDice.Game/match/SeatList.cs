@@ -110,7 +110,7 @@ internal sealed class SeatList
         if (outline != null) outline.enabled = on;
     }
 
-    private static void SetMaterial(Transform? seat, Material? material)
+    public static void SetMaterial(Transform? seat, Material? material)
     {
         if (!Exists(seat) || material is null) return;
         var marker = seat!.gameObject.GetComponent<MeshRenderer>();
