@@ -95,10 +95,6 @@ public sealed partial class LiarDiceGameManager : Component
     /// <summary>True once the human has won or been eliminated.</summary>
     public bool IsMatchOver => _bMatchOver;
 
-    // ======================================================================
-    // Set-up, the opening of a match and dealing
-    // ======================================================================
-
     protected internal override void OnEnable()
     {
         if (_activated) return;
@@ -198,10 +194,6 @@ public sealed partial class LiarDiceGameManager : Component
         action();
     }
 
-    // ======================================================================
-    // Bidding and turns
-    // ======================================================================
-
     public void ReceivePlayerBid(int quantity, int diceValue)
     {
         if (_bMatchOver) return;
@@ -257,10 +249,6 @@ public sealed partial class LiarDiceGameManager : Component
         }
     }
 
-    // ======================================================================
-    // Opponents: the policy of the setting decides from the seat's own view of the table
-    // ======================================================================
-
     private void NpcTurn()
     {
         if (_bMatchOver || _table is null || _random is null) return;
@@ -305,10 +293,6 @@ public sealed partial class LiarDiceGameManager : Component
 
     /// <summary>Dice still on the table, every seat's together: what any seat can count from the cups.</summary>
     public int DiceInPlay() => _table?.DiceInPlay ?? 0;
-
-    // ======================================================================
-    // Challenge, reveal and die loss
-    // ======================================================================
 
     public void PlayerCallsLiar()
     {
@@ -402,10 +386,6 @@ public sealed partial class LiarDiceGameManager : Component
     public void SwitchCamera() { }
 
     public void OpenGamePlayCamaera() { }
-
-    // ======================================================================
-    // Elimination, next round and the end of the match
-    // ======================================================================
 
     /// <summary>Takes a seat out of the match (the table does; <see cref="ShowSeatOut"/> shows it).</summary>
     public void RemoveAt(int indexToRemove)
