@@ -27,6 +27,8 @@ internal static class DesktopGame
     {
         double sinceProcessStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         string dataDir = options.ResolveDataDirectory();
+        // The window game looks for friends' tables on the local network; headless hosts never broadcast.
+        Frontend.FriendsPanel.LocalNetworkSearch = true;
         using var folderLock = DataFolderClaim.Claim(dataDir, out int refused);
         if (folderLock is null) return refused;
 

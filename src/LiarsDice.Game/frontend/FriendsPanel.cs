@@ -49,11 +49,21 @@ public sealed class FriendsPanel : Component, IDisposable
     private bool _hosting;
     private float _nextSearch;
 
-    /// <summary>Where searches go: the local network's broadcast, or the addresses in LIARSDICE_TABLE_SEARCH (tests).</summary>
+    /// <summary>
+    /// True only in the desktop game, which sets it at start: a search may then be broadcast on the
+    /// local network. Headless hosts (tests, tools) search this computer alone.
+    /// </summary>
+    public static bool LocalNetworkSearch { get; set; }
+
+    /// <summary>
+    /// Where searches go: the addresses in LIARSDICE_TABLE_SEARCH when set, else the local network's
+    /// broadcast (null) in the desktop game, else this computer.
+    /// </summary>
     public static IReadOnlyList<IPEndPoint>? SearchTargets()
     {
         var env = Environment.GetEnvironmentVariable("LIARSDICE_TABLE_SEARCH");
-        if (string.IsNullOrWhiteSpace(env)) return null;
+        if (string.IsNullOrWhiteSpace(env))
+            return LocalNetworkSearch ? null : [new IPEndPoint(IPAddress.Loopback, NetProtocol.DefaultPort)];
         return env.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Select(a => IPEndPoint.TryParse(a.Contains(':', StringComparison.Ordinal) ? a : a + ":" + NetProtocol.DefaultPort, out var ep) ? ep : null)
             .OfType<IPEndPoint>().ToList();

@@ -82,6 +82,8 @@ public class FriendsPanelTests
         host.Step();
         var panel = host.Find<FriendsPanel>();
         panel._fHostedSpeed = 20;
+        // Tests search this machine only: a broadcast would go out on the network.
+        panel.SearchTo = [new IPEndPoint(IPAddress.Loopback, NetProtocol.DefaultPort)];
         OpenFriends(host);
         Press(host, "Friends Host");
         var polled = new List<FriendsClient>();
