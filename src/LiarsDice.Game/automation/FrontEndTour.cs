@@ -6,12 +6,12 @@ namespace LiarsDice.Automation;
 
 /// <summary>
 /// Walks the front end to one of its panels through the buttons a player would press, for
-/// screenshots and demos: the guide, the statistics, the controls page, the privacy notice, the profile (a name and an age typed in), character
+/// screenshots and demos: the guide, the statistics, the controls and accessibility pages, the privacy notice, the profile (a name and an age typed in), character
 /// selection, the exit question, the loading bar or the opening scene (run 7.5 s in, every animal seated).
 /// </summary>
 public static class FrontEndTour
 {
-    public static readonly string[] Panels = ["menu", "guide", "profile", "selection", "exit", "loading", "opening", "store", "shop", "settings", "controls", "statistics", "privacy"];
+    public static readonly string[] Panels = ["menu", "guide", "profile", "selection", "exit", "loading", "opening", "store", "shop", "settings", "controls", "accessibility", "statistics", "privacy"];
 
     /// <summary>Opens <paramref name="panel"/>; false (with an error logged) when a step is not there to press.</summary>
     public static bool Open(Engine engine, string panel, string name = "Mira", string age = "27", string character = "fox")
@@ -41,6 +41,7 @@ public static class FrontEndTour
             case "shop": return Press("Main Menu Store") && Press("Store Open Gem Shop");
             case "settings": return Press("Main Menu Settings");
             case "controls": return Press("Main Menu Settings") && Press("Settings Controls");
+            case "accessibility": return Press("Main Menu Settings") && Press("Settings Accessibility");
             case "statistics": return Press("Main Menu Statistics");
             case "privacy": return Press("Main Menu Privacy");
         }

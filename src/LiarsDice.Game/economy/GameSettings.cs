@@ -26,6 +26,22 @@ public static class GameSettings
         }
     }
 
+    public const string SubtitlesKey = "subtitles";
+
+    /// <summary>
+    /// Spoken lines shown as subtitles: stored as 1 or 0 once chosen; until then on exactly when
+    /// sound is off, so a player who cannot hear the table can still read it.
+    /// </summary>
+    public static bool SubtitlesOn
+    {
+        get => PlayerPrefs.HasKey(SubtitlesKey) ? PlayerPrefs.GetInt(SubtitlesKey, 0) == 1 : !PlayerUtilites.CanPlaySound;
+        set
+        {
+            PlayerPrefs.SetInt(SubtitlesKey, value ? 1 : 0);
+            Changed();
+        }
+    }
+
     /// <summary>Grows with every change made here, so a view can tell without reading the store every frame.</summary>
     public static int Version => HostStatic<Counter>.Get(nameof(Version))?.Value ?? 0;
 

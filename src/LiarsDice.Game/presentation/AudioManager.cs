@@ -172,6 +172,9 @@ public sealed class AudioManager : Component
     /// The caller's liar line, at once and in the caller's own voice. It replaces what the voice
     /// channel was saying, and an earlier bid's face clip still due is dropped: it would cut the call.
     /// </summary>
+    /// <summary>Every line a seat speaks, as it starts, whether or not sound is on (subtitles show it).</summary>
+    public event EventHandler<SpokenLineEventArgs>? Spoke;
+
     public void CallLiar(PlayerInfo? playerInfo)
     {
         Log.Info("call liar audio");
@@ -186,6 +189,7 @@ public sealed class AudioManager : Component
         BidaudioSource.clip = data._as_Liar;
         _liarLine = data._as_Liar;
         BidaudioSource.Play();
+        Spoke?.Invoke(this, new SpokenLineEventArgs(data.Name, data.LiarLine, data._as_Liar?.PlayingTime(data.PitchValue) ?? 0));
     }
 
     /// <summary>Speaks a bid; an earlier bid's face clip still due is dropped, so it never lands inside this one.</summary>
@@ -221,6 +225,8 @@ public sealed class AudioManager : Component
         voice.pitch = data.PitchValue;
         voice.clip = number;
         voice.Play();
+        float heard = number.PlayingTime(data.PitchValue) + (ClipAt(data._as_Faces, diceValue)?.PlayingTime(data.PitchValue) ?? 0);
+        Spoke?.Invoke(this, new SpokenLineEventArgs(data.Name, SpokenWords.Bid(quantity, diceValue), heard));
         while (voice.isPlaying) yield return null;
         while (Time.timeScale == 0f) yield return null;
         var face = ClipAt(data._as_Faces, diceValue);

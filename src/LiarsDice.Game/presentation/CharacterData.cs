@@ -24,6 +24,9 @@ public sealed class CharacterData
 
     public AudioClip? _as_Liar;
 
+    /// <summary>The words of the liar clip, as a subtitle shows them.</summary>
+    public string LiarLine = "Liar!";
+
     /// <summary>The model; its root carries CharacterAnimations, BlendShapeAnimations and playerMaterialhandeling.</summary>
     public Template? _graphicObject;
 }

@@ -192,6 +192,7 @@ internal static class EconomyScreens
         // Above the pause panel, which may be where it was opened from.
         Screen(layer, ScreenLayerKind.Popup, done, sound).order = 2;
         ControlsScreen.Build(scene, root, box);
+        AccessibilityScreen.Build(scene, root, box);
         return (layer, panel);
     }
 

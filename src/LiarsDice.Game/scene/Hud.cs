@@ -40,6 +40,7 @@ internal static partial class Hud
         BuildChallengeBanner(scene, game.transform, match);
         var bid = BuildBidPanel(scene, game.transform, match, ui);
         BuildOddsHint(scene, game.transform, match, bid.Manager);
+        BuildSubtitles(scene, game.transform);
         var pause = Button(scene, "Pause Button", game.transform, TopRight, new(-28, -132), new(250, 84), "Pause [Esc]", Kind.Secondary, ui.PauseButton, Key.Escape, Key.PadStart);
         Icon(scene, pause.transform, HudIcons.Pause);
 

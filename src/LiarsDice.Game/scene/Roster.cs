@@ -41,6 +41,7 @@ internal static class Roster
             _as_Number = Enumerable.Range(1, 20).Select(k => AudioClip.Load($"voices/{voice}/number_{k}.wav")).ToArray(),
             _as_Faces = Enumerable.Range(1, 6).Select(f => AudioClip.Load($"voices/{voice}/face_{f}.wav")).ToArray(),
             _as_Liar = AudioClip.Load($"voices/{voice}/liar.wav"),
+            LiarLine = SpokenWords.LiarLine(kind),
             _graphicObject = template,
         };
     }

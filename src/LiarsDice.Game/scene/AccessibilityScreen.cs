@@ -1,0 +1,29 @@
+using System.Numerics;
+using LiarsDice.Frontend;
+using LiarsDice.Platform;
+using LiarsDice.Platform.Ui;
+using static LiarsDice.SceneSetup.UiKit;
+
+namespace LiarsDice.SceneSetup;
+
+/// <summary>The accessibility page over the settings, and its entry in the settings.</summary>
+internal static class AccessibilityScreen
+{
+    public static AccessibilityPanel Build(Scene scene, Transform root, Transform settingsBox)
+    {
+        var (layer, box) = Popup(scene, "Accessibility Panel", root, new(1000, 520), "Accessibility");
+        var panel = layer.AddComponent<AccessibilityPanel>();
+        panel._goPanel = layer;
+        var subtitles = Button(scene, "Accessibility Subtitles", box, TopCentre, new(0, -140), new(560, 96), "", Kind.Secondary, panel.ToggleSubtitles, Key.U);
+        panel._txtSubtitles = subtitles.gameObject.GetComponentInChildren<Text>();
+        Label(scene, "Accessibility Subtitles Note", box, TopCentre, new(0, -244), new(900, 44),
+            "Spoken lines written out with the speaker's name. Until chosen, on while sound is off.", CaptionSize, Muted);
+        var back = Button(scene, "Accessibility Back", box, BottomCentre, new(0, 36), new(360, 100), "Back [Esc]", Kind.Primary, panel.Close, Key.Escape);
+        back.IsBackButton = true;
+        Screen(layer, ScreenLayerKind.Popup, back, subtitles).order = 2;
+
+        // In the settings, beside Done on the other side from the controls.
+        Button(scene, "Settings Accessibility", settingsBox, BottomCentre, new(345, 36), new(250, 100), "Accessibility [A]", Kind.Secondary, panel.Open, Key.A);
+        return panel;
+    }
+}
