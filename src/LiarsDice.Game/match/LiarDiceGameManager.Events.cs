@@ -15,6 +15,9 @@ public sealed partial class LiarDiceGameManager
     public event EventHandler<ChallengeResolvedEventArgs>? ChallengeResolved;
     /// <summary>A seat gave up a die.</summary>
     public event EventHandler<DieLostEventArgs>? DieLost;
+
+    /// <summary>A seat that lost a call kept its die instead.</summary>
+    public event EventHandler<DieKeptEventArgs>? DieKept;
     /// <summary>A seat lost its last die and left the match.</summary>
     public event EventHandler<SeatOutEventArgs>? SeatOut;
     /// <summary>The human won or was eliminated.</summary>

@@ -453,6 +453,7 @@ public sealed partial class LiarDiceGameManager : Component
         switch (e.Event)
         {
             case DieTaken taken: ShowDrink(taken.Seat, taken.DiceLeft); break;
+            case Rules.DieKept kept: Raise(DieKept, new DieKeptEventArgs(kept.Seat)); break;
             case SeatWentOut gone: ShowSeatOut(gone.Seat); break;
         }
         RefreshSeatLists();

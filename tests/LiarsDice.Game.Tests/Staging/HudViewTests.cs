@@ -59,6 +59,19 @@ public class HudViewTests : MatchTest
         Assert.All(Match._playerAnimators.Skip(1), a => Assert.False(a!.gameObject.GetComponent<LiarsDice.Platform.Outline>()!.enabled));
     }
 
+    [Theory]
+    [InlineData("Losing Dice Gems", "You keep\nyour die")]
+    [InlineData("Losing Dice Accept", "You lose\na die")]
+    public void After_the_players_choice_the_turn_box_says_whether_the_die_went(string choice, string said)
+    {
+        StartWithHands(NoSixes);
+        Press("Liar Button");
+        RunUntil(() => Shown(choice), 3);
+        Press(choice);
+        Host.Advance(1f);
+        Assert.Equal(said, Label("Between Rounds").text);
+    }
+
     [Fact]
     public void A_reveal_tells_the_bid_what_the_table_holds_and_who_pays_then_steps_aside()
     {

@@ -14,6 +14,7 @@ public sealed class TurnLabelView : MatchEventView
     public const string Rolling = "New round\nrolling the dice";
     public const string YourChoice = "Your choice";
     public const string Over = "Match over";
+    public const string KeptOwn = "You keep\nyour die";
 
     public GameObject? turnLabel;
 
@@ -35,6 +36,7 @@ public sealed class TurnLabelView : MatchEventView
     {
         m.LiarCalled -= OnCall;
         m.ChallengeResolved -= OnResolved;
+        m.DieKept -= OnKept;
         m.RoundStarted -= OnRound;
         m.MatchOver -= OnOver;
     }
@@ -44,6 +46,7 @@ public sealed class TurnLabelView : MatchEventView
         _turn.Attach(m);
         m.LiarCalled += OnCall;
         m.ChallengeResolved += OnResolved;
+        m.DieKept += OnKept;
         m.RoundStarted += OnRound;
         m.MatchOver += OnOver;
     }
@@ -65,6 +68,14 @@ public sealed class TurnLabelView : MatchEventView
     }
 
     private void ShowVerdict() => _between = _verdict;
+
+    // Who paid a call kept its die after all: the box no longer says it loses one.
+    private void OnKept(object? sender, DieKeptEventArgs e)
+    {
+        _verdict = e.Seat == 0 ? KeptOwn : SeatNames.Of(match, e.Seat) + " keeps\nits die";
+        CancelInvoke(nameof(ShowVerdict));
+        ShowVerdict();
+    }
 
     private void OnRound(object? sender, RoundStartedEventArgs e)
     {
