@@ -121,20 +121,7 @@ public sealed partial class LiarDiceGameManager : Component
 
     public void OnGameStart()
     {
-        if (_FadeImage != null)
-        {
-            var fade = _FadeImage;
-            fade.gameObject.SetActive(true);
-            fade.color = new Color(0, 0, 0, 1);
-            Tweens.Fade(fade, 0f, 5f).OnComplete(() => fade.gameObject.SetActive(false));
-        }
-        _mainmenucontroller?.ToggleHeaderEconomy(true);
-
-        var audio = AudioManager.AudioM;
-        audio?.StopMainMenuBGMusic();
-        audio?.PlayGamePlayBGMusic();
-        audio?.PlayGameSound();
-
+        MatchOpening.Show(this);
         opponents = GameSettings.Opponents;
         AnalyticsCallingAgent.AnalyticCall("LevelStart");
         AnalyticsCallingAgent.AnalyticCall("Round" + RoundCounter);
