@@ -19,6 +19,10 @@ public static class PlayerStatistics
     public const string DiceLostKey = Prefix + "dice_lost";
     public const string CoinsKey = Prefix + "coins";
 
+    /// <summary>Matches at friends' tables, in rows of their own: they touch no animal's row, streak, calls or coins.</summary>
+    public const string FriendsPlayedKey = Prefix + "friends_played";
+    public const string FriendsWonKey = Prefix + "friends_won";
+
     /// <summary>1 while a match runs: a match left before its result breaks the streak.</summary>
     public const string MatchOpenKey = Prefix + "match_open";
 
@@ -35,6 +39,8 @@ public static class PlayerStatistics
     private static string NameOf(PlayerInfo.Character c) => CharacterKinds.Of(c)?.LowerName ?? c.ToString().ToLowerInvariant();
     public static int TotalPlayed => (int)Math.Min(int.MaxValue, Characters.Sum(c => (long)Played(c)));
     public static int TotalWon => (int)Math.Min(int.MaxValue, Characters.Sum(c => (long)Won(c)));
+    public static int FriendsPlayed => Read(FriendsPlayedKey);
+    public static int FriendsWon => Read(FriendsWonKey);
     public static int CurrentStreak => Read(StreakKey);
     public static int BestStreak => Read(BestStreakKey);
     public static int Calls => Read(CallsKey);

@@ -24,6 +24,7 @@ public sealed class StatisticsPanel : Component
     public Text? _txtCalls;
     public Text? _txtDiceLost;
     public Text? _txtCoins;
+    public Text? _txtFriends;
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -75,6 +76,7 @@ public sealed class StatisticsPanel : Component
         }
         if (_txtDiceLost != null) _txtDiceLost.text = string.Format(Inv, "Dice lost: {0:N0}", PlayerStatistics.DiceLost);
         if (_txtCoins != null) _txtCoins.text = string.Format(Inv, "Coins won at the table: {0:N0}", PlayerStatistics.Coins);
+        if (_txtFriends != null) _txtFriends.text = string.Format(Inv, "With friends: {0:N0} played, {1:N0} won", PlayerStatistics.FriendsPlayed, PlayerStatistics.FriendsWon);
     }
 
     /// <summary>A share as a whole percentage, or a dash when there is nothing to share.</summary>

@@ -64,6 +64,11 @@ public sealed class StatisticsRecorder : Component
     private void OnRoundStarted(object? sender, RoundStartedEventArgs e)
     {
         if (e.Round != 1 || match == null) return;
+        if (match.IsRemote)
+        {
+            PlayerStatistics.Add(PlayerStatistics.FriendsPlayedKey, 1);
+            return;
+        }
         if (PlayerPrefs.GetInt(PlayerStatistics.MatchOpenKey, 0) == 1) PlayerPrefs.SetInt(PlayerStatistics.StreakKey, 0);
         PlayerPrefs.SetInt(PlayerStatistics.MatchOpenKey, 1);
         _open = true;
@@ -78,18 +83,23 @@ public sealed class StatisticsRecorder : Component
 
     private void OnChallengeResolved(object? sender, ChallengeResolvedEventArgs e)
     {
-        if (e.Caller != 0) return;
+        if (e.Caller != 0 || match is { IsRemote: true }) return;
         PlayerStatistics.Add(PlayerStatistics.CallsKey, 1);
         if (e.Count < e.Quantity) PlayerStatistics.Add(PlayerStatistics.CallsRightKey, 1);
     }
 
     private void OnDieLost(object? sender, DieLostEventArgs e)
     {
-        if (e.Seat == 0) PlayerStatistics.Add(PlayerStatistics.DiceLostKey, 1);
+        if (e.Seat == 0 && match is not { IsRemote: true }) PlayerStatistics.Add(PlayerStatistics.DiceLostKey, 1);
     }
 
     private void OnMatchOver(object? sender, MatchOverEventArgs e)
     {
+        if (match is { IsRemote: true })
+        {
+            if (e.PlayerWon) PlayerStatistics.Add(PlayerStatistics.FriendsWonKey, 1);
+            return;
+        }
         _open = false;
         PlayerPrefs.SetInt(PlayerStatistics.MatchOpenKey, 0);
         if (e.Coins > 0) PlayerStatistics.Add(PlayerStatistics.CoinsKey, e.Coins);

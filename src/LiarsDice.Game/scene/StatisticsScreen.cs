@@ -45,6 +45,7 @@ internal static class StatisticsScreen
         panel._txtCalls = Line("Calls", 1);
         panel._txtDiceLost = Line("Dice Lost", 2);
         panel._txtCoins = Line("Coins", 3);
+        panel._txtFriends = Line("Friends", 4);
 
         var back = Button(scene, "Statistics Back", box, BottomLeft, new(64, 48), new(300, 96), "Back [Esc]", Kind.Secondary, panel.Close, Key.Escape);
         back.IsBackButton = true;

@@ -70,5 +70,10 @@ public class FriendsPresenterTests
         }
         Assert.Equal(view.Winner is { } w && w == game.Net.Seat, won);
         Assert.Empty(host.Log.Errors);
+        // The match counts in the friends' rows only: no animal's row, streak, calls or dice lost.
+        host.Engine.MakeCurrent();
+        Assert.Equal(1, global::LiarsDice.Economy.PlayerStatistics.FriendsPlayed);
+        Assert.Equal(won == true ? 1 : 0, global::LiarsDice.Economy.PlayerStatistics.FriendsWon);
+        Assert.Equal((0, 0, 0, 0), (global::LiarsDice.Economy.PlayerStatistics.TotalPlayed, global::LiarsDice.Economy.PlayerStatistics.Calls, global::LiarsDice.Economy.PlayerStatistics.CurrentStreak, PlayerPrefs.GetInt(global::LiarsDice.Economy.PlayerStatistics.DiceLostKey, 0)));
     }
 }
