@@ -86,7 +86,7 @@ public static class CommandLine
         };
         var screenshotAt = new Option<string[]>("--screenshot-at")
         {
-            Description = "Save the frame as a PNG when a moment of the match comes: deal, peek, reveal, drink or result (MOMENT=PATH, comma-separated or repeated).",
+            Description = "Save the frame as a PNG when a moment of the match comes: deal, peek, reveal, drink, result, verdict, exact or palifico (MOMENT=PATH, comma-separated or repeated).",
             HelpName = "MOMENT=PATH",
             AllowMultipleArgumentsPerToken = false,
         };
@@ -126,6 +126,12 @@ public static class CommandLine
             if (r.GetValueOrDefault<string?>() is string kind && !IsPlayerKind(kind))
                 r.AddError($"--player expects auto or sharp, not '{kind}'.");
         });
+        var rules = new Option<string?>("--rules") { Description = "House rules to play by: wild, exact, palifico or several joined by commas (this run only; the settings keep theirs). With --simulate, every simulated match.", HelpName = "LIST" };
+        rules.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is string list && Economy.HouseRuleSwitches.Parse(list) is null)
+                r.AddError($"--rules expects wild, exact, palifico or several joined by commas, not '{list}'.");
+        });
         var csv = new Option<string?>("--csv") { Description = "Simulator: also write one row per match to this CSV file.", HelpName = "PATH" };
         var workers = new Option<int?>("--workers")
         {
@@ -153,7 +159,7 @@ public static class CommandLine
             dataDir, seed, size, fullscreen, frames, screenshot, bench, benchDump, benchReloads, uiReport, noMsaa,
             quickMatch, autoplay, speed, fps, quitAfterResult, screenshotAt, open,
             scene, previewCamera, previewClip, previewAt, previewFace,
-            simulate, opponents, player, csv, workers, export, force, serve,
+            simulate, opponents, player, rules, csv, workers, export, force, serve,
         };
         root.Validators.Add(r =>
         {
@@ -192,6 +198,7 @@ public static class CommandLine
             Simulate = r.GetValue(simulate),
             Opponents = Economy.GameSettings.ParseOpponents(r.GetValue(opponents)) ?? Economy.OpponentStyle.Classic,
             SharpPlayer = string.Equals(r.GetValue(player), "sharp", StringComparison.OrdinalIgnoreCase),
+            Rules = Economy.HouseRuleSwitches.Parse(r.GetValue(rules)) is { } chosen && r.GetResult(rules) is not null ? chosen : null,
             Csv = r.GetValue(csv),
             Workers = r.GetValue(workers),
             ExportAnalytics = r.GetValue(export),

@@ -154,6 +154,12 @@ internal static class DesktopGame
     private static bool StartMatch(GameHost host, DesktopOptions options)
     {
         var name = options.QuickMatch;
+        if (options.Rules is { } rules)
+        {
+            host.Engine.MakeCurrent();
+            Economy.GameSettings.PlayThisRun(rules);
+            host.Log.Info($"This run plays by the house rules: {rules.Names}.");
+        }
         if (options.Open is { } panel && name is null)
         {
             host.Engine.Frame((float)FrameBudget);

@@ -67,6 +67,9 @@ public sealed record DesktopOptions
     public Economy.OpponentStyle Opponents { get; init; } = Economy.OpponentStyle.Classic;
     public bool SharpPlayer { get; init; }
 
+    /// <summary>The house rules of this run (the game's matches, or the simulator's); null for the stored ones (the simulator: none).</summary>
+    public Economy.HouseRuleSwitches? Rules { get; init; }
+
     /// <summary>Simulator: one row per match here.</summary>
     public string? Csv { get; init; }
 

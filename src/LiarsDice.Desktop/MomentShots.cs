@@ -21,9 +21,9 @@ public static class MomentShots
                 int eq = piece.IndexOf('=', StringComparison.Ordinal);
                 string moment = eq > 0 ? piece[..eq].Trim().ToLowerInvariant() : "";
                 string path = eq > 0 ? piece[(eq + 1)..].Trim() : "";
-                if (!MatchMoments.Names.Contains(moment) || path.Length == 0)
+                if (!MatchMoments.AllNames.Contains(moment) || path.Length == 0)
                 {
-                    error = $"--screenshot-at expects MOMENT=PATH with a moment among {string.Join(", ", MatchMoments.Names)}, not '{piece}'.";
+                    error = $"--screenshot-at expects MOMENT=PATH with a moment among {string.Join(", ", MatchMoments.AllNames)}, not '{piece}'.";
                     return null;
                 }
                 if (!shots.TryAdd(moment, path))
@@ -51,7 +51,7 @@ public static class MomentShots
 
     private static bool StartsWithMoment(string value, int at)
     {
-        foreach (var name in MatchMoments.Names)
+        foreach (var name in MatchMoments.AllNames)
             if (string.Compare(value, at, name + "=", 0, name.Length + 1, StringComparison.OrdinalIgnoreCase) == 0) return true;
         return false;
     }

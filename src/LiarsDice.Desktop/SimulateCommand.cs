@@ -30,6 +30,7 @@ internal static class SimulateCommand
             {
                 Matches = matches,
                 Opponents = options.Opponents,
+                Rules = options.Rules ?? Economy.HouseRuleSwitches.None,
                 SharpPlayer = options.SharpPlayer,
                 Seed = seed,
                 Workers = options.Workers ?? 0,

@@ -173,6 +173,7 @@ public sealed class AutoPlayer : Component
             _plan = SharpOpponent.Instance.Decide(view, new GameRandomSource(_judgement));
         }
         var plan = _plan.Value;
+        if (plan.CallsExact) return Press(c.Exact);
         if (plan.CallsLiar) return Press(c.Liar);
         return StepTo(plan.Quantity, plan.Face);
     }
@@ -182,6 +183,9 @@ public sealed class AutoPlayer : Component
     {
         var b = bids!;
         var c = controls!;
+        // Under house rules the steppers keep to bids the table takes, and the quantity a face needs
+        // follows the face: the face is set first.
+        if (match?.Table is { Rules.AnyHouseRule: true } && b.diceValue != face) return Press((face - b.diceValue + 6) % 6 <= 3 ? c.FaceUp : c.FaceDown);
         if (b.quantity < quantity) return Press(c.QuantityUp);
         if (b.quantity > quantity) return Press(c.QuantityDown);
         if (b.diceValue != face) return Press((face - b.diceValue + 6) % 6 <= 3 ? c.FaceUp : c.FaceDown);
@@ -213,6 +217,11 @@ public sealed class AutoPlayer : Component
         // The face the hand holds most of (the higher on a tie): one more of it, or as many if it is a higher face.
         int best = Enumerable.Range(1, 6).OrderByDescending(v => own.Count(d => d == v)).ThenByDescending(v => v).First();
         int wantQty = best > f ? Math.Max(q, 1) : q + 1;
+        if (m.Table is { Rules.AnyHouseRule: true } table)
+        {
+            (wantQty, best) = Lawful(table, own, wantQty, best);
+            if (wantQty > b.maxQuantity) return Press(c.Liar);
+        }
 
         // Call when the standing bid is well above what the table likely holds, or when even the
         // best raise would be a worse stretch than the bid it has to beat.
@@ -223,6 +232,21 @@ public sealed class AutoPlayer : Component
         }
 
         return StepTo(wantQty, best);
+    }
+
+    // Its bid, moved to one the house rules take: the face it holds most of among those some quantity
+    // of which raises, at no fewer dice than that face needs.
+    private static (int Quantity, int Face) Lawful(LiarsDice.Match.Rules.IReadOnlyDiceTable table, List<int> own, int quantity, int face)
+    {
+        int most = table.Rules.HighestQuantity(table.DiceDealt, table.DiceInPlay);
+        int lowest = table.Rules.LowestRaise(table.Standing, face, most, table.IsPalifico);
+        if (lowest == 0)
+        {
+            face = Enumerable.Range(1, 6).Where(v => table.Rules.LowestRaise(table.Standing, v, most, table.IsPalifico) > 0)
+                .OrderByDescending(v => own.Count(d => d == v)).ThenByDescending(v => v).DefaultIfEmpty(face).First();
+            lowest = table.Rules.LowestRaise(table.Standing, face, most, table.IsPalifico);
+        }
+        return (Math.Max(quantity, lowest), face);
     }
 
     // The player's own dice, read from the HUD's row of pictures.

@@ -12,6 +12,9 @@ public sealed class HudControls
     public required Button FaceDown { get; init; }
     public required Button Bid { get; init; }
     public required Button Liar { get; init; }
+
+    /// <summary>The exact call, shown only when the table plays it.</summary>
+    public Button? Exact { get; init; }
     public required Button TutorialDismiss { get; init; }
     public required Button Pause { get; init; }
 

@@ -12,7 +12,9 @@ namespace LiarsDice.Automation;
 /// table), "peek" (an opponent holds its cup up and looks), "reveal" (the cups are off, seen from
 /// the player's seat), "drink"
 /// (a bottle is at a mouth and the poison camera's view has settled on it), both with no popup over
-/// the table, and "result" (the result panel is up). It
+/// the table, "result" (the result panel is up), and for the house rules "verdict" (the reveal's
+/// banner has finished its count and says who pays, with no popup over it), "exact" (the bid panel
+/// offers the exact call) and "palifico" (a palifico round's bidding is under way). It
 /// only reads the scene; tools such as the desktop's screenshots listen to <see cref="Reached"/>.
 /// </summary>
 public sealed class MatchMoments : Component
@@ -22,8 +24,18 @@ public sealed class MatchMoments : Component
     public const string Reveal = "reveal";
     public const string Drink = "drink";
     public const string Result = "result";
+    public const string Verdict = "verdict";
+    public const string Exact = "exact";
+    public const string Palifico = "palifico";
 
+    /// <summary>The moments of every match.</summary>
     public static readonly IReadOnlyList<string> Names = [Deal, Peek, Reveal, Drink, Result];
+
+    /// <summary>Every moment that may be named: those of every match, then the ones the house rules bring (a verdict comes with any match).</summary>
+    public static readonly IReadOnlyList<string> AllNames = [.. Names, Verdict, Exact, Palifico];
+
+    /// <summary>Game seconds into a palifico round's bidding before it is named: the history has drawn its line.</summary>
+    public const float PalificoHold = 1f;
 
     // Game seconds into a clip where its pose is fully taken: the cup high, the cup off, the bottle up.
     public const float PeekFrom = AnimalClips.OpenDiceAt + 0.7f;
@@ -36,13 +48,16 @@ public sealed class MatchMoments : Component
     public mainmenucontroller? menu;
     public CameraBrain? brain;
 
-    /// <summary>Raised once each time a moment begins (the name is one of <see cref="Names"/>).</summary>
+    /// <summary>Raised once each time a moment begins (the name is one of <see cref="AllNames"/>).</summary>
     public event Action<string>? Reached;
 
     private readonly HashSet<string> _holding = new();
     private CharacterAnimations? _human;
     private bool _rolled;
     private float _dealt;
+    private float _palifico;
+    private Frontend.Hud.ChallengeBanner? _banner;
+    private Button? _exact;
 
     /// <summary>Adds the watcher to the running scene.</summary>
     public static MatchMoments Attach(Engine engine)
@@ -93,11 +108,21 @@ public sealed class MatchMoments : Component
         bool result = match.IsMatchOver && menu != null &&
             ((menu.panel_Complete != null && menu.panel_Complete.activeInHierarchy) || (menu.panel_Fail != null && menu.panel_Fail.activeInHierarchy));
 
+        _banner ??= Engine.Scene.All<Frontend.Hud.ChallengeBanner>().FirstOrDefault();
+        _exact ??= Engine.Scene.All<Button>().FirstOrDefault(b => b.gameObject.name == "Exact Button");
+        bool verdict = _banner?.banner is { activeInHierarchy: true } && _banner.outcome is { text.Length: > 0 } && SeenFromTheSeat() && Unhidden();
+        bool exact = _exact is { CanBePressed: true };
+        bool palificoBidding = match.Table is { IsPalifico: true, Phase: Match.Rules.TablePhase.Bidding };
+        _palifico = palificoBidding ? _palifico + Time.deltaTime : 0;
+
         if (deal) Raise(Deal);
         Hold(Peek, peek);
         Hold(Reveal, reveal);
         Hold(Drink, drink);
         Hold(Result, result);
+        Hold(Verdict, verdict);
+        Hold(Exact, exact);
+        Hold(Palifico, palificoBidding && _palifico >= PalificoHold && Unhidden());
     }
 
     // No popup or video lies over the table.

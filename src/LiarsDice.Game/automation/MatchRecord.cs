@@ -27,6 +27,9 @@ public sealed record MatchRecord
     public int PlayerDiceLost { get; init; }
     public CallCount PlayerCalls { get; init; }
 
+    /// <summary>Exact calls by every seat together, and how many were right.</summary>
+    public CallCount ExactCalls { get; init; }
+
     /// <summary>Calls by each opponent's character; a character in the player's seat has none here.</summary>
     public IReadOnlyDictionary<PlayerInfo.Character, CallCount> OpponentCalls { get; init; } = new Dictionary<PlayerInfo.Character, CallCount>();
 

@@ -22,6 +22,9 @@ internal sealed class MatchTally
     public int Challenges { get; private set; }
     public int PlayerDiceLost { get; private set; }
     public CallCount PlayerCalls { get; private set; }
+
+    /// <summary>Exact calls by any seat and how many were right (a house rule); not among the liar calls.</summary>
+    public CallCount ExactCalls { get; private set; }
     public IReadOnlyDictionary<PlayerInfo.Character, CallCount> OpponentCalls => _calls;
     public bool? Won { get; private set; }
     public int Coins { get; private set; }
@@ -39,6 +42,11 @@ internal sealed class MatchTally
     private void OnChallenge(object? sender, ChallengeResolvedEventArgs e)
     {
         Challenges++;
+        if (e.Exact)
+        {
+            ExactCalls = new CallCount(ExactCalls.Calls + 1, ExactCalls.Right + (e.ExactRight ? 1 : 0));
+            return;
+        }
         // The call was right when the table held fewer of the face than the bid claimed.
         int right = e.Count < e.Quantity ? 1 : 0;
         if (e.Caller == 0)

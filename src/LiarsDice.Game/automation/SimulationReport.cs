@@ -55,7 +55,7 @@ public sealed class SimulationReport
     {
         var sb = new StringBuilder();
         string seat = Settings.SharpPlayer ? "a Sharp seat" : "the automatic player";
-        sb.Append(Inv, $"{Played} matches, {seat} against {GameSettings.Label(Settings.Opponents)} opponents, seed {Settings.Seed}, {Workers} worker{(Workers == 1 ? "" : "s")}, {WallSeconds:0.0} s ({Ratio(Played, WallSeconds):0.0} matches/s)").AppendLine();
+        sb.Append(Inv, $"{Played} matches, {seat} against {GameSettings.Label(Settings.Opponents)} opponents{(Settings.Rules.Any ? ", house rules " + Settings.Rules.Names : "")}, seed {Settings.Seed}, {Workers} worker{(Workers == 1 ? "" : "s")}, {WallSeconds:0.0} s ({Ratio(Played, WallSeconds):0.0} matches/s)").AppendLine();
         sb.AppendLine();
         var (low, high) = WinInterval;
         Row(sb, "player wins", string.Format(Inv, "{0} of {1}  {2:0.0}%  (95% interval {3:0.0}% to {4:0.0}%)", Wins, Played, 100 * WinRate, 100 * low, 100 * high));
@@ -71,6 +71,12 @@ public sealed class SimulationReport
             // Only the matches in which this character sat across the table count for it.
             var present = Records.Where(r => !string.Equals(NameOf(c), r.Character, StringComparison.Ordinal)).ToList();
             CallRow(sb, NameOf(c), present.Select(r => r.OpponentCalls.GetValueOrDefault(c)), present.Count);
+        }
+        if (Settings.Rules.ExactCall)
+        {
+            sb.AppendLine();
+            sb.AppendLine("exact calls       per match   right");
+            CallRow(sb, "every seat", Records.Select(r => r.ExactCalls), Played);
         }
         if (Stuck > 0) sb.AppendLine().Append(Inv, $"{Stuck} match(es) did not end in time and count as lost.").AppendLine();
         int errors = Records.Sum(r => r.Errors);

@@ -10,6 +10,9 @@ public sealed record SimulationSettings
 
     public OpponentStyle Opponents { get; init; } = OpponentStyle.Classic;
 
+    /// <summary>The house rules every match plays by; none unless chosen.</summary>
+    public HouseRuleSwitches Rules { get; init; } = HouseRuleSwitches.None;
+
     /// <summary>The player's seat judges on the odds, as a Sharp opponent would, instead of the plain automatic player.</summary>
     public bool SharpPlayer { get; init; }
 

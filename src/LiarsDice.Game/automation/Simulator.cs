@@ -81,6 +81,9 @@ public static class Simulator
         // A new player every match, and nothing left over from the last one.
         prefs.Reset();
         prefs.SetString(GameSettings.OpponentsKey, GameSettings.NameOf(settings.Opponents));
+        prefs.SetInt(GameSettings.OnesWildKey, settings.Rules.OnesWild ? 1 : 0);
+        prefs.SetInt(GameSettings.ExactCallKey, settings.Rules.ExactCall ? 1 : 0);
+        prefs.SetInt(GameSettings.PalificoKey, settings.Rules.Palifico ? 1 : 0);
         host.Analytics.ResetAnalyticsData();
         host.Attribution.Records.Clear();
         host.Audio?.Played.Clear();
@@ -117,6 +120,7 @@ public static class Simulator
             Coins = tally.Coins,
             PlayerDiceLost = tally.PlayerDiceLost,
             PlayerCalls = tally.PlayerCalls,
+            ExactCalls = tally.ExactCalls,
             OpponentCalls = new Dictionary<Presentation.PlayerInfo.Character, CallCount>(tally.OpponentCalls),
             Errors = host.Log.Errors.Count(),
         };

@@ -5,12 +5,16 @@ namespace LiarsDice.Economy;
 
 /// <summary>
 /// The player's game options, under keys of their own beside the stored switches: the odds hint
-/// in a match (off unless chosen) and the kind of opponents ("classic" unless chosen).
+/// in a match (off unless chosen), the kind of opponents ("classic" unless chosen) and the three
+/// house rules (each off unless chosen).
 /// </summary>
 public static class GameSettings
 {
     public const string OddsHintKey = "oddshint";
     public const string OpponentsKey = "opponents";
+    public const string OnesWildKey = "houserule_oneswild";
+    public const string ExactCallKey = "houserule_exactcall";
+    public const string PalificoKey = "houserule_palifico";
 
     public const string ClassicName = "classic";
     public const string SharpName = "sharp";
@@ -40,6 +44,43 @@ public static class GameSettings
             PlayerPrefs.SetInt(SubtitlesKey, value ? 1 : 0);
             Changed();
         }
+    }
+
+    /// <summary>House rule: ones are wild. An int flag, 1 for on.</summary>
+    public static bool OnesWild
+    {
+        get => PlayerPrefs.GetInt(OnesWildKey, 0) == 1;
+        set => SetFlag(OnesWildKey, value);
+    }
+
+    /// <summary>House rule: the exact call. An int flag, 1 for on.</summary>
+    public static bool ExactCall
+    {
+        get => PlayerPrefs.GetInt(ExactCallKey, 0) == 1;
+        set => SetFlag(ExactCallKey, value);
+    }
+
+    /// <summary>House rule: palifico rounds. An int flag, 1 for on.</summary>
+    public static bool Palifico
+    {
+        get => PlayerPrefs.GetInt(PalificoKey, 0) == 1;
+        set => SetFlag(PalificoKey, value);
+    }
+
+    /// <summary>
+    /// The house rules the next match plays by: the stored switches, unless this run was started with
+    /// others (<see cref="PlayThisRun"/>), which are not stored.
+    /// </summary>
+    public static HouseRuleSwitches HouseRules =>
+        HostStatic<HouseRuleSwitches>.Get(nameof(HouseRules)) ?? new HouseRuleSwitches(OnesWild, ExactCall, Palifico);
+
+    /// <summary>Plays every match of this run by <paramref name="rules"/>, leaving the stored choice as it is.</summary>
+    public static void PlayThisRun(HouseRuleSwitches? rules) => HostStatic<HouseRuleSwitches>.Set(nameof(HouseRules), rules);
+
+    private static void SetFlag(string key, bool on)
+    {
+        PlayerPrefs.SetInt(key, on ? 1 : 0);
+        Changed();
     }
 
     /// <summary>Grows with every change made here, so a view can tell without reading the store every frame.</summary>

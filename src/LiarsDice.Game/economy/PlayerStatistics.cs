@@ -16,6 +16,8 @@ public static class PlayerStatistics
     public const string BestStreakKey = Prefix + "best_streak";
     public const string CallsKey = Prefix + "calls";
     public const string CallsRightKey = Prefix + "calls_right";
+    public const string ExactCallsKey = Prefix + "exact_calls";
+    public const string ExactRightKey = Prefix + "exact_right";
     public const string DiceLostKey = Prefix + "dice_lost";
     public const string CoinsKey = Prefix + "coins";
 
@@ -45,6 +47,8 @@ public static class PlayerStatistics
     public static int BestStreak => Read(BestStreakKey);
     public static int Calls => Read(CallsKey);
     public static int CallsRight => Read(CallsRightKey);
+    public static int ExactCalls => Read(ExactCallsKey);
+    public static int ExactRight => Read(ExactRightKey);
     public static int DiceLost => Read(DiceLostKey);
     public static int Coins => Read(CoinsKey);
 
@@ -65,6 +69,8 @@ public static class PlayerStatistics
         yield return BestStreakKey;
         yield return CallsKey;
         yield return CallsRightKey;
+        yield return ExactCallsKey;
+        yield return ExactRightKey;
         yield return DiceLostKey;
         yield return CoinsKey;
         yield return MatchOpenKey;

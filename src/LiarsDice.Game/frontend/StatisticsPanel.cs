@@ -73,6 +73,9 @@ public sealed class StatisticsPanel : Component
             _txtCalls.text = calls == 0
                 ? "Liar calls: none yet"
                 : string.Format(Inv, "Liar calls: {0:N0}, right {1:N0} ({2})", calls, right, Share(right, calls));
+            // Exact calls are a house rule: the line names them once one has been made.
+            int exact = PlayerStatistics.ExactCalls, exactRight = Math.Min(PlayerStatistics.ExactRight, exact);
+            if (exact > 0) _txtCalls.text += string.Format(Inv, " \u00b7 exact calls: {0:N0}, right {1:N0} ({2})", exact, exactRight, Share(exactRight, exact));
         }
         if (_txtDiceLost != null) _txtDiceLost.text = string.Format(Inv, "Dice lost: {0:N0}", PlayerStatistics.DiceLost);
         if (_txtCoins != null) _txtCoins.text = string.Format(Inv, "Coins won at the table: {0:N0}", PlayerStatistics.Coins);

@@ -34,26 +34,54 @@ public sealed class BidManager : Component
     public void IncrementQuantity(int step)
     {
         quantity = Math.Min(quantity + step, maxQuantity);
+        Lawful(+1);
         UpdateQuantityText();
     }
 
     public void DecrementQuantity(int step)
     {
-        quantity = Math.Max(quantity - step, minQuantity);
+        quantity = Math.Max(quantity - step, Math.Max(minQuantity, LowestLawful()));
         UpdateQuantityText();
     }
 
     public void IncrementDiceValue()
     {
         diceValue = diceValue + 1 >= 7 ? 1 : diceValue + 1;
+        int was = quantity;
+        Lawful(+1);
         UpdateDiceValueText();
+        if (quantity != was) UpdateQuantityText();
     }
 
     public void DecrementDiceValue()
     {
         diceValue = diceValue - 1 <= 0 ? 6 : diceValue - 1;
+        int was = quantity;
+        Lawful(-1);
         UpdateDiceValueText();
+        if (quantity != was) UpdateQuantityText();
     }
+
+    /// <summary>
+    /// Under house rules the steppers offer only bids the table takes: a face no quantity of which
+    /// raises is stepped over (ones before any bid when they are wild, any other face in a palifico
+    /// round), and the quantity rises to the fewest that raise. The plain rules step freely, as always.
+    /// </summary>
+    public void Lawful(int direction)
+    {
+        if (_LiarDiceGameManager?.Table is not { } table || !table.Rules.AnyHouseRule) return;
+        int most = table.Rules.HighestQuantity(table.DiceDealt, table.DiceInPlay);
+        for (int tries = 0; tries < 6 && table.Rules.LowestRaise(table.Standing, diceValue, most, table.IsPalifico) == 0; tries++)
+            diceValue = direction >= 0 ? diceValue % 6 + 1 : (diceValue + 4) % 6 + 1;
+        int lowest = table.Rules.LowestRaise(table.Standing, diceValue, most, table.IsPalifico);
+        if (lowest > 0 && quantity < lowest) quantity = lowest;
+    }
+
+    // The fewest dice of the composed face that raise, under house rules; 0 under the plain rules.
+    private int LowestLawful() =>
+        _LiarDiceGameManager?.Table is { Rules.AnyHouseRule: true } table
+            ? table.Rules.LowestRaise(table.Standing, diceValue, table.Rules.HighestQuantity(table.DiceDealt, table.DiceInPlay), table.IsPalifico)
+            : 0;
 
     /// <summary>The composed quantity or face changed.</summary>
     public event EventHandler? ComposedChanged;
@@ -97,6 +125,20 @@ public sealed class BidManager : Component
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Bid placed: {0} dice with value {1}", quantity, diceValue));
         if (myBid != null) myBid.text = "Your Bid : " + quantity + " X " + diceValue + "s";
         if (gameManager != null) gameManager.ReceivePlayerBid(quantity, diceValue);
+        hud?.TogglePlayerUI(false);
+    }
+
+    /// <summary>Claims the standing bid is exactly right (the exact call house rule).</summary>
+    public void CallExact()
+    {
+        var refusal = _LiarDiceGameManager?.Table is { } table ? table.CheckExact(0) : new Refusal(RefusalReason.NotNow, "No match is under way.");
+        if (refusal is not null)
+        {
+            Log.Warning("No exact call now: " + refusal.Message);
+            return;
+        }
+        gameManager?.PlayerCallsExact();
+        Log.Info("Player called 'exact'!");
         hud?.TogglePlayerUI(false);
     }
 

@@ -16,4 +16,7 @@ public sealed class LiarCalledEventArgs : EventArgs
     public int Quantity { get; }
 
     public int Face { get; }
+
+    /// <summary>True when the seat called the bid exact rather than a lie (a house rule).</summary>
+    public bool Exact { get; init; }
 }

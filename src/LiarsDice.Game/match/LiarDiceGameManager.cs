@@ -114,7 +114,10 @@ public sealed partial class LiarDiceGameManager : Component
         if (_table is not null) _table.Happened -= OnTable;
         _random = RandomSource();
         var seats = _seats.Infos.Take(n).Select((info, i) => (CharacterKinds.Of(info.character)?.LowerName ?? info.character.ToString(), i == 0 ? SeatMover.Human : SeatMover.Policy));
-        _table = new DiceTable(_random, RuleSet.Default, seats, message => Log.Warning(message));
+        // The house rules chosen when the match starts hold for the whole match; a friends' table
+        // plays the server's rules, which carry none yet.
+        var rules = remote is null ? RuleSets.Of(GameSettings.HouseRules) : RuleSet.Default;
+        _table = new DiceTable(_random, rules, seats, message => Log.Warning(message));
         _table.Happened += OnTable;
         _seats.Sit(_table, n);
     }
@@ -251,19 +254,37 @@ public sealed partial class LiarDiceGameManager : Component
             move = reported;
         }
         else move = OpponentPolicies.For(opponents).Decide(_table.ViewFrom(s), _random);
-        if (!move.CallsLiar && _table.Check(s, new Bid(move.Quantity, move.Face)) is { } refusal)
+        if (move.CallsExact && _table.CheckExact(s) is { } exactRefused)
+        {
+            Log.Error($"{SeatName(s)}'s policy chose an exact call the table refuses ({exactRefused.Message}); it calls liar instead.");
+            move = OpponentMove.Call;
+        }
+        if (move.CallsExact) NpcCallsExact(s);
+        else if (!move.CallsLiar && _table.Check(s, new Bid(move.Quantity, move.Face)) is { } refusal)
         {
             // A policy that picks a bid the rules refuse would stall the table: it calls instead.
             Log.Error($"{SeatName(s)}'s policy chose a bid the table refuses ({refusal.Message}); it calls liar instead.");
             move = OpponentMove.Call;
         }
-        if (move.CallsLiar) NpcCallsLiar(s);
+        else if (move.CallsLiar) NpcCallsLiar(s);
         else PlaceBid(move.Quantity, move.Face);
     }
 
     private void HidePlayerControls() => hud?.TogglePlayerUI(false);
 
     private void ShowPlayerControls() => hud?.TogglePlayerUI(true);
+
+    private void NpcCallsExact(int s)
+    {
+        var standing = _table!.Standing;
+        if (_table.CallExact(s) is not null) return;
+        var data = SeatAt(s)?.Info.characterData;
+        Log.Info($"{data?.Name ?? "Seat " + s} calls {standing} exact");
+        UpdateUI(data?.Picture, data?.Name ?? "", "calls exact!", 0);
+        AnimatorOf(s)?.PlayAnimation(CharacterAnimations.Clips.liar);
+        Raise(LiarCalled, new LiarCalledEventArgs(s, standing.Quantity, standing.Face) { Exact = true });
+        RevealDice();
+    }
 
     private void NpcCallsLiar(int s)
     {
@@ -280,6 +301,23 @@ public sealed partial class LiarDiceGameManager : Component
 
     /// <summary>Dice still on the table, every seat's together: what any seat can count from the cups.</summary>
     public int DiceInPlay() => _table?.DiceInPlay ?? 0;
+
+    /// <summary>The human claims the standing bid is exactly right (the exact call house rule).</summary>
+    public void PlayerCallsExact()
+    {
+        if (_bMatchOver || _table is null) return;
+        if (remote is not null)
+        {
+            Log.Warning("A friends' table plays without the exact call.");
+            return;
+        }
+        var standing = _table.Standing;
+        int caller = currentPlayer;
+        if (_table.CallExact(caller) is not null) return;
+        Invoke(RevealDice, 2f);
+        AnimatorOf(0)?.PlayAnimation(CharacterAnimations.Clips.liar);
+        Raise(LiarCalled, new LiarCalledEventArgs(caller, standing.Quantity, standing.Face) { Exact = true });
+    }
 
     public void PlayerCallsLiar()
     {
@@ -318,10 +356,25 @@ public sealed partial class LiarDiceGameManager : Component
         PlayOnEverySeat(CharacterAnimations.Clips.reveal);
         // The human on the right side of the call is offered a reward before the loser drinks.
         if (IsHuman(call.Winner)) _bPlayerWasInvovedInElemination = true;
-        Log.Info($"Reveal: {call.Count} dice show {call.Bid.Face} against a bid of {call.Bid.Quantity}; seat {call.Loser} loses a die.");
+        Log.Info(call.ExactRight
+            ? $"Reveal: exactly {call.Count} dice count for {call.Bid.Face}; seat {call.Caller} called it exact and loses nothing."
+            : $"Reveal: {call.Count} dice show {call.Bid.Face} against a bid of {call.Bid.Quantity}; seat {call.Loser} loses a die.");
         // A call before any bid claims no face: the face a later round opens on (1) is no bid to count out.
         bool placed = call.Bid.IsPlaced;
-        Raise(ChallengeResolved, new ChallengeResolvedEventArgs(call.Caller, call.Bidder, call.Bid.Quantity, placed ? call.Bid.Face : 0, placed ? call.Count : 0, call.Loser, call.Hands));
+        Raise(ChallengeResolved, new ChallengeResolvedEventArgs(call.Caller, call.Bidder, call.Bid.Quantity, placed ? call.Bid.Face : 0, placed ? call.Count : 0, call.Loser, call.Hands)
+        {
+            Exact = call.Exact,
+            WildOnes = placed ? call.WildOnes : 0,
+            Palifico = call.Palifico,
+        });
+        if (call.ExactRight)
+        {
+            // Nobody pays: the caller's die comes back and the next round follows.
+            _bPlayerWasInvovedInElemination = false;
+            _table!.SettleLoss();
+            if (!_bMatchOver) Invoke(PlayAnotherRound, 5f);
+            return;
+        }
         LoseOneDie(call.Loser);
     }
 
@@ -389,7 +442,7 @@ public sealed partial class LiarDiceGameManager : Component
     {
         if (_bMatchOver || _table?.BeginRound() is not null) return;
         AnalyticsCallingAgent.AnalyticCall("Round" + RoundCounter);
-        Raise(RoundStarted, new RoundStartedEventArgs(RoundCounter));
+        Raise(RoundStarted, new RoundStartedEventArgs(RoundCounter) { Palifico = _table?.IsPalifico == true });
         if (_bDestroyTheCharacter)
         {
             _seats.FreezeLastOutBody();

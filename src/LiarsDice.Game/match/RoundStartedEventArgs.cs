@@ -10,4 +10,7 @@ public sealed class RoundStartedEventArgs : EventArgs
 
     /// <summary>The round's number, from 1.</summary>
     public int Round { get; }
+
+    /// <summary>True when the round is a palifico round: its opener is on a last die, ones are not wild, the face stays.</summary>
+    public bool Palifico { get; init; }
 }

@@ -84,6 +84,12 @@ public sealed class StatisticsRecorder : Component
     private void OnChallengeResolved(object? sender, ChallengeResolvedEventArgs e)
     {
         if (e.Caller != 0 || match is { IsRemote: true }) return;
+        if (e.Exact)
+        {
+            PlayerStatistics.Add(PlayerStatistics.ExactCallsKey, 1);
+            if (e.ExactRight) PlayerStatistics.Add(PlayerStatistics.ExactRightKey, 1);
+            return;
+        }
         PlayerStatistics.Add(PlayerStatistics.CallsKey, 1);
         if (e.Count < e.Quantity) PlayerStatistics.Add(PlayerStatistics.CallsRightKey, 1);
     }

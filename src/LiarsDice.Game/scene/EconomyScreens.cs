@@ -182,7 +182,9 @@ internal static class EconomyScreens
         (panel._sliderMusic, panel._txtMusicValue) = VolumeRow(scene, box, "Music", -240, panel.SetMusicVolume);
         (panel._sliderEffects, panel._txtEffectsValue) = VolumeRow(scene, box, "Effects", -344, panel.SetEffectsVolume);
 
-        var full = Button(scene, "Settings Fullscreen", box, TopCentre, new(0, -452), new(520, 96), "", Kind.Secondary, panel.ToggleFullscreen, Key.F);
+        var full = Button(scene, "Settings Fullscreen", box, TopCentre, new(-200, -452), new(360, 96), "", Kind.Secondary, panel.ToggleFullscreen, Key.F);
+        var houseRules = HouseRulesPanel.Build(scene, root);
+        Button(scene, "Settings House Rules", box, TopCentre, new(200, -452), new(360, 96), "House rules\u2026 [R]", Kind.Secondary, houseRules.Open, Key.R);
         panel._txtFullscreen = full.gameObject.GetComponentInChildren<Text>();
         GameOptionsRow.Build(scene, layer, box, -560);
 

@@ -43,6 +43,7 @@ internal static partial class Hud
         BuildSubtitles(scene, game.transform);
         var pause = Button(scene, "Pause Button", game.transform, TopRight, new(-28, -132), new(250, 84), "Pause [Esc]", Kind.Secondary, ui.PauseButton, Key.Escape, Key.PadStart);
         Icon(scene, pause.transform, HudIcons.Pause);
+        BuildHouseRulesBadge(scene, game.transform, match);
 
         // The table's actions take the keys the player chose; every caption's hint follows them and the pad.
         var keys = game.AddComponent<BoundKeys>();
@@ -73,7 +74,7 @@ internal static partial class Hud
         var controls = new HudControls
         {
             QuantityUp = bid.QuantityUp, QuantityDown = bid.QuantityDown, FaceUp = bid.FaceUp, FaceDown = bid.FaceDown,
-            Bid = bid.Bid, Liar = bid.Liar, TutorialDismiss = bid.TutorialDismiss, Pause = pause,
+            Bid = bid.Bid, Liar = bid.Liar, Exact = bid.Exact, TutorialDismiss = bid.TutorialDismiss, Pause = pause,
             LosingGems = popups.LosingGems, LosingVideo = popups.LosingVideo, LosingAccept = popups.LosingAccept,
             WellClaim = popups.WellClaim, WellDouble = popups.WellDouble, IncorrectOk = popups.IncorrectOk,
             NoVideoOk = popups.NoVideoOk, PromptYes = popups.PromptYes, PromptNo = popups.PromptNo,
@@ -93,7 +94,7 @@ internal static partial class Hud
 
         // The tags stand clear of the panels along the top and of the round's history.
         var tags = game.GetComponentInChildren<OpponentTags>()!;
-        tags.keepOut = [Child(game.transform, "Bidder Panel"), Child(game.transform, "Whose Turn Panel"), Child(game.transform, "Pause Button"),
+        tags.keepOut = [Child(game.transform, "Bidder Panel"), Child(game.transform, "Whose Turn Panel"), Child(game.transform, "Pause Button"), Child(game.transform, "House Rules Badge"),
             Rect(history), Child(root, "Header Economy")];
 
         // A dialog over another dims everything beneath it fully.
@@ -108,6 +109,21 @@ internal static partial class Hud
         gameLayer.firstFocus = bid.Bid;
 
         return new Built(canvasGo, ui, bid.Manager, controls);
+    }
+
+    // Under the pause button: the house rules of the match, when any is on.
+    private static void BuildHouseRulesBadge(Scene scene, Transform parent, LiarDiceGameManager match)
+    {
+        var badge = Panel(scene, "House Rules Badge", parent, TopRight, new(-28, -226), new(420, 46), radius: 14);
+        badge.raycastTarget = false;
+        badge.borderColor = Gold.WithAlpha(0.6f);
+        badge.borderWidth = 2;
+        var label = Label(scene, "House Rules Text", badge.transform, Centre, System.Numerics.Vector2.Zero, new(400, 40), "", CaptionSize, Gold, bold: true);
+        var view = parent.gameObject.AddComponent<HouseRulesBadge>();
+        view.match = match;
+        view.badge = badge.gameObject;
+        view.label = label;
+        badge.gameObject.SetActive(false);
     }
 
     private static RectTransform? Child(Transform parent, string name)

@@ -12,7 +12,7 @@ namespace LiarsDice.SceneSetup;
 internal static partial class Hud
 {
     private sealed record BidPanel(BidManager Manager, Button QuantityUp, Button QuantityDown, Button FaceUp, Button FaceDown,
-        Button Bid, Button Liar, Button TutorialDismiss, Text QuantityCaption, Text FaceCaption);
+        Button Bid, Button Liar, Button TutorialDismiss, Text QuantityCaption, Text FaceCaption, Button Exact);
 
     // Beside the player's own dice, a little right of the centre.
     private static readonly Vector2 BidPanelAt = new(46, 28);
@@ -53,6 +53,15 @@ internal static partial class Hud
         var bid = Button(scene, "Bid Button", p, BottomRight, new(-24, 110), new(224, 86), "BID [Enter]", Kind.Primary, bids.PlaceBid, Key.Enter, Key.PadSouth);
         var liar = Button(scene, "Liar Button", p, BottomRight, new(-24, 18), new(224, 86), "LIAR! [L]", Kind.Danger, bids.CallLiar, Key.L, Key.PadNorth);
 
+        // The exact call, when the table plays it: above the panel's right edge, where the liar warning
+        // shows only while no bid stands, so the two never meet.
+        var exact = Button(scene, "Exact Button", p, TopRight, new(0, 8), new(224, 70), "EXACT! [X]", Kind.Secondary, bids.CallExact, Key.X, Key.PadWest);
+        Rect(exact.gameObject).pivot = BottomRight;
+        var exactView = panel.gameObject.AddComponent<ExactButtonView>();
+        exactView.match = match;
+        exactView.button = exact.gameObject;
+        exact.gameObject.SetActive(false);
+
         // While no bid stands the LIAR button warns, and says what the call would cost.
         var callout = Box(scene, "Liar Warning", p, TopRight, new(0, 8), new(600, 50), Color.Rgb(90, 24, 20, 235), 16, pivot: BottomRight);
         callout.borderColor = Gold;
@@ -91,7 +100,7 @@ internal static partial class Hud
             () => tutorial.gameObject.SetActive(false), Key.Enter, Key.Space, Key.PadSouth);
         bids._goTutorialObjects = [tutorial.gameObject];
 
-        return new BidPanel(bids, up, down, faceUp, faceDown, bid, liar, gotIt, qtyCaption, bids.diceValueText);
+        return new BidPanel(bids, up, down, faceUp, faceDown, bid, liar, gotIt, qtyCaption, bids.diceValueText, exact);
     }
 
     // Stepper captions are single marks: draw them larger than a word would be.

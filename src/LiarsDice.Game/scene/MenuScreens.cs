@@ -27,6 +27,16 @@ internal static class MenuScreens
         "The loser opens the next round (if out, the seat after it), unless that seat sits just before you: then you open.\n\n" +
         "The last player with dice wins. Coins come in as challenges are settled; gems can keep a die you would lose.";
 
+    /// <summary>The guide's second page: each house rule in two lines.</summary>
+    public const string HouseRulesGuideText =
+        "House rules are off until you switch them on in the settings; a match plays by those chosen when it starts.\n\n" +
+        "Ones wild: a 1 counts for any other face, at the reveal and in the odds. Ones trade at half the dice (after 5\u00a0×\u00a04 comes 3\u00a0×\u00a01), " +
+        "leaving them takes twice plus one (after 3\u00a0×\u00a01 comes 7 of a face), and no round opens on ones.\n\n" +
+        "Exact call: on your turn, claim the last bid is exactly right (EXACT! [X]). If the table holds exactly that many, you get a lost die back " +
+        "(five at most); if not, you lose one. Either way you open the next round.\n\n" +
+        "Palifico: the first time a seat falls to its last die, it opens the next round. In that round ones are not wild and the face of the " +
+        "opening bid stays: only the quantity rises. Each seat has it once a match.";
+
     public sealed record Built(GameObject Canvas, GameObject MainMenu, GameObject Guide, GameObject Profile, GameObject Selection,
         GameObject Exit, GameObject Loading, GameObject Opening, Button Play, Button Store, Button[] Portraits);
 
@@ -107,6 +117,12 @@ internal static class MenuScreens
         var text = Label(scene, "Playing Guide Text", box, TopCentre, new(0, -120), new(1260, 520), GuideText, BodySize, Ink, alignment: TextAnchor.UpperLeft);
         text.bestFit = true;
         text.shadow = false;
+        var pages = layer.AddComponent<GuidePages>();
+        pages.text = text;
+        pages.basics = GuideText;
+        pages.houseRules = HouseRulesGuideText;
+        var turn = Button(scene, "Playing Guide House Rules", box, BottomLeft, new(60, 40), new(320, 96), "", Kind.Secondary, pages.Toggle, Key.R);
+        pages.switchCaption = turn.gameObject.GetComponentInChildren<Text>();
         Label(scene, "Playing Guide Keys", box, BottomCentre, new(0, 166), new(1260, 44),
             "In a match: Up/Down the quantity, Left/Right the face, Enter bids, L calls liar, Esc pauses.", CaptionSize, Muted);
         var ok = Button(scene, "Playing Guide Close", box, BottomCentre, new(0, 40), new(380, 96), "Got it [Enter]", Kind.Primary, menu.CloseGuidanePopup, Key.Enter);

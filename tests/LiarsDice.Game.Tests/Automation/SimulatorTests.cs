@@ -59,6 +59,30 @@ public class SimulatorTests
     }
 
     [Theory]
+    // the opponents, and whether the player's seat plays the odds too (else the plain automatic player)
+    [InlineData(OpponentStyle.Classic, false)]
+    [InlineData(OpponentStyle.Classic, true)]
+    [InlineData(OpponentStyle.Sharp, true)]
+    public void Matches_under_every_house_rule_end_with_every_call_counted_and_no_refused_move(OpponentStyle opponents, bool sharpPlayer)
+    {
+        var rules = new HouseRuleSwitches(true, true, true);
+        var report = Simulator.Run(new SimulationSettings { Matches = 3, Seed = 11, Workers = 1, Opponents = opponents, SharpPlayer = sharpPlayer, Rules = rules });
+
+        foreach (var r in report.Records)
+        {
+            Assert.True(r.Finished);
+            // A policy's move the table refuses is logged as an error: there is none.
+            Assert.Equal(0, r.Errors);
+            int calls = r.PlayerCalls.Calls + r.OpponentCalls.Values.Sum(c => c.Calls) + r.ExactCalls.Calls;
+            Assert.Equal(r.Challenges, calls);
+        }
+        string table = report.FormatTable();
+        Assert.Contains("house rules wild,exact,palifico", table, StringComparison.Ordinal);
+        Assert.Contains("exact calls", table, StringComparison.Ordinal);
+        Assert.DoesNotContain("house rules", Simulator.Run(new SimulationSettings { Matches = 1, Seed = 11, Workers = 1 }).FormatTable(), StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(0, 10, 0.0, 0.2775)]
     [InlineData(5, 10, 0.2366, 0.7634)]
     [InlineData(10, 10, 0.7225, 1.0)]

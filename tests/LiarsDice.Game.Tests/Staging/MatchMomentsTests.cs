@@ -86,6 +86,11 @@ public class MatchMomentsTests : MatchTest
                 if (!seats.Any(a => State(a) == "drink")) return "no one drinks";
                 if (popup != null) return $"the popup {popup.name} covers the drink";
                 return poisonLive && !brain.IsBlending ? "" : "the poison camera is not the settled view";
+            case MatchMoments.Verdict:
+                var banner = Host.Find<LiarsDice.Frontend.Hud.ChallengeBanner>();
+                if (banner.banner is not { activeInHierarchy: true } || banner.outcome is not { text.Length: > 0 }) return "the banner does not say who pays";
+                if (popup != null) return $"the popup {popup.name} covers the banner";
+                return poisonLive || brain.IsBlending ? "the view is not the player's" : "";
             case MatchMoments.Result:
                 return Match.IsMatchOver && (Shown("Complete OK") || Shown("Fail OK")) ? "" : "no result panel";
             default:

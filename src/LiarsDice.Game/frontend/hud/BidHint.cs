@@ -24,13 +24,15 @@ public sealed class BidHint : MatchEventView
     private void Refresh()
     {
         if (match == null || label == null) return;
-        label.text = Describe(match.quantityBid, match.diceValueBid);
+        var table = match.Table;
+        label.text = Describe(match.quantityBid, match.diceValueBid, table?.Rules.RaiseHint(table.Standing, table.IsPalifico));
     }
 
-    public static string Describe(int quantity, int face) =>
+    /// <param name="raises">What beats the standing bid, as the table's rules word it; the plain rules' words when null.</param>
+    public static string Describe(int quantity, int face, string? raises = null) =>
         quantity <= 0
-            ? "You open: bid any count of any face. No bid to call liar on yet."
-            : $"Beat {quantity} \u00D7 {FaceWord(face, quantity)}: more dice, or a higher face";
+            ? $"You open: bid {raises ?? "any count of any face"}. No bid to call liar on yet."
+            : $"Beat {quantity} \u00D7 {FaceWord(face, quantity)}: {raises ?? "more dice, or a higher face"}";
 
     public static string FaceWord(int face, int quantity = 2)
     {

@@ -54,7 +54,7 @@ public sealed class ChallengeBanner : MatchEventView
         if (_shown is not null && n != _counted)
         {
             _counted = n;
-            var (v, o) = Words(_shown, SeatNames.Of(match, _shown.Loser), n);
+            var (v, o) = Words(_shown, SeatNames.Of(match, _shown.ExactRight ? _shown.Caller : _shown.Loser), n);
             if (verdict != null) verdict.text = v;
             if (outcome != null) outcome.text = n >= _shown.Count ? o : "";
         }
@@ -63,18 +63,25 @@ public sealed class ChallengeBanner : MatchEventView
     }
 
     /// <summary>The banner's two lines for a settled call.</summary>
+    /// <param name="loserName">Who pays; for a right exact call, the caller, who gets a die back.</param>
     public static (string Verdict, string Outcome) Words(ChallengeResolvedEventArgs e, string loserName, int? counted = null)
     {
         bool human = e.Loser == 0;
         string pays = human ? "You lose a die." : loserName + " loses a die.";
         if (e.Quantity <= 0) return ("Liar was called before anyone bid.", pays);
-        return ($"The bid: {e.Quantity} \u00D7 {BidHint.FaceWord(e.Face, e.Quantity)}. On the table: {counted ?? e.Count}.",
-            (e.Count < e.Quantity ? "The bid was a lie. " : "The bid was true. ") + pays);
+        int shown = counted ?? e.Count;
+        // The wild ones are named once the count has reached them all.
+        string ones = e.WildOnes > 0 && shown >= e.Count ? $" (with {e.WildOnes} {(e.WildOnes == 1 ? "one" : "ones")})" : "";
+        string line = $"The bid: {e.Quantity} \u00D7 {BidHint.FaceWord(e.Face, e.Quantity)}. On the table: {shown}{ones}.";
+        if (e.Exact)
+            return (line, !e.ExactRight ? "Not exact. " + pays
+                : e.Caller == 0 ? "Exactly right! You get a die back (five at most)." : $"Exactly right! {loserName} gets a die back (five at most).");
+        return (line, (e.Count < e.Quantity ? "The bid was a lie. " : "The bid was true. ") + pays);
     }
 
     private void Describe(ChallengeResolvedEventArgs e)
     {
-        var (v, o) = Words(e, SeatNames.Of(match, e.Loser));
+        var (v, o) = Words(e, SeatNames.Of(match, e.ExactRight ? e.Caller : e.Loser));
         if (verdict != null) verdict.text = v;
         if (outcome != null) outcome.text = o;
     }

@@ -98,18 +98,18 @@ public sealed class OddsHintView : MatchEventView
         // The standing bid, once there is one.
         bool standing = inPlay && standingBid.Quantity > 0 && standingBid.Face is >= 1 and <= 6;
         if (standingRoot != null && standingRoot.activeSelf != standing) standingRoot.SetActive(standing);
-        if (standing) Show(ref _standingShown, standingBid.Quantity, standingBid.Face, own!, unseen, standingBar, standingText, null);
+        if (standing) Show(ref _standingShown, standingBid.Quantity, standingBid.Face, own!, unseen, table!.Rules, table.IsPalifico, standingBar, standingText, null);
 
         bool composed = inPlay && composing;
         if (composedRoot != null && composedRoot.activeSelf != composed) composedRoot.SetActive(composed);
         if (!composed) return;
         var bid = new Bid(bids!.quantity, bids.diceValue);
         // A bid the rules would refuse has no odds worth showing: it says what it fails to beat.
-        if (standingBid.IsPlaced && !table!.Rules.Raises(bid, standingBid)) ShowNotHigher(bid, standingBid);
+        if (standingBid.IsPlaced && !table!.Rules.Raises(bid, standingBid, table.IsPalifico)) ShowNotHigher(bid, standingBid);
         else
         {
             if (composedText != null && _composedFont > 0) composedText.fontSize = _composedFont;
-            Show(ref _composedShown, bid.Quantity, bid.Face, own!, unseen, composedBar, composedText, composedWord);
+            Show(ref _composedShown, bid.Quantity, bid.Face, own!, unseen, table!.Rules, table.IsPalifico, composedBar, composedText, composedWord);
         }
     }
 
@@ -143,15 +143,17 @@ public sealed class OddsHintView : MatchEventView
     }
 
     // Rewrites a hint only when what it depends on changed.
-    private static void Show(ref (int Q, int F, int Own, int Unseen) shown, int q, int f, IReadOnlyList<int> own, int unseen, Image? bar, Text? text, Text? word)
+    // The chance per die is the table's rule set's (wild ones, a palifico round), not worked out here.
+    private static void Show(ref (int Q, int F, int Own, int Unseen) shown, int q, int f, IReadOnlyList<int> own, int unseen, RuleSet rules, bool palifico,
+        Image? bar, Text? text, Text? word)
     {
         // A plain count: a capturing lambda here would be garbage every frame.
         int matching = 0;
-        for (int i = 0; i < own.Count; i++) if (own[i] == f) matching++;
-        var key = (q, f, matching * 100 + own.Count, unseen);
+        for (int i = 0; i < own.Count; i++) if (rules.Matches(own[i], f, palifico)) matching++;
+        var key = (q, f, matching * 100 + own.Count, unseen * 2 + (palifico ? 1 : 0));
         if (key == shown) return;
         shown = key;
-        double chance = BidOdds.ChanceTrue(q, f, own, unseen);
+        double chance = BidOdds.ChanceTrue(q, f, own, unseen, rules, palifico);
         var verdict = BidOdds.Verdict(chance);
         var colour = ColorOf(verdict);
         string percent = BidOdds.Percent(chance).ToString(CultureInfo.InvariantCulture) + "%";

@@ -82,7 +82,7 @@ public sealed class RevealHighlight : MatchEventView
             var sprite = marker.GetComponent<SpriteRenderer>();
             if (sprite == null) continue;
             _all.Add(sprite);
-            if (markers.Count == faces.Count && faces[j] == e.Face) _table.Add(sprite);
+            if (markers.Count == faces.Count && Counts(faces[j], e)) _table.Add(sprite);
         }
         for (int seat = 0; seat < rows.Length && seat < e.Hands.Count; seat++)
         {
@@ -94,10 +94,13 @@ public sealed class RevealHighlight : MatchEventView
                 var img = row[k];
                 if (img == null) continue;
                 _allTags.Add(img);
-                if (k < hand.Count && hand[k] == e.Face) _tags.Add(img);
+                if (k < hand.Count && Counts(hand[k], e)) _tags.Add(img);
             }
         }
     }
+
+    // The match reports how many ones counted as wild; when it did, every one lights with the face.
+    private static bool Counts(int die, ChallengeResolvedEventArgs e) => die == e.Face || (die == 1 && e.WildOnes > 0);
 
     private void OnRound(object? sender, RoundStartedEventArgs e)
     {

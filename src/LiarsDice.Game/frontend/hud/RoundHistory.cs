@@ -72,6 +72,7 @@ public sealed class RoundHistory : MatchEventView
     private void OnRound(object? sender, RoundStartedEventArgs e)
     {
         _entries.Clear();
+        if (e.Palifico) _entries.Add(("Palifico round: the face stays, ones are not wild", true));
         _dirty = true;
     }
 
@@ -84,7 +85,8 @@ public sealed class RoundHistory : MatchEventView
 
     private void OnCall(object? sender, LiarCalledEventArgs e)
     {
-        _entries.Add((e.Caller == 0 ? "You call LIAR!" : SeatNames.Of(match, e.Caller) + " calls LIAR!", true));
+        string call = e.Exact ? "EXACT!" : "LIAR!";
+        _entries.Add((e.Caller == 0 ? "You call " + call : SeatNames.Of(match, e.Caller) + " calls " + call, true));
         _dirty = true;
     }
 

@@ -12,6 +12,7 @@ namespace LiarsDice.Frontend.Hud;
 public sealed class TurnLabelView : MatchEventView
 {
     public const string Rolling = "New round\nrolling the dice";
+    public const string PalificoRolling = "Palifico round\nrolling the dice";
     public const string YourChoice = "Your choice";
     public const string Over = "Match over";
     public const string KeptOwn = "You keep\nyour die";
@@ -53,14 +54,16 @@ public sealed class TurnLabelView : MatchEventView
 
     private void OnCall(object? sender, LiarCalledEventArgs e)
     {
-        _between = e.Caller == 0 ? "You call\nliar!" : SeatNames.Of(match, e.Caller) + " calls\nliar!";
+        string call = e.Exact ? "exact!" : "liar!";
+        _between = e.Caller == 0 ? "You call\n" + call : SeatNames.Of(match, e.Caller) + " calls\n" + call;
         DimGlows();
     }
 
     // Who pays is said when the banner's count of the dice is complete, not before.
     private void OnResolved(object? sender, ChallengeResolvedEventArgs e)
     {
-        _verdict = e.Loser == 0 ? "You lose\na die" : SeatNames.Of(match, e.Loser) + " loses\na die";
+        _verdict = e.ExactRight ? (e.Caller == 0 ? "Exact!\nYou lose nothing" : "Exact!\n" + SeatNames.Of(match, e.Caller) + " loses nothing")
+            : e.Loser == 0 ? "You lose\na die" : SeatNames.Of(match, e.Loser) + " loses\na die";
         CancelInvoke(nameof(ShowVerdict));
         float wait = RevealHighlight.CountSeconds(e.Count);
         if (wait <= 0) ShowVerdict();
@@ -80,7 +83,7 @@ public sealed class TurnLabelView : MatchEventView
     private void OnRound(object? sender, RoundStartedEventArgs e)
     {
         CancelInvoke(nameof(ShowVerdict));
-        _between = Rolling;
+        _between = e.Palifico ? PalificoRolling : Rolling;
         DimGlows();
     }
 

@@ -108,15 +108,30 @@ public sealed record RuleSet
         return string.Join(" \u00b7 ", names);
     }
 
-    /// <summary>What beats a standing bid, in words, for the bid panel's hint.</summary>
+    /// <summary>
+    /// What may follow <paramref name="standing"/>, in words, for the bid panel's hint: "more dice, or a
+    /// higher face"; before any bid, what a round may open on ("any count of any face").
+    /// </summary>
     public string RaiseHint(Bid standing, bool palifico = false)
     {
+        bool locked = palifico && Palifico;
         if (!standing.IsPlaced)
-            return palifico && Palifico ? "Open on any face: it stays for the round" : OnesWildIn(palifico) ? "Open on any face but ones" : "Open on any face";
-        if (palifico && Palifico) return "More dice of the same face";
-        if (!OnesWildIn(palifico)) return "More dice or a higher face";
-        if (standing.Face == 1) return $"More ones, or {2 * standing.Quantity + 1} of another face";
-        return "More dice, a higher face, or half as many ones";
+            return locked ? "any count of any face, which then stays for the round" : OnesWildIn(palifico) ? "any count of any face but ones" : "any count of any face";
+        if (locked) return "more dice of the same face";
+        if (!OnesWildIn(palifico)) return "more dice, or a higher face";
+        if (standing.Face == 1) return $"more ones, or {2 * standing.Quantity + 1} of another face";
+        return "more dice, a higher face, or half as many ones";
+    }
+
+    /// <summary>
+    /// The fewest dice of <paramref name="face"/> that raise <paramref name="standing"/>, up to
+    /// <paramref name="most"/>; 0 when no quantity of that face does.
+    /// </summary>
+    public int LowestRaise(Bid standing, int face, int most, bool palifico = false)
+    {
+        for (int q = 1; q <= most; q++)
+            if (Raises(new Bid(q, face), standing, palifico)) return q;
+        return 0;
     }
 
     /// <summary>The standing bid a round starts from.</summary>
