@@ -70,6 +70,12 @@ internal static partial class Hud
         var results = BuildResultPanels(scene, root, menu);
         var popups = BuildPopups(scene, root, match, ui);
         var pausePanel = BuildPausePanel(scene, root, ui);
+        // Esc over a popup of the match that demands a choice pauses above it, as it does at the table.
+        var pauseLayer = pausePanel.Layer;
+        scene.Engine.Ui.EscapeElsewhere = () =>
+        {
+            if (game.activeInHierarchy && !pauseLayer.activeSelf && ui.IsAlive) ui.PauseButton();
+        };
 
         var controls = new HudControls
         {

@@ -100,7 +100,10 @@ public class HudKeyTests : MatchTest
         Ui.Toggle_Popup_PlayerLosingDice(true);
         Host.Step();
         Tap(Key.Escape);
-        Assert.DoesNotContain("Pause Button", Clicks); // the popup was on top: Esc is not one of its keys
+        Assert.DoesNotContain("Pause Button", Clicks); // the popup was on top: Esc pauses above it, not through the table's button
+        Assert.True(Shown("Resume"));
+        Tap(Key.Escape);
+        Assert.False(Shown("Resume"));
 
         Ui.Toggle_Popup_PlayerLosingDice(false);
         Host.Step();
@@ -176,6 +179,26 @@ public class HudKeyTests : MatchTest
         Assert.Equal("Liar Button", Clicks.Last());
         Assert.True(Host.Log.Contains("Player called 'liar'!"));
         Assert.False(Button("Bid Button").isActiveAndEnabled);
+    }
+
+    [Theory]
+    [InlineData("losing", Key.Escape, "Losing Dice Accept")]
+    [InlineData("well", Key.Escape, "Going Well Claim")]
+    [InlineData("losing", Key.PadStart, "Losing Dice Accept")]
+    [InlineData("well", Key.PadStart, "Going Well Claim")]
+    public void Esc_or_start_over_a_popup_that_demands_a_choice_pauses_above_it_and_resume_gives_the_choice_back(string popup, Key key, string choice)
+    {
+        StartWithHands(Dull);
+        Open(popup);
+        Tap(key);
+        Assert.True(Shown("Resume"), "the pause panel opened over the popup");
+        Assert.Equal(0f, Host.Time.timeScale);
+        Assert.False(Shown(choice), "the popup's choices wait under the pause panel");
+
+        Tap(key);
+        Assert.False(Shown("Resume"));
+        Assert.True(Shown(choice));
+        Assert.Equal(1f, Host.Time.timeScale);
     }
 }
 

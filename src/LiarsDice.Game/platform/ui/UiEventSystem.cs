@@ -268,9 +268,16 @@ public sealed class UiEventSystem
             if (key == Key.Tab) { StepFocus(input.GetKey(Key.Shift) ? -1 : 1); continue; }
             if (key is Key.Enter or Key.Space && FocusVisible && FocusedButton is { CanBePressed: true } focused) { Press(focused); continue; }
             if (PressShortcut(key)) continue;
+            if (key == Key.Escape) { EscapeElsewhere?.Invoke(); continue; }
             if (Direction(key) is { } dir) MoveFocus(dir);
         }
     }
+
+    /// <summary>
+    /// What Esc (or a pad's Start) does when the layer on top has no way back and no button takes
+    /// the key: over a popup that demands a choice, the game opens its pause panel above it.
+    /// </summary>
+    public Action? EscapeElsewhere { get; set; }
 
     /// <summary>
     /// While set, the next key pressed goes here instead of to any button (a page that rebinds a key).
@@ -296,7 +303,7 @@ public sealed class UiEventSystem
                 break;
             case Key.PadStart:
                 if (Screens.Top?.backButton is { CanBePressed: true } b) Press(b);
-                else PressShortcut(Key.Escape);
+                else if (!PressShortcut(Key.Escape)) EscapeElsewhere?.Invoke();
                 break;
             case Key.PadUp: MoveFocus(new Vector2(0, -1)); break;
             case Key.PadDown: MoveFocus(new Vector2(0, 1)); break;
