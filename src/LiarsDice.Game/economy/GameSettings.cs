@@ -30,6 +30,22 @@ public static class GameSettings
         }
     }
 
+    public const string ReduceMotionKey = "reducemotion";
+
+    /// <summary>
+    /// Calmer menus: the backdrop's camera stands still, buttons appear in place without sliding and
+    /// the shine does not sweep. The game's own timings stay as they are. An int flag, 1 for on.
+    /// </summary>
+    public static bool ReduceMotion
+    {
+        get => PlayerPrefs.GetInt(ReduceMotionKey, 0) == 1;
+        set
+        {
+            PlayerPrefs.SetInt(ReduceMotionKey, value ? 1 : 0);
+            Changed();
+        }
+    }
+
     public const string SubtitlesKey = "subtitles";
 
     /// <summary>

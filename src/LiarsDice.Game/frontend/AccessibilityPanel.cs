@@ -5,13 +5,14 @@ using LiarsDice.Platform.Ui;
 namespace LiarsDice.Frontend;
 
 /// <summary>
-/// The accessibility page, opened from the settings: the subtitles switch. Each change is stored
+/// The accessibility page, opened from the settings: the subtitles and reduce-motion switches. Each change is stored
 /// and seen at once.
 /// </summary>
 public sealed class AccessibilityPanel : Component
 {
     public GameObject? _goPanel;
     public Text? _txtSubtitles;
+    public Text? _txtMotion;
 
     public void Open()
     {
@@ -27,8 +28,15 @@ public sealed class AccessibilityPanel : Component
         Refresh();
     }
 
+    public void ToggleMotion()
+    {
+        GameSettings.ReduceMotion = !GameSettings.ReduceMotion;
+        Refresh();
+    }
+
     private void Refresh()
     {
+        if (_txtMotion != null) _txtMotion.text = GameSettings.ReduceMotion ? "Reduce motion: on [R]" : "Reduce motion: off [R]";
         if (_txtSubtitles != null) _txtSubtitles.text = GameSettings.SubtitlesOn ? "Subtitles: on [U]" : "Subtitles: off [U]";
     }
 }

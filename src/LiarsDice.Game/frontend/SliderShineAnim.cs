@@ -1,4 +1,5 @@
 using System.Collections;
+using LiarsDice.Economy;
 using LiarsDice.Platform;
 using LiarsDice.Platform.Ui;
 
@@ -41,6 +42,12 @@ public sealed class SliderShineAnim : Component
     {
         while (true)
         {
+            // Reduced motion: no sweep, the element rests plain until the setting changes.
+            while (GameSettings.ReduceMotion)
+            {
+                Show(0f);
+                yield return new WaitForSeconds(0.5f);
+            }
             while (start <= 1f)
             {
                 yield return WaitForEndOfFrame.Instance;

@@ -1,3 +1,4 @@
+using LiarsDice.Economy;
 using LiarsDice.Platform;
 using LiarsDice.Presentation;
 
@@ -19,8 +20,9 @@ public sealed class SpotlightController : Component
             return;
         }
         Tweens.Kill(spotlight);
-        spotlight.intensity = 0f;
-        Tweens.Intensity(spotlight, basicIntensity, AnimationTime);
+        // Reduced motion: the light is simply on.
+        spotlight.intensity = GameSettings.ReduceMotion ? basicIntensity : 0f;
+        if (!GameSettings.ReduceMotion) Tweens.Intensity(spotlight, basicIntensity, AnimationTime);
         // A character's models sit on the layer of its lower-case name ("dog" for "dawg"); any other name is looked up as it is.
         string name = CharacterKinds.FromExactName(layerName) is { } key ? CharacterKinds.Of(key)!.LowerName : layerName;
         int layer = LayerMask.NameToLayer(name);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LiarsDice.Economy;
 using LiarsDice.Platform;
 using LiarsDice.Platform.Ui;
 
@@ -43,6 +44,8 @@ public sealed class UIPanelAnimator : Component, IPanelAnimator
     private void SlideIn(RectTransform? b, int side)
     {
         if (b == null || !initialPositions.TryGetValue(b, out var rest)) return;
+        // Reduced motion: the buttons are simply there.
+        if (GameSettings.ReduceMotion) { Tweens.Kill(b); b.anchoredPosition = rest; return; }
         b.anchoredPosition = rest + new Vector2(side * moveOffset, 0);
         Tweens.Anchor(b, rest, animationDuration).SetEase(Ease.OutBack);
     }
@@ -50,6 +53,7 @@ public sealed class UIPanelAnimator : Component, IPanelAnimator
     private void SlideOut(RectTransform? b, int side)
     {
         if (b == null || !initialPositions.TryGetValue(b, out var rest)) return;
+        if (GameSettings.ReduceMotion) return;
         Tweens.Anchor(b, rest + new Vector2(side * moveOffset, 0), animationDuration).SetEase(Ease.InBack);
     }
 }

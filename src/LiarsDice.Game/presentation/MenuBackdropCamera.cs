@@ -1,4 +1,5 @@
 using System.Numerics;
+using LiarsDice.Economy;
 using LiarsDice.Platform;
 
 namespace LiarsDice.Presentation;
@@ -18,8 +19,18 @@ public sealed class MenuBackdropCamera : Component
 
     protected internal override void OnEnable() => Place();
 
+    private int _settingsSeen = -1;
+    private bool _still;
+
     protected internal override void LateUpdate()
     {
+        // Reduced motion holds the view where it is.
+        if (_settingsSeen != GameSettings.Version)
+        {
+            _settingsSeen = GameSettings.Version;
+            _still = GameSettings.ReduceMotion;
+        }
+        if (_still) return;
         angle = (angle + speed * Time.deltaTime) % 360f;
         Place();
     }

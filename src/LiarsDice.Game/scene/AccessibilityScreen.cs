@@ -11,13 +11,17 @@ internal static class AccessibilityScreen
 {
     public static AccessibilityPanel Build(Scene scene, Transform root, Transform settingsBox)
     {
-        var (layer, box) = Popup(scene, "Accessibility Panel", root, new(1000, 520), "Accessibility");
+        var (layer, box) = Popup(scene, "Accessibility Panel", root, new(1000, 700), "Accessibility");
         var panel = layer.AddComponent<AccessibilityPanel>();
         panel._goPanel = layer;
         var subtitles = Button(scene, "Accessibility Subtitles", box, TopCentre, new(0, -140), new(560, 96), "", Kind.Secondary, panel.ToggleSubtitles, Key.U);
         panel._txtSubtitles = subtitles.gameObject.GetComponentInChildren<Text>();
         Label(scene, "Accessibility Subtitles Note", box, TopCentre, new(0, -244), new(900, 44),
             "Spoken lines written out with the speaker's name. Until chosen, on while sound is off.", CaptionSize, Muted);
+        var motion = Button(scene, "Accessibility Motion", box, TopCentre, new(0, -310), new(560, 96), "", Kind.Secondary, panel.ToggleMotion, Key.R);
+        panel._txtMotion = motion.gameObject.GetComponentInChildren<Text>();
+        Label(scene, "Accessibility Motion Note", box, TopCentre, new(0, -414), new(900, 44),
+            "The menus' camera, slides and shine stand still; the game keeps its pace.", CaptionSize, Muted);
         var back = Button(scene, "Accessibility Back", box, BottomCentre, new(0, 36), new(360, 100), "Back [Esc]", Kind.Primary, panel.Close, Key.Escape);
         back.IsBackButton = true;
         Screen(layer, ScreenLayerKind.Popup, back, subtitles).order = 2;
