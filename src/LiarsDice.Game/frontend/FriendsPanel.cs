@@ -32,6 +32,8 @@ public sealed class FriendsPanel : Component, IDisposable
     public Button? _btnReady;
     public InputField? _inCode;
     public InputField? _inServer;
+    /// <summary>A line on the main menu itself, for why a friends' match ended under the player.</summary>
+    public Text? _txtMenuNotice;
 
     /// <summary>How many times faster than real time a table hosted here runs its timeline (1 in play; tests run it faster).</summary>
     public double _fHostedSpeed = 1;
@@ -69,8 +71,27 @@ public sealed class FriendsPanel : Component, IDisposable
             .OfType<IPEndPoint>().ToList();
     }
 
+    /// <summary>
+    /// Why the friends' table ended during a match, kept across the scene's rebuild so the main menu
+    /// it lands on can say it; taken once shown.
+    /// </summary>
+    public static string? LeaveNotice
+    {
+        get => HostStatic<string>.Get(nameof(LeaveNotice));
+        set => HostStatic<string>.Set(nameof(LeaveNotice), value);
+    }
+
+    /// <summary>Shows on the main menu why the last friends' match ended under the player, once.</summary>
+    public void TakeLeaveNotice()
+    {
+        if (LeaveNotice is not { } why) return;
+        LeaveNotice = null;
+        if (_txtMenuNotice != null) _txtMenuNotice.text = why;
+    }
+
     public void Open()
     {
+        if (_txtMenuNotice != null) _txtMenuNotice.text = "";
         Engine.Ui.Screens.Show(_goPanel);
         Say("");
         ShowChoice();

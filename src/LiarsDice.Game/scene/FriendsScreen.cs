@@ -76,6 +76,8 @@ internal static class FriendsScreen
         layerOf.backButton = back;
         layerOf.firstFocus = host;
         AddMenuButton(scene, mainMenu, panel);
+        panel._txtMenuNotice = Label(scene, "Main Menu Friends Notice", mainMenu.transform, BottomCentre, new(0, 40), new(1400, 56), "", BodySize, Gold, bold: true);
+        panel.TakeLeaveNotice();
         return panel;
     }
 

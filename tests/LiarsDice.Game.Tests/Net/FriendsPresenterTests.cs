@@ -5,6 +5,7 @@ using LiarsDice.Platform;
 using LiarsDice.Presentation;
 using LiarsDice.SceneSetup;
 using LiarsDice.Frontend;
+using LiarsDice.Platform.Ui;
 
 namespace LiarsDice.Tests.Net;
 
@@ -15,22 +16,7 @@ public class FriendsPresenterTests
     public void The_players_game_presents_the_servers_match_with_the_same_calls_counts_and_their_own_dice()
     {
         using var t = new LoopbackTable(LoopbackTable.Options(speed: 20, turnSeconds: 100_000, seed: 5));
-        TableBot? hostBot = null;
-        t.Seat(c =>
-        {
-            hostBot = new TableBot(c.Net);
-            c.Net.Host("Ann");
-        });
-        var view = new FriendsTableView();
-        var game = t.Seat(c =>
-        {
-            c.Net.OnReceived = view.Apply;
-            c.Net.Join(hostBot!.Client.Code!, "Bo");
-        });
-        game.Net.Send(new SetReady(true));
-        t.Until(() => hostBot!.Seen.OfType<LobbyState>().LastOrDefault()?.Seats[1].Ready == true, "Bo to be ready");
-        hostBot!.Client.Send(new StartMatch(TableOpponents.Classic));
-        t.Until(() => view.InMatch, "the match to start");
+        var (hostBot, game, view) = AnnHostsBoJoins(t);
 
         using var host = new GameHost(new GameHostOptions { Seed = 3 });
         host.Step();
@@ -75,5 +61,66 @@ public class FriendsPresenterTests
         Assert.Equal(1, global::LiarsDice.Economy.PlayerStatistics.FriendsPlayed);
         Assert.Equal(won == true ? 1 : 0, global::LiarsDice.Economy.PlayerStatistics.FriendsWon);
         Assert.Equal((0, 0, 0, 0), (global::LiarsDice.Economy.PlayerStatistics.TotalPlayed, global::LiarsDice.Economy.PlayerStatistics.Calls, global::LiarsDice.Economy.PlayerStatistics.CurrentStreak, PlayerPrefs.GetInt(global::LiarsDice.Economy.PlayerStatistics.DiceLostKey, 0)));
+    }
+
+    [Fact]
+    public void A_host_who_quits_mid_match_sends_the_others_to_the_main_menu_with_the_reason_and_their_data_untouched()
+    {
+        using var t = new LoopbackTable(LoopbackTable.Options(speed: 20, turnSeconds: 100_000, seed: 5));
+        var (hostBot, game, view) = AnnHostsBoJoins(t);
+        using var host = new GameHost(new GameHostOptions { Seed = 3 });
+        host.Step();
+        var match = host.Find<LiarDiceGameManager>();
+        Assert.True(FriendsMatchStarter.Start(host.Engine, game.Net, view));
+        host.Step();
+        host.Time.timeScale = 10;
+        Assert.NotNull(AutoPlayer.Attach(host.Engine, new AutoPlayerSettings { MinPause = 0, MaxPause = 0 }));
+        t.Until(() =>
+        {
+            host.Step(4);
+            return hostBot.Seen.OfType<BidMade>().Count() >= 2;
+        }, "the match to be under way");
+        var prefs = (MemoryPreferenceStore)host.Engine.Prefs;
+        var before = prefs.Values.ToDictionary(kv => kv.Key, kv => kv.Value);
+        int loads = host.Engine.SceneLoads;
+
+        hostBot.Client.Send(new LeaveTable());
+        hostBot.Client.Disconnect();
+        t.Until(() =>
+        {
+            host.Step(4);
+            return host.Engine.SceneLoads > loads;
+        }, "the player's game to leave the match");
+        host.Step(4);
+
+        host.Engine.MakeCurrent();
+        var menu = host.Find<mainmenucontroller>();
+        Assert.True(menu.panel_MainMenu!.activeInHierarchy, "the main menu is shown");
+        var notice = host.Engine.Scene.All<Text>().Single(x => x.gameObject.name == "Main Menu Friends Notice");
+        Assert.Equal(TableClosed.HostLeft, notice.text);
+        Assert.Equal(before, prefs.Values.ToDictionary(kv => kv.Key, kv => kv.Value));
+        Assert.Empty(host.Log.Errors);
+    }
+
+    // Ann's game hosts (a scripted player); Bo's is the game under test, seated in the dog's chair and ready.
+    private static (TableBot HostBot, TestClient Game, FriendsTableView View) AnnHostsBoJoins(LoopbackTable t)
+    {
+        TableBot? hostBot = null;
+        t.Seat(c =>
+        {
+            hostBot = new TableBot(c.Net);
+            c.Net.Host("Ann");
+        });
+        var view = new FriendsTableView();
+        var game = t.Seat(c =>
+        {
+            c.Net.OnReceived = view.Apply;
+            c.Net.Join(hostBot!.Client.Code!, "Bo");
+        });
+        game.Net.Send(new SetReady(true));
+        t.Until(() => hostBot!.Seen.OfType<LobbyState>().LastOrDefault()?.Seats[1].Ready == true, "Bo to be ready");
+        hostBot!.Client.Send(new StartMatch(TableOpponents.Classic));
+        t.Until(() => view.InMatch, "the match to start");
+        return (hostBot, game, view);
     }
 }
