@@ -218,6 +218,10 @@ public class MatchHudTests : MatchTest
         var row = Match.DiceInUIPlayerAt_1!;
         Assert.Equal(1.15f, row[1]!.rectTransform!.scale);
         Assert.Equal(highlight.dimmed, row[0]!.color);
+        // Told by a ring as well as by its light: the counted die carries a mark, the others none.
+        Assert.True(row[1]!.borderWidth > 0);
+        Assert.Equal(highlight.mark, row[1]!.borderColor);
+        Assert.Equal(0, row[0]!.borderWidth);
     }
 
     [Fact]

@@ -28,6 +28,7 @@ public sealed class RevealHighlight : MatchEventView
     public float grow = 1.3f;
     public Color dimmed = new(0.35f, 0.35f, 0.4f, 0.55f);
     public Color lit = new(1f, 0.93f, 0.55f, 1f);
+    public Color mark = new(1f, 0.79f, 0.3f, 1f);
 
     private ChallengeResolvedEventArgs? _reveal;
     private float _since;
@@ -111,6 +112,7 @@ public sealed class RevealHighlight : MatchEventView
                     if (img != null)
                     {
                         img.color = Color.white;
+                        img.borderWidth = 0;
                         if (img.rectTransform is { } rt) rt.scale = 1f;
                     }
         _table.Clear();
@@ -144,6 +146,9 @@ public sealed class RevealHighlight : MatchEventView
             if (k < _tags.Count && _tags[k] != null)
             {
                 _tags[k].color = Color.white;
+                // A ring as well as the light, so a counted die is told apart without colour.
+                _tags[k].borderColor = mark;
+                _tags[k].borderWidth = 4;
                 if (_tags[k].rectTransform is { } rt) rt.scale = 1.15f;
             }
         }
