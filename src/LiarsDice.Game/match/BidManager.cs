@@ -25,6 +25,16 @@ public sealed class BidManager : Component
     public GameObject?[] _goTutorialObjects = Array.Empty<GameObject?>();
     public IMatchHud? hud;
 
+    // The panel opens on the player's turn: under house rules it opens on a bid the table takes.
+    protected internal override void OnEnable()
+    {
+        if (_LiarDiceGameManager?.Table is not { Rules.AnyHouseRule: true }) return;
+        int quantityWas = quantity, faceWas = diceValue;
+        Lawful(+1);
+        if (diceValue != faceWas) UpdateDiceValueText();
+        if (quantity != quantityWas) UpdateQuantityText();
+    }
+
     protected internal override void Start()
     {
         UpdateQuantityText();

@@ -72,7 +72,7 @@ public sealed class RoundHistory : MatchEventView
     private void OnRound(object? sender, RoundStartedEventArgs e)
     {
         _entries.Clear();
-        if (e.Palifico) _entries.Add(("Palifico round: the face stays, ones are not wild", true));
+        if (e.Palifico) _entries.Add(("PALIFICO round!", true));
         _dirty = true;
     }
 
