@@ -25,6 +25,9 @@ public interface IRemoteTable
     /// <summary>True while the real table waits for the seat at <paramref name="place"/> to move.</summary>
     bool TurnIsOn(int place);
 
+    /// <summary>The name of the person at <paramref name="place"/>; null where an animal sits for itself.</summary>
+    string? PlayerName(int place);
+
     void SendBid(int quantity, int face);
 
     void SendCall();

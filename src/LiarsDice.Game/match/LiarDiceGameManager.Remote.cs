@@ -21,6 +21,9 @@ public sealed partial class LiarDiceGameManager
     /// <summary>True when this match's moves come from a table held elsewhere.</summary>
     public bool IsRemote => remote is not null;
 
+    /// <summary>The person's name at a seat (by its index now) of a remote table; null for an animal, or against the animals.</summary>
+    public string? RemotePlayerName(int seat) => remote is not null && _table?.SeatAt(seat) is { } s ? remote.PlayerName(s.Place) : null;
+
     private IRandomSource RandomSource()
     {
         if (remote is null) return new GameRandomSource(Engine.Random);

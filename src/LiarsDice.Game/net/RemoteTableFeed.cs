@@ -42,6 +42,12 @@ public sealed class RemoteTableFeed : IRemoteTable
 
     public bool TurnIsOn(int place) => _view.Turn >= 0 && _view.FromMySeat(_view.Turn) == place;
 
+    public string? PlayerName(int place)
+    {
+        int seat = _view.ToTableSeat(place);
+        return TableSeats.IsSeat(seat) && _view.Human[seat] ? _view.Names[seat] : null;
+    }
+
     public void SendBid(int quantity, int face) => _client.Bid(quantity, face);
 
     public void SendCall() => _client.CallLiar();

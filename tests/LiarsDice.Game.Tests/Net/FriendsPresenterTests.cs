@@ -102,6 +102,28 @@ public class FriendsPresenterTests
         Assert.Empty(host.Log.Errors);
     }
 
+    [Fact]
+    public void A_persons_seat_is_tagged_with_their_name_and_an_animals_with_its_own()
+    {
+        using var t = new LoopbackTable(LoopbackTable.Options(speed: 20, turnSeconds: 100_000, seed: 5));
+        var (hostBot, game, view) = AnnHostsBoJoins(t);
+        using var host = new GameHost(new GameHostOptions { Seed = 3 });
+        host.Step();
+        Assert.True(FriendsMatchStarter.Start(host.Engine, game.Net, view));
+        host.Time.timeScale = 10;
+        Assert.NotNull(AutoPlayer.Attach(host.Engine, new AutoPlayerSettings { MinPause = 0, MaxPause = 0 }));
+        Text Tag(int i) => host.Engine.Scene.All<Text>().Single(x => x.gameObject.name == "Opponent Tag Name " + i);
+        t.Until(() =>
+        {
+            host.Step(4);
+            return hostBot.Seen.OfType<BidMade>().Any() && Enumerable.Range(1, 3).All(i => Tag(i).gameObject.activeInHierarchy);
+        }, "the tags to show");
+
+        // From Bo's chair (the dog's): the bear, the bunny, then Ann in the fox's chair.
+        Assert.Equal(["Bear", "Bunny", "Ann"], Enumerable.Range(1, 3).Select(i => Tag(i).text));
+        Assert.Empty(host.Log.Errors);
+    }
+
     // Ann's game hosts (a scripted player); Bo's is the game under test, seated in the dog's chair and ready.
     private static (TableBot HostBot, TestClient Game, FriendsTableView View) AnnHostsBoJoins(LoopbackTable t)
     {

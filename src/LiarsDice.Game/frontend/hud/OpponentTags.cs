@@ -232,7 +232,8 @@ public sealed class OpponentTags : Component
         if (hand is null || seat == null || !seat.gameObject.IsAlive) return false;
         int k = Array.IndexOf(seats, seat);
         if (k < 0 || k >= anchors.Length) return false;
-        name = seat.gameObject.GetComponent<PlayerInfo>()?.characterData?.Name ?? "";
+        // At a friends' table a person's seat carries their name; the animals keep their own.
+        name = m.RemotePlayerName(index) ?? seat.gameObject.GetComponent<PlayerInfo>()?.characterData?.Name ?? "";
         dice = hand.Count;
         anchor = anchors[k];
         seatSlot = k;
