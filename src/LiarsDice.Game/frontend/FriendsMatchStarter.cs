@@ -40,7 +40,7 @@ public static class FriendsMatchStarter
         }
         var link = match.gameObject.GetComponent<FriendsLink>() ?? match.gameObject.AddComponent<FriendsLink>();
         link.Attach(client, view, server);
-        match.remote = new RemoteTableFeed(client, view);
+        match.remote = new RemoteTableFeed(client, view, () => engine.Time.realtimeSinceStartup);
         menu.LeaveFrontEnd();
         menu.StartGamePlayAfterLoading();
         return true;

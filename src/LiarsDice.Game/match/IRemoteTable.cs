@@ -25,6 +25,9 @@ public interface IRemoteTable
     /// <summary>True while the real table waits for the seat at <paramref name="place"/> to move.</summary>
     bool TurnIsOn(int place);
 
+    /// <summary>The turn the real table waits on, with the seconds it gave it (0 for an animal's); null between turns.</summary>
+    RemoteTurn? Turn { get; }
+
     /// <summary>The name of the person at <paramref name="place"/>; null where an animal sits for itself.</summary>
     string? PlayerName(int place);
 
@@ -32,3 +35,8 @@ public interface IRemoteTable
 
     void SendCall();
 }
+
+/// <param name="Place">The seat to move, in the player's numbering.</param>
+/// <param name="Seconds">The time the real table gives it to move; 0 when an animal moves there.</param>
+/// <param name="StartedAt">The game's real time when the turn was heard of, for counting down from it.</param>
+public readonly record struct RemoteTurn(int Place, int Seconds, double StartedAt);

@@ -24,6 +24,10 @@ public sealed partial class LiarDiceGameManager
     /// <summary>The person's name at a seat (by its index now) of a remote table; null for an animal, or against the animals.</summary>
     public string? RemotePlayerName(int seat) => remote is not null && _table?.SeatAt(seat) is { } s ? remote.PlayerName(s.Place) : null;
 
+    /// <summary>The remote table's turn when it is this seat's (by its index now); null otherwise, or against the animals.</summary>
+    public RemoteTurn? RemoteTurnAt(int seat) =>
+        remote?.Turn is { } t && _table?.SeatAt(seat) is { } s && s.Place == t.Place ? t : null;
+
     private IRandomSource RandomSource()
     {
         if (remote is null) return new GameRandomSource(Engine.Random);

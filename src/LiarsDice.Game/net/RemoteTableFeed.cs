@@ -17,8 +17,13 @@ public sealed class RemoteTableFeed : IRemoteTable
     private readonly Dictionary<int, IReadOnlyList<IReadOnlyList<int>>> _reveals = new();
     private readonly Queue<OpponentMove>[] _moves = Enumerable.Range(0, TableSeats.Count).Select(_ => new Queue<OpponentMove>()).ToArray();
 
-    public RemoteTableFeed(FriendsClient client, FriendsTableView view)
+    private readonly Func<double> _now;
+    private double _turnHeard;
+
+    /// <param name="now">The game's real time, to stamp when each turn was heard of.</param>
+    public RemoteTableFeed(FriendsClient client, FriendsTableView view, Func<double>? now = null)
     {
+        _now = now ?? (() => 0);
         _client = client;
         _view = view;
         var before = view.Changed;
@@ -42,6 +47,8 @@ public sealed class RemoteTableFeed : IRemoteTable
 
     public bool TurnIsOn(int place) => _view.Turn >= 0 && _view.FromMySeat(_view.Turn) == place;
 
+    public RemoteTurn? Turn => _view.Turn >= 0 ? new RemoteTurn(_view.FromMySeat(_view.Turn), _view.TurnSeconds, _turnHeard) : null;
+
     public string? PlayerName(int place)
     {
         int seat = _view.ToTableSeat(place);
@@ -59,6 +66,9 @@ public sealed class RemoteTableFeed : IRemoteTable
             case RoundStarted r:
                 _deals[r.Round] = r.YourDice.ToArray();
                 _openers[r.Round] = _view.FromMySeat(r.Opener);
+                break;
+            case TurnStarted:
+                _turnHeard = _now();
                 break;
             case BidMade b:
                 _moves[_view.FromMySeat(b.Seat)].Enqueue(OpponentMove.Raise(b.Quantity, b.Face));

@@ -97,6 +97,8 @@ internal static partial class Hud
         view.match = match;
         view.turnLabel = match._txtBidderNameOnTable.gameObject;
         view.status = between;
+        view.timer = Label(scene, "Turn Timer", pill.transform, BottomCentre, new(0, 4), new(480, 36), "", CaptionSize, Gold, bold: true);
+        view.timer.gameObject.SetActive(false);
     }
 
     // A tag beside each opponent: name, dice left, whether it is to move, and its row of dice for the reveal.

@@ -124,6 +124,34 @@ public class FriendsPresenterTests
         Assert.Empty(host.Log.Errors);
     }
 
+    [Fact]
+    public void A_persons_turn_shows_the_seconds_the_server_gave_it_counting_down_and_an_animals_shows_none()
+    {
+        using var t = new LoopbackTable(LoopbackTable.Options(speed: 20, turnSeconds: 200, seed: 5));
+        var (_, game, view) = AnnHostsBoJoins(t);
+        using var host = new GameHost(new GameHostOptions { Seed = 3 });
+        host.Step();
+        Assert.True(FriendsMatchStarter.Start(host.Engine, game.Net, view));
+        host.Time.timeScale = 10;
+        Text Named(string name) => host.Engine.Scene.All<Text>().Single(x => x.gameObject.name == name);
+        var shownFor = new HashSet<string>();
+        // Bo never moves here: the table waits on his turn (200 s on the server's clock).
+        t.Until(() =>
+        {
+            host.Step();
+            var timer = Named("Turn Timer");
+            if (timer.gameObject.activeInHierarchy) shownFor.Add(Named("Whose Turn").text);
+            return view.MyTurn && timer.gameObject.activeInHierarchy;
+        }, "Bo's turn with its timer");
+
+        Assert.Equal("200 s", Named("Turn Timer").text);
+        host.Time.timeScale = 1;
+        host.Step(150); // 2.5 s of the game's time
+        Assert.Equal("198 s", Named("Turn Timer").text);
+        Assert.DoesNotContain(shownFor, w => w.Contains("Bear", StringComparison.OrdinalIgnoreCase) || w.Contains("Bunny", StringComparison.OrdinalIgnoreCase));
+        Assert.Empty(host.Log.Errors);
+    }
+
     // Ann's game hosts (a scripted player); Bo's is the game under test, seated in the dog's chair and ready.
     private static (TableBot HostBot, TestClient Game, FriendsTableView View) AnnHostsBoJoins(LoopbackTable t)
     {

@@ -22,6 +22,11 @@ public sealed class TurnLabelView : MatchEventView
     /// <summary>The label that stands in for the turn label when no seat is to move.</summary>
     public Text? status;
 
+    /// <summary>At a friends' table, the seconds a person's turn has left, counted down from what the server gave it.</summary>
+    public Text? timer;
+
+    private int _timerShown = -1;
+
     private readonly TurnTracker _turn = new();
     private string _between = Rolling;
     private string _verdict = Rolling;
@@ -113,6 +118,21 @@ public sealed class TurnLabelView : MatchEventView
         if (turnLabel.activeSelf != own) turnLabel.SetActive(own);
         if (status.gameObject.activeSelf == own) status.gameObject.SetActive(!own);
         if (!own && status.text != text) status.text = text!;
+        ShowTimer(own);
+    }
+
+    // Only while the box names the seat the server waits on: the mirror's turn can lag the real one.
+    private void ShowTimer(bool own)
+    {
+        if (timer == null || match == null) return;
+        var turn = own && _turn.Seat >= 0 ? match.RemoteTurnAt(_turn.Seat) : null;
+        bool show = turn is { Seconds: > 0 };
+        if (timer.gameObject.activeSelf != show) timer.gameObject.SetActive(show);
+        if (turn is not { Seconds: > 0 } t) return;
+        int left = (int)Math.Ceiling(Math.Max(0, t.Seconds - (Time.realtimeSinceStartup - t.StartedAt)));
+        if (left == _timerShown && timer.text.Length > 0) return;
+        _timerShown = left;
+        timer.text = left + " s";
     }
 
     // No seat is to move from a call until the next round's first turn: no one glows.
