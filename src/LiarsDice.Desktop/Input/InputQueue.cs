@@ -8,7 +8,9 @@ namespace LiarsDice.Desktop;
 /// holds each control's press and its release, so a press and release that came between two frames
 /// are both seen, and the press counts. A second press (or release) of the same control waits for
 /// the next frame, and so does everything after it, so no press is lost and none is seen out of
-/// order, however slow the frames.
+/// order, however slow the frames. A text field applies a frame's typed text before its keys, and
+/// its editing keys in an order of its own, so a frame holds at most one press of a key that edits
+/// or moves the focus, and no text typed after it: the rest waits for the next frame.
 /// </summary>
 internal sealed class InputQueue
 {
@@ -39,10 +41,22 @@ internal sealed class InputQueue
         _pressed.Clear();
         _released.Clear();
         Vector2? pointer = null;
+        bool edited = false;
         int n = 0;
         for (; n < _events.Count; n++)
         {
             var e = _events[n];
+            if (e.IsText)
+            {
+                if (edited) break;
+                input.Type(e.Text!);
+                continue;
+            }
+            if (e.Down && !e.IsMouse && Edits(e.Key))
+            {
+                if (edited) break;
+                edited = true;
+            }
             int control = e.IsMouse ? -1 - e.Button : (int)e.Key;
             if (!(e.Down ? _pressed : _released).Add(control)) break;
             if (e.IsMouse)
@@ -57,6 +71,11 @@ internal sealed class InputQueue
         _events.RemoveRange(0, n);
         return pointer;
     }
+
+    /// <summary>Keys whose effect on typing depends on what was typed before and after them.</summary>
+    public static bool Edits(Key k) =>
+        k is Key.Tab or Key.Enter or Key.Escape or Key.Backspace or Key.Delete
+            or Key.Left or Key.Right or Key.Up or Key.Down or Key.Home or Key.End;
 
     /// <summary>True when a button change waits for a later frame (the pointer then stays where it was).</summary>
     public bool MouseWaiting

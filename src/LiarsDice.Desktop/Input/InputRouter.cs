@@ -44,21 +44,52 @@ internal sealed class InputRouter
         if (clicked is null && !_queue.MouseWaiting) input.SetMousePosition(new Vector2(mouse.X, screen.Y - mouse.Y));
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.AddScroll(wheel);
+    }
 
+    /// <summary>
+    /// The frame's key presses and typed text as one sequence, in the order they most likely came.
+    /// The window library lists them apart; a key that types puts its text in the other list, so
+    /// when the counts agree each text goes right after its key. When they do not (a held key's
+    /// repeats, a composed character) the text goes first, as a text field would take it anyway.
+    /// </summary>
+    internal static List<(KeyboardKey Key, string? Text)> Interleave(IReadOnlyList<KeyboardKey> presses, IReadOnlyList<string> typed)
+    {
+        var order = new List<(KeyboardKey, string?)>(presses.Count + typed.Count);
+        bool paired = presses.Count(Types) == typed.Count;
+        int t = 0;
+        if (!paired) foreach (var text in typed) order.Add((KeyboardKey.Null, text));
+        foreach (var key in presses)
+        {
+            order.Add((key, null));
+            if (paired && Types(key)) order.Add((KeyboardKey.Null, typed[t++]));
+        }
+        return order;
+    }
+
+    // Keys that type a character: space to the grave accent, and the keypad's but its Enter.
+    private static bool Types(KeyboardKey k) => (int)k is >= 32 and <= 96 or >= 320 and <= 334 or 336;
+
+    private static List<string> TypedText()
+    {
+        var typed = new List<string>();
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
         {
             if (cp < 32 || cp is >= 127 and < 160 || cp is >= 0xD800 and <= 0xDFFF || cp > 0x10FFFF) continue;
-            if (cp <= 0xFFFF) input.Type((char)cp);
-            else input.Type(char.ConvertFromUtf32(cp));
+            typed.Add(char.ConvertFromUtf32(cp));
         }
+        return typed;
     }
 
     private void QueueKeys()
     {
-        // The window library lists every key press of the frame in order, however short.
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        // The window library lists every key press of the frame in order, however short, and the
+        // text typed in another list; both go into the queue as one sequence.
+        var presses = new List<KeyboardKey>();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) presses.Add((KeyboardKey)k);
+        foreach (var (raw, text) in Interleave(presses, TypedText()))
         {
-            var key = KeyMap.GameKey((KeyboardKey)k);
+            if (text is not null) { Add(InputEvent.Typed(text)); continue; }
+            var key = KeyMap.GameKey(raw);
             if (key == Key.None) continue;
             // Pressed again while it counts as down: it was let go in between.
             if (_keyDown[(int)key]) Add(InputEvent.KeyChange(key, false));
