@@ -144,10 +144,13 @@ public class FriendsPresenterTests
             return view.MyTurn && timer.gameObject.activeInHierarchy;
         }, "Bo's turn with its timer");
 
-        Assert.Equal("200 s", Named("Turn Timer").text);
+        // Counted from when the turn was heard, which may be a little before the box reaches it.
+        static int Seconds(Text timer) => int.Parse(timer.text.Replace(" s", "", StringComparison.Ordinal), System.Globalization.CultureInfo.InvariantCulture);
+        int first = Seconds(Named("Turn Timer"));
+        Assert.InRange(first, 190, 200);
         host.Time.timeScale = 1;
         host.Step(150); // 2.5 s of the game's time
-        Assert.Equal("198 s", Named("Turn Timer").text);
+        Assert.InRange(first - Seconds(Named("Turn Timer")), 2, 3);
         Assert.DoesNotContain(shownFor, w => w.Contains("Bear", StringComparison.OrdinalIgnoreCase) || w.Contains("Bunny", StringComparison.OrdinalIgnoreCase));
         Assert.Empty(host.Log.Errors);
     }

@@ -129,7 +129,9 @@ public sealed class TurnLabelView : MatchEventView
         bool show = turn is { Seconds: > 0 };
         if (timer.gameObject.activeSelf != show) timer.gameObject.SetActive(show);
         if (turn is not { Seconds: > 0 } t) return;
-        int left = (int)Math.Ceiling(Math.Max(0, t.Seconds - (Time.realtimeSinceStartup - t.StartedAt)));
+        // The engine's clock at full precision: the turn was stamped with it.
+        double elapsed = Math.Max(0, Engine.Time.realtimeSinceStartup - t.StartedAt);
+        int left = (int)Math.Ceiling(Math.Max(0, t.Seconds - elapsed));
         if (left == _timerShown && timer.text.Length > 0) return;
         _timerShown = left;
         timer.text = left + " s";
