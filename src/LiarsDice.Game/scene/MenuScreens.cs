@@ -88,12 +88,13 @@ internal static class MenuScreens
         Label(scene, "Game Title", box, TopCentre, new(0, -48), new(660, 130), "Liar's Dice", 104, Gold, bold: true);
         Label(scene, "Game Subtitle", box, TopCentre, new(0, -172), new(640, 50), "Bluff the fox, the dog, the bear and the bunny", CaptionSize, Muted);
 
-        var play = Button(scene, "Main Menu Play", box, TopCentre, new(0, -252), new(620, 120), "Play [Enter]", Kind.Primary, menu.MainMenuButton_StartGame, Key.Enter);
+        var play = Button(scene, "Main Menu Play", box, TopCentre, new(0, -240), new(620, 104), "Play [Enter]", Kind.Primary, menu.MainMenuButton_StartGame, Key.Enter);
         play.gameObject.GetComponentInChildren<Text>()!.fontSize = 44;
 
-        // Two columns of the other choices (the settings and the statistics join from their own builders); a fourth row fits above Quit.
+        // Two columns of the other choices (the settings, the statistics and play with friends join from their own builders);
+        // rows of 90 keep a fifth row clear of Quit inside the column at every window size.
         Button Cell(string name, int row, int col, string caption, Kind kind, Action click, params Key[] keys) =>
-            Button(scene, name, box, TopCentre, new(col == 0 ? -160 : 160, -396 - row * 100), new(300, 88), caption, kind, click, keys);
+            Button(scene, name, box, TopCentre, new(col == 0 ? -160 : 160, -352 - row * 90), new(300, 80), caption, kind, click, keys);
         var animal = Cell("Main Menu Character", 0, 0, "Animal [C]", Kind.Secondary, menu.MainMenuButton_OpenCharacter, Key.C);
         var video = Cell("Main Menu Video", 0, 1, $"+{Constantf.REWARDED_COINS_ON_MAIN_MENU} coins [V]", Kind.Secondary, menu.MainMenuButton_WatchRewarded, Key.V);
         Cell("Main Menu Guide", 1, 0, "How to play [H]", Kind.Secondary, menu.MainMenuButton_ShowPlayingGuide, Key.H);
