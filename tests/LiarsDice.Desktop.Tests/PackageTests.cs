@@ -133,7 +133,7 @@ public sealed class PackageTests : IClassFixture<PlayerPackage>
             Until(() => client.Code is not null, "the table", client.Poll);
             Until(() => Saw($"Table {client.Code} opened"), "the opened line");
 
-            PlayerPackage.Run("kill", ["-INT", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)], Timeout);
+            PlayerPackage.Run("kill", [InterruptSignal.KillArgument, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)], Timeout);
             Assert.True(p.WaitForExit(10_000));
             Assert.Equal(0, p.ExitCode);
             Until(() => Saw("Table server stopped"), "the stopped line");

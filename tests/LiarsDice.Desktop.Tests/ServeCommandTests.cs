@@ -55,7 +55,7 @@ public class ServeCommandTests
             Until(() => client.Code is not null, "the table", client.Poll);
             Until(() => Saw($"Table {client.Code} opened"), "the opened line");
 
-            Process.Start("kill", ["-INT", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
+            Process.Start("kill", [InterruptSignal.KillArgument, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
             Until(() => ended is not null, "the player to be told", client.Poll);
             Assert.True(p.WaitForExit(10_000));
             Assert.Equal(0, p.ExitCode);
