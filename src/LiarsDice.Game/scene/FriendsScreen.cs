@@ -105,24 +105,7 @@ internal static class FriendsScreen
     // One row below the statistics button, across the column.
     private static void AddMenuButton(Scene scene, GameObject mainMenu, FriendsPanel panel)
     {
-        var buttons = mainMenu.GetComponentsInChildren<Button>();
-        var stats = buttons.FirstOrDefault(b => b.gameObject.name == "Main Menu Statistics");
-        var store = buttons.FirstOrDefault(b => b.gameObject.name == "Main Menu Store");
-        if (stats is null || store is null)
-        {
+        if (!MainMenuRows.AddBelow(scene, mainMenu, "Main Menu Statistics", "Main Menu Store", "Main Menu Friends", "Play with friends [F]", panel.Open, Key.F))
             Log.Warning("The main menu has no statistics button to place the friends' button under; play with friends has no way in.");
-            return;
-        }
-        var s = Rect(stats.gameObject);
-        float rowStep = Rect(store.gameObject).anchoredPosition.Y - s.anchoredPosition.Y;
-        float y = s.anchoredPosition.Y - rowStep;
-        var column = stats.transform.parent!;
-        Button(scene, "Main Menu Friends", column, s.anchorMin, new(0, y), new(620, s.sizeDelta.Y), "Play with friends [F]", Kind.Secondary, panel.Open, Key.F);
-        var quit = buttons.FirstOrDefault(b => b.gameObject.name == "Main Menu Exit");
-        if (quit is null) return;
-        var q = Rect(quit.gameObject);
-        var c = Rect(column.gameObject);
-        float need = -y + s.sizeDelta.Y + 16 + q.anchoredPosition.Y + q.sizeDelta.Y * (1 - q.pivot.Y);
-        if (c.sizeDelta.Y < need) c.sizeDelta = c.sizeDelta with { Y = need };
     }
 }

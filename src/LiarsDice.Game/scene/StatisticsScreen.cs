@@ -75,26 +75,7 @@ internal static class StatisticsScreen
     // One row below the store button, across the column.
     private static void AddMenuButton(Scene scene, GameObject mainMenu, StatisticsPanel panel)
     {
-        var store = mainMenu.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.name == "Main Menu Store");
-        var guide = mainMenu.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.name == "Main Menu Guide");
-        if (store is null || guide is null)
-        {
+        if (!MainMenuRows.AddBelow(scene, mainMenu, "Main Menu Store", "Main Menu Guide", "Main Menu Statistics", "Statistics [T]", panel.Open, Key.T))
             Log.Warning("The main menu has no store button to place the statistics button under; the statistics panel has no way in.");
-            return;
-        }
-        var s = Rect(store.gameObject);
-        float rowStep = Rect(guide.gameObject).anchoredPosition.Y - s.anchoredPosition.Y;
-        float y = s.anchoredPosition.Y - rowStep;
-        var column = store.transform.parent!;
-        Button(scene, "Main Menu Statistics", column, s.anchorMin, new(0, y), new(620, s.sizeDelta.Y),
-            "Statistics [T]", Kind.Secondary, panel.Open, Key.T);
-
-        // The column grows, if it must, to keep the row clear of Quit at its foot.
-        var quit = mainMenu.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.name == "Main Menu Exit");
-        if (quit is null) return;
-        var q = Rect(quit.gameObject);
-        var c = Rect(column.gameObject);
-        float need = -y + s.sizeDelta.Y + 16 + q.anchoredPosition.Y + q.sizeDelta.Y * (1 - q.pivot.Y);
-        if (c.sizeDelta.Y < need) c.sizeDelta = c.sizeDelta with { Y = need };
     }
 }
