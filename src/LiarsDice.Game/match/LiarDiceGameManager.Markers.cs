@@ -8,7 +8,7 @@ public sealed partial class LiarDiceGameManager
     private DiceMarkers? _markers;
     private BidderPanel? _bidder;
 
-    private DiceMarkers Markers => _markers ??= new DiceMarkers(this);
+    internal DiceMarkers Markers => _markers ??= new DiceMarkers(this);
 
     private BidderPanel Bidder => _bidder ??= new BidderPanel(this);
 

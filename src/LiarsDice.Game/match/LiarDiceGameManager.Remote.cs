@@ -68,7 +68,7 @@ public sealed partial class LiarDiceGameManager
     // made it or their animal did when the time ran out.
     private void AwaitOwnRemoteMove()
     {
-        if (_bMatchOver || _table is null || remote is null || _table.Phase != TablePhase.Bidding || currentPlayer != 0) return;
+        if (IsMatchOver || _table is null || remote is null || _table.Phase != TablePhase.Bidding || currentPlayer != 0) return;
         if (RemoteMove(0) is not { } move)
         {
             if (remote.TurnIsOn(0) && !_remoteTurnShown)

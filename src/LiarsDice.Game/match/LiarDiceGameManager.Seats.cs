@@ -8,6 +8,8 @@ public sealed partial class LiarDiceGameManager
 {
     private readonly SeatList _seats = new();
 
+    internal SeatList Seats => _seats;
+
     /// <summary>Seat anchors (scene-set); once the characters sit, those of the seats still in.</summary>
     public IReadOnlyList<Transform> playerPositions
     {
@@ -30,7 +32,7 @@ public sealed partial class LiarDiceGameManager
     /// <summary>The character on a seat, by the seat's index now.</summary>
     public PlayerInfo.Character CharacterAt(int seat) => SeatAt(seat)?.Info.character ?? default;
 
-    private void RefreshSeatLists() => _seats.Refresh(_table);
+    internal void RefreshSeatLists() => _seats.Refresh(_table);
 
     private MatchSeat? SeatAt(int seat) => _seats.At(seat);
 

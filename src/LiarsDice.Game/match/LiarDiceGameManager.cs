@@ -87,13 +87,17 @@ public sealed partial class LiarDiceGameManager : Component
     public OpponentStyle opponents = OpponentStyle.Classic;
 
     private bool _activated;
-    // Once the result has been reported the table stands still: no further round, no more turns.
-    private bool _bMatchOver;
     private IRandomSource? _random;
     private TurnMarker? _turnMarker;
+    private TableReactions? _reactions;
 
-    /// <summary>True once the human has won or been eliminated.</summary>
-    public bool IsMatchOver => _bMatchOver;
+    /// <summary>True once the human has won or been eliminated; from then on the table stands still.</summary>
+    public bool IsMatchOver { get; internal set; }
+
+    /// <summary>The rules model itself, for the match's own helpers.</summary>
+    internal DiceTable? Model => _table;
+
+    private TableReactions Reactions => _reactions ??= new TableReactions(this);
 
     protected internal override void OnEnable()
     {
@@ -111,14 +115,14 @@ public sealed partial class LiarDiceGameManager : Component
             Log.Error("A match needs at least two seated characters.");
             return;
         }
-        if (_table is not null) _table.Happened -= OnTable;
+        if (_table is not null) _table.Happened -= Reactions.On;
         _random = RandomSource();
         var seats = _seats.Infos.Take(n).Select((info, i) => (CharacterKinds.Of(info.character)?.LowerName ?? info.character.ToString(), i == 0 ? SeatMover.Human : SeatMover.Policy));
         // The house rules chosen when the match starts hold for the whole match; a friends' table
         // plays the server's rules, which carry none yet.
         var rules = remote is null ? RuleSets.Of(GameSettings.HouseRules) : RuleSet.Default;
         _table = new DiceTable(_random, rules, seats, message => Log.Warning(message));
-        _table.Happened += OnTable;
+        _table.Happened += Reactions.On;
         _seats.Sit(_table, n);
     }
 
@@ -128,7 +132,7 @@ public sealed partial class LiarDiceGameManager : Component
         opponents = GameSettings.Opponents;
         AnalyticsCallingAgent.AnalyticCall("LevelStart");
         AnalyticsCallingAgent.AnalyticCall("Round" + RoundCounter);
-        Raise(RoundStarted, new RoundStartedEventArgs(RoundCounter));
+        Events.Raise(Events.RoundStarted, new RoundStartedEventArgs(RoundCounter));
 
         StartCoroutine(WaitForCoRoutineAndExecute(2.0f, RollCupsForTheFirstDeal), "OpeningRoll");
     }
@@ -186,7 +190,7 @@ public sealed partial class LiarDiceGameManager : Component
 
     public void ReceivePlayerBid(int quantity, int diceValue)
     {
-        if (_bMatchOver) return;
+        if (IsMatchOver) return;
         if (remote is not null)
         {
             // The real table takes it first; the bid shows when it comes back.
@@ -201,7 +205,7 @@ public sealed partial class LiarDiceGameManager : Component
     /// <summary>The seat to move bids; the table refuses (and logs) a bid its rules do not allow.</summary>
     public void PlaceBid(int quantity, int diceValue)
     {
-        if (_bMatchOver || _table is null) return;
+        if (IsMatchOver || _table is null) return;
         int seat = _table.Turn;
         if (_table.PlaceBid(seat, new Bid(quantity, diceValue)) is not null) return;
         var info = SeatAt(seat)?.Info;
@@ -209,7 +213,7 @@ public sealed partial class LiarDiceGameManager : Component
         UpdateUI(data?.Picture, data?.Name ?? "", quantity + " x ", diceValue);
         Log.Info($"{data?.Name ?? "Seat " + seat} bids {quantity} x {diceValue}");
         if (info != null) AudioManager.AudioM?.PlayAudioBid(quantity, diceValue, info);
-        Raise(BidPlaced, new BidPlacedEventArgs(seat, quantity, diceValue));
+        Events.Raise(Events.BidPlaced, new BidPlacedEventArgs(seat, quantity, diceValue));
         SwitchTurn();
     }
 
@@ -229,7 +233,7 @@ public sealed partial class LiarDiceGameManager : Component
         _seats.OutlineNone();
         if (SeatAt(currentPlayer) is not { } mover) return;
         _turnMarker ??= new TurnMarker(this);
-        if (_turnMarker.Mark(currentPlayer, mover)) Raise(TurnPassed, new TurnPassedEventArgs(currentPlayer));
+        if (_turnMarker.Mark(currentPlayer, mover)) Events.Raise(Events.TurnPassed, new TurnPassedEventArgs(currentPlayer));
         if (currentPlayer == 0 && remote is null) hud?.TogglePlayerUI(true);
         if (remote is not null && currentPlayer == 0)
         {
@@ -241,7 +245,7 @@ public sealed partial class LiarDiceGameManager : Component
 
     private void NpcTurn()
     {
-        if (_bMatchOver || _table is null || _random is null) return;
+        if (IsMatchOver || _table is null || _random is null) return;
         int s = currentTurnIndex;
         OpponentMove move;
         if (remote is not null)
@@ -282,7 +286,7 @@ public sealed partial class LiarDiceGameManager : Component
         Log.Info($"{data?.Name ?? "Seat " + s} calls {standing} exact");
         UpdateUI(data?.Picture, data?.Name ?? "", "calls exact!", 0);
         AnimatorOf(s)?.PlayAnimation(CharacterAnimations.Clips.liar);
-        Raise(LiarCalled, new LiarCalledEventArgs(s, standing.Quantity, standing.Face) { Exact = true });
+        Events.Raise(Events.LiarCalled, new LiarCalledEventArgs(s, standing.Quantity, standing.Face) { Exact = true });
         RevealDice();
     }
 
@@ -295,7 +299,7 @@ public sealed partial class LiarDiceGameManager : Component
         UpdateUI(data?.Picture, data?.Name ?? "", "calls liar!", 0);
         AnimatorOf(s)?.PlayAnimation(CharacterAnimations.Clips.liar);
         if (SeatAt(s) is { } seat) AudioManager.AudioM?.CallLiar(seat.Info);
-        Raise(LiarCalled, new LiarCalledEventArgs(s, standing.Quantity, standing.Face));
+        Events.Raise(Events.LiarCalled, new LiarCalledEventArgs(s, standing.Quantity, standing.Face));
         RevealDice();
     }
 
@@ -305,7 +309,7 @@ public sealed partial class LiarDiceGameManager : Component
     /// <summary>The human claims the standing bid is exactly right (the exact call house rule).</summary>
     public void PlayerCallsExact()
     {
-        if (_bMatchOver || _table is null) return;
+        if (IsMatchOver || _table is null) return;
         if (remote is not null)
         {
             Log.Warning("A friends' table plays without the exact call.");
@@ -316,12 +320,12 @@ public sealed partial class LiarDiceGameManager : Component
         if (_table.CallExact(caller) is not null) return;
         Invoke(RevealDice, 2f);
         AnimatorOf(0)?.PlayAnimation(CharacterAnimations.Clips.liar);
-        Raise(LiarCalled, new LiarCalledEventArgs(caller, standing.Quantity, standing.Face) { Exact = true });
+        Events.Raise(Events.LiarCalled, new LiarCalledEventArgs(caller, standing.Quantity, standing.Face) { Exact = true });
     }
 
     public void PlayerCallsLiar()
     {
-        if (_bMatchOver || _table is null) return;
+        if (IsMatchOver || _table is null) return;
         if (remote is not null)
         {
             hud?.TogglePlayerUI(false);
@@ -333,19 +337,19 @@ public sealed partial class LiarDiceGameManager : Component
 
     private void CallLiarAsPlayer()
     {
-        if (_bMatchOver || _table is null) return;
+        if (IsMatchOver || _table is null) return;
         var standing = _table.Standing;
         int caller = currentPlayer;
         if (_table.CallLiar(caller) is not null) return;
         Invoke(RevealDice, 2f);
         if (SeatAt(0) is { } human) AudioManager.AudioM?.CallLiar(human.Info);
         AnimatorOf(0)?.PlayAnimation(CharacterAnimations.Clips.liar);
-        Raise(LiarCalled, new LiarCalledEventArgs(caller, standing.Quantity, standing.Face));
+        Events.Raise(Events.LiarCalled, new LiarCalledEventArgs(caller, standing.Quantity, standing.Face));
     }
 
     private void RevealDice()
     {
-        if (_bMatchOver) return;
+        if (IsMatchOver) return;
         if (!RemoteRevealReady())
         {
             Invoke(RevealDice, RemotePoll);
@@ -361,7 +365,7 @@ public sealed partial class LiarDiceGameManager : Component
             : $"Reveal: {call.Count} dice show {call.Bid.Face} against a bid of {call.Bid.Quantity}; seat {call.Loser} loses a die.");
         // A call before any bid claims no face: the face a later round opens on (1) is no bid to count out.
         bool placed = call.Bid.IsPlaced;
-        Raise(ChallengeResolved, new ChallengeResolvedEventArgs(call.Caller, call.Bidder, call.Bid.Quantity, placed ? call.Bid.Face : 0, placed ? call.Count : 0, call.Loser, call.Hands)
+        Events.Raise(Events.ChallengeResolved, new ChallengeResolvedEventArgs(call.Caller, call.Bidder, call.Bid.Quantity, placed ? call.Bid.Face : 0, placed ? call.Count : 0, call.Loser, call.Hands)
         {
             Exact = call.Exact,
             WildOnes = placed ? call.WildOnes : 0,
@@ -372,7 +376,7 @@ public sealed partial class LiarDiceGameManager : Component
             // Nobody pays: the caller's die comes back and the next round follows.
             _bPlayerWasInvovedInElemination = false;
             _table!.SettleLoss();
-            if (!_bMatchOver) Invoke(PlayAnotherRound, 5f);
+            if (!IsMatchOver) Invoke(PlayAnotherRound, 5f);
             return;
         }
         LoseOneDie(call.Loser);
@@ -408,7 +412,7 @@ public sealed partial class LiarDiceGameManager : Component
     {
         Rewards.AnswerPending = false;
         hud?.Toggle_Popup_PlayerLosingDice(false);
-        if (_bMatchOver || _table is null) return;
+        if (IsMatchOver || _table is null) return;
         int i = indexNoAfterConsent;
         if (_table.Phase != TablePhase.LossPending || _table.DiceOf(i) == 0)
         {
@@ -418,7 +422,7 @@ public sealed partial class LiarDiceGameManager : Component
         bool keep = IsHuman(i) && _iCanAvailReward;
         if (keep) _iCanAvailReward = false;
         _table.SettleLoss(keep);
-        if (_bMatchOver) return;
+        if (IsMatchOver) return;
         Invoke(PlayAnotherRound, 5f);
     }
 
@@ -440,9 +444,9 @@ public sealed partial class LiarDiceGameManager : Component
 
     public void PlayAnotherRound()
     {
-        if (_bMatchOver || _table?.BeginRound() is not null) return;
+        if (IsMatchOver || _table?.BeginRound() is not null) return;
         AnalyticsCallingAgent.AnalyticCall("Round" + RoundCounter);
-        Raise(RoundStarted, new RoundStartedEventArgs(RoundCounter) { Palifico = _table?.IsPalifico == true });
+        Events.Raise(Events.RoundStarted, new RoundStartedEventArgs(RoundCounter) { Palifico = _table?.IsPalifico == true });
         if (_bDestroyTheCharacter)
         {
             _seats.FreezeLastOutBody();
@@ -485,55 +489,5 @@ public sealed partial class LiarDiceGameManager : Component
     public void RemoveMissingElements()
     {
         if (_seats.DropGone()) RefreshSeatLists();
-    }
-
-    // What the table reports, as the table shows it. Every report also tells the views the state moved.
-    private void OnTable(object? sender, TableEventArgs e)
-    {
-        switch (e.Event)
-        {
-            case DieTaken taken: ShowDrink(taken.Seat, taken.DiceLeft); break;
-            case Rules.DieKept kept: Raise(DieKept, new DieKeptEventArgs(kept.Seat)); break;
-            case SeatWentOut gone: ShowSeatOut(gone.Seat); break;
-        }
-        RefreshSeatLists();
-        RaiseStateChanged();
-    }
-
-    private void ShowDrink(int seat, int diceLeft)
-    {
-        AnimatorOf(seat)?.PlayAnimation(CharacterAnimations.Clips.drink);
-        if (PoisonCamera_VC != null && SeatAt(seat) is { } drinker) PoisonCamera_VC.LookAt = drinker.Info._poisonCameraTarget;
-        AudioManager.AudioM?.PlayFirstDrinkSound();
-        Raise(DieLost, new DieLostEventArgs(seat, diceLeft));
-    }
-
-    // The table has taken the seat out; its record here goes with it, in the same instant.
-    private void ShowSeatOut(int i)
-    {
-        var seat = _seats.At(i)!;
-        seat.Animations?.PlayAnimation(CharacterAnimations.Clips.death);
-        AudioManager.AudioM?.PlaydeathSound();
-        Raise(SeatOut, new SeatOutEventArgs(i, seat.Info.character));
-        _goDestroyableObject = Exists(seat.Anchor) ? seat.Anchor.gameObject : null;
-        if (i == 0)
-        {
-            _bMatchOver = true;
-            AnalyticsCallingAgent.AnalyticCall("LevelFail");
-            _mainmenucontroller?.LevelFail(ThisLevelCollectedCoins);
-            Raise(MatchOver, new MatchOverEventArgs(false, ThisLevelCollectedCoins));
-            ThisLevelCollectedCoins = 0;
-        }
-        _bDestroyTheCharacter = true;
-        _seats.TakeOut(i);
-        RefreshSeatLists();
-        Markers.ClearRowsFrom(_seats.Count);
-        if (i != 0 && _seats.Count == 1)
-        {
-            _bMatchOver = true;
-            AnalyticsCallingAgent.AnalyticCall("LevelComplete");
-            _mainmenucontroller?.LevelComplete(ThisLevelCollectedCoins);
-            Raise(MatchOver, new MatchOverEventArgs(true, ThisLevelCollectedCoins));
-        }
     }
 }

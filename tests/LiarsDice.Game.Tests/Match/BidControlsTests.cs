@@ -1,5 +1,6 @@
 using System.Globalization;
 using LiarsDice.Economy;
+using LiarsDice.Match;
 
 namespace LiarsDice.Tests.Match;
 

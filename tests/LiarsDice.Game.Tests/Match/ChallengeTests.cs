@@ -1,4 +1,5 @@
 using LiarsDice.Economy;
+using LiarsDice.Match;
 using LiarsDice.SceneSetup;
 
 namespace LiarsDice.Tests.Match;

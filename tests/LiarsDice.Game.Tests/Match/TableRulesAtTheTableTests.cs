@@ -1,5 +1,6 @@
 using LiarsDice.Economy;
 using LiarsDice.Frontend.Hud;
+using LiarsDice.Match;
 using LiarsDice.Match.Rules;
 
 namespace LiarsDice.Tests.Match;

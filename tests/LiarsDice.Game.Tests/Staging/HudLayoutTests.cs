@@ -1,4 +1,5 @@
 using System.Numerics;
+using LiarsDice.Match;
 using LiarsDice.Platform;
 using LiarsDice.Platform.Ui;
 using LiarsDice.Tests.Match;

@@ -1,3 +1,4 @@
+using LiarsDice.Match;
 using LiarsDice.Platform.Ui;
 using LiarsDice.SceneSetup;
 using LiarsDice.Tests.Match;

@@ -1,3 +1,4 @@
+using LiarsDice.Match;
 using LiarsDice.Match.Rules;
 
 namespace LiarsDice.Tests.Match.Rules;
