@@ -361,7 +361,7 @@ internal sealed unsafe class UiRenderer
     private TextLayout.Block Layout(Text txt, UiRect rect, float scale)
     {
         var face = _fonts.Get(txt.bold);
-        float size = Math.Max(1f, txt.fontSize * scale);
+        float size = Math.Max(1f, txt.drawnFontSize * scale);
         var text = txt.text ?? "";
         var key = new LayoutKey(text, size, rect.Width, rect.Height, txt.wrap, txt.bestFit, txt.bold);
         if (_layouts.TryGetValue(txt, out var cached) && cached.Key == key) return cached.Block;

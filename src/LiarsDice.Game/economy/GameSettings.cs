@@ -46,6 +46,43 @@ public static class GameSettings
         }
     }
 
+    public const string TextSizeKey = "textsize";
+
+    /// <summary>The text sizes offered, in percent of the designed size; the first is the default.</summary>
+    public static readonly int[] TextSizes = [100, 125, 150, 200];
+
+    /// <summary>
+    /// The size of every text of the HUD and the menus, in percent: one of <see cref="TextSizes"/>.
+    /// Any other stored value reads as 100, said once in the log.
+    /// </summary>
+    public static int TextSize
+    {
+        get
+        {
+            int v = PlayerPrefs.GetInt(TextSizeKey, TextSizes[0]);
+            if (Array.IndexOf(TextSizes, v) >= 0) return v;
+            if (HostStatic<object>.Get(TextSizeKey + ".warned") is null)
+            {
+                HostStatic<object>.Set(TextSizeKey + ".warned", true);
+                Log.Warning($"The stored text size {v}% is not one the game offers; {TextSizes[0]}% is used.");
+            }
+            return TextSizes[0];
+        }
+        set
+        {
+            if (Array.IndexOf(TextSizes, value) < 0)
+            {
+                Log.Warning($"Text size {value}% is not one the game offers; it is left as it was.");
+                return;
+            }
+            PlayerPrefs.SetInt(TextSizeKey, value);
+            Changed();
+        }
+    }
+
+    /// <summary>The size after <paramref name="size"/>, round to the first again.</summary>
+    public static int NextTextSize(int size) => TextSizes[(Math.Max(0, Array.IndexOf(TextSizes, size)) + 1) % TextSizes.Length];
+
     public const string SubtitlesKey = "subtitles";
 
     /// <summary>

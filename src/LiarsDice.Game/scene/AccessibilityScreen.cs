@@ -11,7 +11,7 @@ internal static class AccessibilityScreen
 {
     public static AccessibilityPanel Build(Scene scene, Transform root, Transform settingsBox)
     {
-        var (layer, box) = Popup(scene, "Accessibility Panel", root, new(1000, 700), "Accessibility");
+        var (layer, box) = Popup(scene, "Accessibility Panel", root, new(1000, 860), "Accessibility");
         var panel = layer.AddComponent<AccessibilityPanel>();
         panel._goPanel = layer;
         var subtitles = Button(scene, "Accessibility Subtitles", box, TopCentre, new(0, -140), new(560, 96), "", Kind.Secondary, panel.ToggleSubtitles, Key.U);
@@ -22,6 +22,7 @@ internal static class AccessibilityScreen
         panel._txtMotion = motion.gameObject.GetComponentInChildren<Text>();
         Label(scene, "Accessibility Motion Note", box, TopCentre, new(0, -414), new(900, 44),
             "The menus' camera, slides and shine stand still; the game keeps its pace.", CaptionSize, Muted);
+        TextSizeRow(scene, box, -480);
         var back = Button(scene, "Accessibility Back", box, BottomCentre, new(0, 36), new(360, 100), "Back [Esc]", Kind.Primary, panel.Close, Key.Escape);
         back.IsBackButton = true;
         Screen(layer, ScreenLayerKind.Popup, back, subtitles).order = 2;
@@ -29,5 +30,16 @@ internal static class AccessibilityScreen
         // In the settings, beside Done on the other side from the controls.
         Button(scene, "Settings Accessibility", settingsBox, BottomCentre, new(345, 36), new(250, 100), "Accessibility [A]", Kind.Secondary, panel.Open, Key.A);
         return panel;
+    }
+
+    // The text size steps through its sizes; the setting lives on an object of its own that is always
+    // there, so the stored size applies from the first frame, before the page was ever opened.
+    private static void TextSizeRow(Scene scene, Transform box, float y)
+    {
+        var setting = new GameObject(scene, "Text Size Setting").AddComponent<TextSizeSetting>();
+        var button = Button(scene, "Accessibility Text Size", box, TopCentre, new(0, y), new(560, 96), "", Kind.Secondary, setting.Cycle, Key.T);
+        setting.label = button.gameObject.GetComponentInChildren<Text>();
+        Label(scene, "Accessibility Text Size Note", box, TopCentre, new(0, y - 104), new(900, 44),
+            "Every text of the menus and the table; the panels grow to make room.", CaptionSize, Muted);
     }
 }

@@ -43,6 +43,7 @@ internal static class EconomyScreens
         var go = new GameObject(scene, name);
         go.AddComponent<Canvas>().sortingOrder = order;
         go.AddComponent<RectTransform>().Stretch();
+        GrowWithText(go);
         return go;
     }
 

@@ -95,6 +95,13 @@ internal static partial class Hud
         scaler.canvas = canvas;
         scaler.elements = ScaledElements(game.transform, root, [results.Complete, results.Fail, .. popups.Layers, pausePanel.Layer]);
 
+        // Larger text: the match's panels and the wallet header share the room; the tags, placed by
+        // the seats they follow, take the smallest stretch of the others.
+        var room = GrowWithText(canvasGo);
+        room.joins.Add((game, Rect(Child(root, "Header Economy")!.gameObject)));
+        var tagHolder = Child(game.transform, "Opponent Tags")!.transform;
+        for (int k = 0; k < tagHolder.childCount; k++) room.followers.Add((game, Rect(tagHolder.GetChild(k).gameObject)));
+
         // The reveal lights the matching dice in every row, the player's own included.
         game.GetComponent<RevealHighlight>()!.rows = [match.DiceInUIPlayerAt_0, match.DiceInUIPlayerAt_1, match.DiceInUIPlayerAt_2, match.DiceInUIPlayerAt_3];
 

@@ -66,6 +66,8 @@ internal static class MenuScreens
             .Where(r => r is not null && r.anchorMin == r.anchorMax && !r.gameObject.name.StartsWith("Opening Bar", StringComparison.Ordinal))
             .ToArray();
 
+        GrowWithText(canvasGo);
+
         menu.panel_MainMenu = main;
         menu.panel_PlayerID = profile;
         menu.panel_CharacterSelection = selection;

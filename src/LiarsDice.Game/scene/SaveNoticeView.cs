@@ -16,6 +16,7 @@ public static class SaveNoticeView
         var root = new GameObject(scene, "Save Notice Canvas");
         root.AddComponent<Canvas>().sortingOrder = SortingOrder;
         root.AddComponent<RectTransform>().Stretch();
+        UiKit.GrowWithText(root);
         var notice = root.AddComponent<SaveNotice>();
 
         // A thin strip along the bottom edge, below the panels and popups that stand on the screen.

@@ -50,6 +50,14 @@ internal static class UiKit
 
     public static RectTransform Rect(GameObject go) => go.GetComponent<RectTransform>()!;
 
+    /// <summary>Lets the screens of a canvas grow with the player's text size.</summary>
+    public static RoomToGrow GrowWithText(GameObject canvasGo)
+    {
+        var room = canvasGo.AddComponent<RoomToGrow>();
+        room.canvas = canvasGo.GetComponent<Canvas>();
+        return room;
+    }
+
     /// <summary>An element anchored at a point of its parent (0..1 each way), its pivot at the same point unless given.</summary>
     public static GameObject At(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null, bool active = true)
     {

@@ -130,11 +130,24 @@ public sealed class OpponentTags : Component
             if (i < _at.Length)
             {
                 _at[i] = at;
-                _half[i] = rt.sizeDelta / 2 * rt.scale;
+                _half[i] = rt.sizeDelta / 2 * rt.scale * rt.growth;
                 _shown[i] = true;
             }
         }
         Arrange(screen, size);
+    }
+
+    private bool OverlapsAnyPanel(Vector2 at, Vector2 half, Vector2 screen, Vector2 size, float pixelsPerUnit)
+    {
+        foreach (var panel in keepOut)
+        {
+            if (panel == null || !panel.gameObject.activeInHierarchy) continue;
+            var r = panel.GetScreenRect(screen);
+            var min = new Vector2(r.X / pixelsPerUnit, size.Y - r.YMax / pixelsPerUnit);
+            var max = new Vector2(r.XMax / pixelsPerUnit, size.Y - r.Y / pixelsPerUnit);
+            if (Overlaps(at, half, min, max)) return true;
+        }
+        return false;
     }
 
     // Where each shown tag stands: near its animal, inside the window, clear of the panels and of each other.
@@ -163,10 +176,14 @@ public sealed class OpponentTags : Component
                 var min = new Vector2(r.X / pixelsPerUnit, size.Y - r.YMax / pixelsPerUnit);
                 var max = new Vector2(r.XMax / pixelsPerUnit, size.Y - r.Y / pixelsPerUnit);
                 if (!Overlaps(_at[i], _half[i], min, max)) continue;
-                // Step beside the panel on the side nearer the middle of the window.
+                // Step beside the panel on the side nearer the middle of the window; where the panels
+                // along the top leave no room beside them (large text), step below this one instead.
+                var was = _at[i];
                 bool right = (min.X + max.X) / 2 < size.X / 2;
                 _at[i].X = right ? max.X + _half[i].X + gap : min.X - _half[i].X - gap;
                 _at[i] = Inside(_at[i], _half[i], size);
+                if (OverlapsAnyPanel(_at[i], _half[i], screen, size, pixelsPerUnit))
+                    _at[i] = Inside(was with { Y = min.Y - _half[i].Y - gap }, _half[i], size);
             }
         }
         // Neighbours that touch move apart along the row, the left one left and the right one right.

@@ -49,6 +49,9 @@ public sealed class Text : Graphic
 
     public string text { get; set; } = "";
     public float fontSize { get; set; } = 36f;
+
+    /// <summary>The size the label is drawn at: its own size times the player's text size.</summary>
+    public float drawnFontSize => IsAttached ? fontSize * Engine.Ui.TextScale : fontSize;
     public bool bold { get; set; }
     public TextAnchor alignment { get; set; } = TextAnchor.MiddleCenter;
     public bool wrap { get; set; } = true;

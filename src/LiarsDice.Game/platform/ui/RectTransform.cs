@@ -25,6 +25,14 @@ public sealed class RectTransform : Component
     /// <summary>Uniform scale about the pivot (menu effects tween it).</summary>
     public float scale { get => _scale; set { if (_scale != value) { _scale = value; Moved(); } } }
 
+    /// <summary>
+    /// A stretch about the pivot on each axis, on top of <see cref="scale"/>: the room a larger text
+    /// size gets (see <see cref="RoomToGrow"/>). Kept apart from the scale the menu effects tween.
+    /// </summary>
+    public Vector2 growth { get => _growth; set { if (_growth != value) { _growth = value; Moved(); } } }
+
+    private Vector2 _growth = Vector2.One;
+
     // Any element moved anywhere may move every element inside it: one number for the whole scene
     // says whether rectangles worked out before still hold.
     private void Moved()
@@ -108,9 +116,10 @@ public sealed class RectTransform : Component
         // does the same about that element's pivot; the layout itself ignores them.
         for (var rt = this; rt is not null; rt = rt.ParentRect)
         {
-            if (rt.scale == 1f) continue;
+            if (rt.scale == 1f && rt._growth == Vector2.One) continue;
             var p = rt.PivotPoint(canvasSize);
-            r = new UiRect(p.X + (r.X - p.X) * rt.scale, p.Y + (r.Y - p.Y) * rt.scale, r.Width * rt.scale, r.Height * rt.scale);
+            float sx = rt.scale * rt._growth.X, sy = rt.scale * rt._growth.Y;
+            r = new UiRect(p.X + (r.X - p.X) * sx, p.Y + (r.Y - p.Y) * sy, r.Width * sx, r.Height * sy);
         }
         _rectKey = key;
         _rect = r;

@@ -24,6 +24,26 @@ public sealed class UiEventSystem
 
     public InputField? Focused { get; private set; }
 
+    public const float SmallestTextScale = 1f, LargestTextScale = 2f;
+
+    private float _textScale = 1f;
+
+    /// <summary>
+    /// Every label is drawn at its font size times this (the player's text size, 1 to 2); the
+    /// screens' <see cref="RoomToGrow"/> make room for it. A change shows on the next frame.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set
+        {
+            float v = float.IsFinite(value) ? Math.Clamp(value, SmallestTextScale, LargestTextScale) : 1f;
+            if (v == _textScale) return;
+            _textScale = v;
+            _engine.Scene.LayoutVersion++;
+        }
+    }
+
     /// <summary>The button the keyboard points at; Enter or Space press it while the focus is shown.</summary>
     public Button? FocusedButton { get; private set; }
 

@@ -1,0 +1,82 @@
+using System.Numerics;
+using LiarsDice.Economy;
+using LiarsDice.Platform.Ui;
+
+namespace LiarsDice.Tests.Frontend;
+
+/// <summary>The text size: stepped in the accessibility page, stored, applied at once and at the next start; a bad stored value reads as 100%.</summary>
+public sealed class TextSizeTests : FrontEndTest
+{
+    private string Caption => Button("Accessibility Text Size").gameObject.GetComponentInChildren<Text>()!.text;
+
+    private Vector2 BoxGrowth => Host.FindAll<RectTransform>().First(r => r.gameObject.name == "Accessibility Panel Box").growth;
+
+    [Fact]
+    public void The_accessibility_page_steps_through_the_sizes_storing_and_applying_each_at_once()
+    {
+        if (Shown("Playing Guide Close")) Press("Playing Guide Close");
+        Press("Main Menu Settings");
+        Press("Settings Accessibility");
+        Host.Step();
+        Assert.Equal("Text size: 100% [T]", Caption);
+        Assert.Equal(Vector2.One, BoxGrowth);
+        var title = Host.FindAll<Text>().First(t => t.gameObject.name == "Accessibility Panel Title");
+
+        foreach (int size in new[] { 125, 150, 200 })
+        {
+            Press("Accessibility Text Size");
+            Host.Step();
+            Assert.Equal($"Text size: {size}% [T]", Caption);
+            Assert.Equal(size, Host.Prefs.GetInt(GameSettings.TextSizeKey, 0));
+            Assert.Equal(size / 100f, Host.Engine.Ui.TextScale);
+            Assert.Equal(UiKitTitle * size / 100f, title.drawnFontSize, 3);
+        }
+        // The open page made room for the larger text, and stays inside the canvas.
+        Assert.True(BoxGrowth.X > 1.5f && BoxGrowth.Y > 1.1f, $"the page grew only {BoxGrowth}");
+        var box = Host.FindAll<RectTransform>().First(r => r.gameObject.name == "Accessibility Panel Box").GetRect(new Vector2(1920, 1080));
+        Assert.True(box.X >= 0 && box.Y >= 0 && box.XMax <= 1920 && box.YMax <= 1080, $"the page {box} leaves the canvas");
+
+        Press("Accessibility Text Size");
+        Host.Step();
+        Assert.Equal("Text size: 100% [T]", Caption);
+        Assert.Equal(1f, Host.Engine.Ui.TextScale);
+        Assert.Equal(Vector2.One, BoxGrowth);
+    }
+
+    private const float UiKitTitle = 56;
+
+    [Fact]
+    public void A_stored_size_applies_from_the_start_without_opening_the_page()
+    {
+        Host.Prefs.SetInt(GameSettings.TextSizeKey, 150);
+        Restart();
+        Assert.Equal(1.5f, Host.Engine.Ui.TextScale);
+        Assert.DoesNotContain(Host.Log.Warnings, w => w.Message.Contains("text size", StringComparison.OrdinalIgnoreCase));
+    }
+
+    public static TheoryData<object, string> BadValues => new()
+    {
+        { 130, "130%" },
+        { 300, "300%" },
+        { 0, "0%" },
+        { -125, "-125%" },
+        { "large", "textsize" },
+        { 1.5f, "textsize" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void A_stored_value_the_game_does_not_offer_reads_as_100_percent_with_a_warning(object stored, string named)
+    {
+        switch (stored)
+        {
+            case int i: Host.Prefs.SetInt(GameSettings.TextSizeKey, i); break;
+            case float f: Host.Prefs.SetFloat(GameSettings.TextSizeKey, f); break;
+            default: Host.Prefs.SetString(GameSettings.TextSizeKey, (string)stored); break;
+        }
+        Restart();
+        Assert.Equal(1f, Host.Engine.Ui.TextScale);
+        Assert.Equal(100, GameSettings.TextSize);
+        Assert.Single(Host.Log.Warnings, w => w.Message.Contains(named, StringComparison.Ordinal));
+    }
+}
