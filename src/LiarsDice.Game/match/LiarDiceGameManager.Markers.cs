@@ -21,7 +21,7 @@ public sealed partial class LiarDiceGameManager
 
     public void DestroyDiceOnTable() => Markers.DestroyAll();
 
-    private void UpdateUI(Sprite? _imgbidder, string _Biddername, string _strBidquantity, int _idiceNo) => Bidder.Show(_imgbidder, _Biddername, _strBidquantity, _idiceNo);
+    internal void UpdateUI(Sprite? _imgbidder, string _Biddername, string _strBidquantity, int _idiceNo) => Bidder.Show(_imgbidder, _Biddername, _strBidquantity, _idiceNo);
 
     public Sprite? DiceSpriteAccordingToValue(int _intDiceNo) => Bidder.FaceFor(_intDiceNo);
 }

@@ -5,7 +5,7 @@ public sealed partial class LiarDiceGameManager
 {
     private MatchRewards? _rewards;
 
-    private MatchRewards Rewards => _rewards ??= new MatchRewards(this);
+    internal MatchRewards Rewards => _rewards ??= new MatchRewards(this);
 
     public void UseGemToAvoidDiceLose() => Rewards.KeepDieForGems();
 

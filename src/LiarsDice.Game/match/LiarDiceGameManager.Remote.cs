@@ -9,7 +9,7 @@ namespace LiarsDice.Match;
 // reports, the player's moves go there first, and the cups take their real dice only at the reveal.
 public sealed partial class LiarDiceGameManager
 {
-    private const float RemotePoll = 0.1f;
+    internal const float RemotePoll = 0.1f;
 
     /// <summary>Set before the characters sit when the match's real table is elsewhere; null against the animals.</summary>
     public IRemoteTable? remote;
@@ -62,7 +62,7 @@ public sealed partial class LiarDiceGameManager
     private bool ShowsAtDeal(int seat) => remote is null || seat == 0;
 
     /// <summary>The real move of the seat to move, if it has come; null means ask again shortly.</summary>
-    private OpponentMove? RemoteMove(int seat) => _table?.SeatAt(seat) is { } s ? remote!.NextMove(s.Place) : null;
+    internal OpponentMove? RemoteMove(int seat) => _table?.SeatAt(seat) is { } s ? remote!.NextMove(s.Place) : null;
 
     // On the player's turn at a remote table the move comes back from the real table, whether the player
     // made it or their animal did when the time ran out.
@@ -89,7 +89,7 @@ public sealed partial class LiarDiceGameManager
     }
 
     /// <summary>Lays the real cups on the mirror before it settles the call; false while they have not come.</summary>
-    private bool RemoteRevealReady()
+    internal bool RemoteRevealReady()
     {
         if (remote is null || _table is null) return true;
         var hands = remote.RevealedHands(_table.Round);

@@ -90,6 +90,8 @@ public sealed partial class LiarDiceGameManager : Component
     private IRandomSource? _random;
     private TurnMarker? _turnMarker;
     private TableReactions? _reactions;
+    private OpponentTurn? _opponent;
+    private ChallengeSettlement? _settlement;
 
     /// <summary>True once the human has won or been eliminated; from then on the table stands still.</summary>
     public bool IsMatchOver { get; internal set; }
@@ -97,7 +99,13 @@ public sealed partial class LiarDiceGameManager : Component
     /// <summary>The rules model itself, for the match's own helpers.</summary>
     internal DiceTable? Model => _table;
 
+    internal IRandomSource? Random => _random;
+
     private TableReactions Reactions => _reactions ??= new TableReactions(this);
+
+    private OpponentTurn Opponent => _opponent ??= new OpponentTurn(this);
+
+    private ChallengeSettlement Settlement => _settlement ??= new ChallengeSettlement(this);
 
     protected internal override void OnEnable()
     {
@@ -243,65 +251,12 @@ public sealed partial class LiarDiceGameManager : Component
         }
     }
 
-    private void NpcTurn()
-    {
-        if (IsMatchOver || _table is null || _random is null) return;
-        int s = currentTurnIndex;
-        OpponentMove move;
-        if (remote is not null)
-        {
-            if (RemoteMove(s) is not { } reported)
-            {
-                Invoke(NpcTurn, RemotePoll);
-                return;
-            }
-            move = reported;
-        }
-        else move = OpponentPolicies.For(opponents).Decide(_table.ViewFrom(s), _random);
-        if (move.CallsExact && _table.CheckExact(s) is { } exactRefused)
-        {
-            Log.Error($"{SeatName(s)}'s policy chose an exact call the table refuses ({exactRefused.Message}); it calls liar instead.");
-            move = OpponentMove.Call;
-        }
-        if (move.CallsExact) NpcCallsExact(s);
-        else if (!move.CallsLiar && _table.Check(s, new Bid(move.Quantity, move.Face)) is { } refusal)
-        {
-            // A policy that picks a bid the rules refuse would stall the table: it calls instead.
-            Log.Error($"{SeatName(s)}'s policy chose a bid the table refuses ({refusal.Message}); it calls liar instead.");
-            move = OpponentMove.Call;
-        }
-        else if (move.CallsLiar) NpcCallsLiar(s);
-        else PlaceBid(move.Quantity, move.Face);
-    }
+    /// <summary>The opponent to move bids or calls (<see cref="OpponentTurn"/>).</summary>
+    internal void NpcTurn() => Opponent.Take();
 
     private void HidePlayerControls() => hud?.TogglePlayerUI(false);
 
     private void ShowPlayerControls() => hud?.TogglePlayerUI(true);
-
-    private void NpcCallsExact(int s)
-    {
-        var standing = _table!.Standing;
-        if (_table.CallExact(s) is not null) return;
-        var data = SeatAt(s)?.Info.characterData;
-        Log.Info($"{data?.Name ?? "Seat " + s} calls {standing} exact");
-        UpdateUI(data?.Picture, data?.Name ?? "", "calls exact!", 0);
-        AnimatorOf(s)?.PlayAnimation(CharacterAnimations.Clips.liar);
-        Events.Raise(Events.LiarCalled, new LiarCalledEventArgs(s, standing.Quantity, standing.Face) { Exact = true });
-        RevealDice();
-    }
-
-    private void NpcCallsLiar(int s)
-    {
-        var standing = _table!.Standing;
-        if (_table.CallLiar(s) is not null) return;
-        var data = SeatAt(s)?.Info.characterData;
-        Log.Info($"{data?.Name ?? "Seat " + s} calls liar on {standing}");
-        UpdateUI(data?.Picture, data?.Name ?? "", "calls liar!", 0);
-        AnimatorOf(s)?.PlayAnimation(CharacterAnimations.Clips.liar);
-        if (SeatAt(s) is { } seat) AudioManager.AudioM?.CallLiar(seat.Info);
-        Events.Raise(Events.LiarCalled, new LiarCalledEventArgs(s, standing.Quantity, standing.Face));
-        RevealDice();
-    }
 
     /// <summary>Dice still on the table, every seat's together: what any seat can count from the cups.</summary>
     public int DiceInPlay() => _table?.DiceInPlay ?? 0;
@@ -347,91 +302,17 @@ public sealed partial class LiarDiceGameManager : Component
         Events.Raise(Events.LiarCalled, new LiarCalledEventArgs(caller, standing.Quantity, standing.Face));
     }
 
-    private void RevealDice()
-    {
-        if (IsMatchOver) return;
-        if (!RemoteRevealReady())
-        {
-            Invoke(RevealDice, RemotePoll);
-            return;
-        }
-        if (_table?.Reveal() is not { } call) return;
-        RevelAllDiceSprites();
-        PlayOnEverySeat(CharacterAnimations.Clips.reveal);
-        // The human on the right side of the call is offered a reward before the loser drinks.
-        if (IsHuman(call.Winner)) _bPlayerWasInvovedInElemination = true;
-        Log.Info(call.ExactRight
-            ? $"Reveal: exactly {call.Count} dice count for {call.Bid.Face}; seat {call.Caller} called it exact and loses nothing."
-            : $"Reveal: {call.Count} dice show {call.Bid.Face} against a bid of {call.Bid.Quantity}; seat {call.Loser} loses a die.");
-        // A call before any bid claims no face: the face a later round opens on (1) is no bid to count out.
-        bool placed = call.Bid.IsPlaced;
-        Events.Raise(Events.ChallengeResolved, new ChallengeResolvedEventArgs(call.Caller, call.Bidder, call.Bid.Quantity, placed ? call.Bid.Face : 0, placed ? call.Count : 0, call.Loser, call.Hands)
-        {
-            Exact = call.Exact,
-            WildOnes = placed ? call.WildOnes : 0,
-            Palifico = call.Palifico,
-        });
-        if (call.ExactRight)
-        {
-            // Nobody pays: the caller's die comes back and the next round follows.
-            _bPlayerWasInvovedInElemination = false;
-            _table!.SettleLoss();
-            if (!IsMatchOver) Invoke(PlayAnotherRound, 5f);
-            return;
-        }
-        LoseOneDie(call.Loser);
-    }
+    /// <summary>Lifts the cups and settles the call (<see cref="ChallengeSettlement"/>).</summary>
+    internal void RevealDice() => Settlement.Reveal();
 
-    private void LoseOneDie(int playerIndex)
-    {
-        indexNoAfterConsent = playerIndex;
-        if (remote is not null)
-        {
-            // A friends' table keeps the economy out: no prompt to keep a die, no coins for a call.
-            LoseDiceAfterRewardedConsent();
-            return;
-        }
-        if (IsHuman(playerIndex))
-        {
-            Rewards.AnswerPending = true;
-            hud?.Toggle_Popup_PlayerLosingDice(true);
-            return;
-        }
-        if (_bPlayerWasInvovedInElemination)
-        {
-            Rewards.AnswerPending = true;
-            hud?.Toggle_Popup_PlayerGoingWell(true);
-            _bPlayerWasInvovedInElemination = false;
-            return;
-        }
-        Rewards.PayForOpponentsCall();
-        LoseDiceAfterRewardedConsent();
-    }
-
-    public void LoseDiceAfterRewardedConsent()
-    {
-        Rewards.AnswerPending = false;
-        hud?.Toggle_Popup_PlayerLosingDice(false);
-        if (IsMatchOver || _table is null) return;
-        int i = indexNoAfterConsent;
-        if (_table.Phase != TablePhase.LossPending || _table.DiceOf(i) == 0)
-        {
-            Log.Warning(SeatName(i) + " has no dice left.");
-            return;
-        }
-        bool keep = IsHuman(i) && _iCanAvailReward;
-        if (keep) _iCanAvailReward = false;
-        _table.SettleLoss(keep);
-        if (IsMatchOver) return;
-        Invoke(PlayAnotherRound, 5f);
-    }
+    public void LoseDiceAfterRewardedConsent() => Settlement.LoseDieAfterConsent();
 
     // The poison camera is aimed by the engine; which view is live follows from the cameras' priorities.
     public void SwitchCamera() { }
 
     public void OpenGamePlayCamaera() { }
 
-    /// <summary>Takes a seat out of the match (the table does; <see cref="ShowSeatOut"/> shows it).</summary>
+    /// <summary>Takes a seat out of the match (the table does; <see cref="TableReactions"/> shows it).</summary>
     public void RemoveAt(int indexToRemove)
     {
         if (_table is null || indexToRemove < 0 || indexToRemove >= _seats.Count)
