@@ -59,17 +59,20 @@ public sealed class FriendsPanel : Component, IDisposable
 
     /// <summary>
     /// Where searches go: the addresses in LIARSDICE_TABLE_SEARCH when set, else the local network's
-    /// broadcast (null) in the desktop game, else this computer.
+    /// broadcast (null) in the desktop game, else this computer. An address without a port is asked
+    /// on every port a hosted table may take.
     /// </summary>
     public static IReadOnlyList<IPEndPoint>? SearchTargets()
     {
         var env = Environment.GetEnvironmentVariable("LIARSDICE_TABLE_SEARCH");
         if (string.IsNullOrWhiteSpace(env))
-            return LocalNetworkSearch ? null : [new IPEndPoint(IPAddress.Loopback, NetProtocol.DefaultPort)];
+            return LocalNetworkSearch ? null : OnTablePorts(IPAddress.Loopback).ToList();
         return env.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-            .Select(a => IPEndPoint.TryParse(a.Contains(':', StringComparison.Ordinal) ? a : a + ":" + NetProtocol.DefaultPort, out var ep) ? ep : null)
-            .OfType<IPEndPoint>().ToList();
+            .SelectMany(a => !IPEndPoint.TryParse(a, out var ep) ? [] : ep.Port != 0 ? [ep] : OnTablePorts(ep.Address))
+            .ToList();
     }
+
+    private static IEnumerable<IPEndPoint> OnTablePorts(IPAddress address) => NetProtocol.TablePorts.Select(p => new IPEndPoint(address, p));
 
     /// <summary>
     /// Why the friends' table ended during a match, kept across the scene's rebuild so the main menu
@@ -111,16 +114,16 @@ public sealed class FriendsPanel : Component, IDisposable
     public void Host()
     {
         if (_client is not null) return;
-        _server = new FriendsServer(new ServerOptions { Port = NetProtocol.DefaultPort, Time = SystemTime.Provider, Speed = _fHostedSpeed });
-        if (!_server.Start())
+        // The table's own lines (opened, closed, refusals) go into this game's log; they come from the server's thread.
+        var log = Engine.Log;
+        _server = FriendsServer.StartHosted(port => new ServerOptions
         {
-            _server = new FriendsServer(new ServerOptions { Port = 0, Time = SystemTime.Provider, Speed = _fHostedSpeed });
-            if (!_server.Start())
-            {
-                _server = null;
-                Say("This computer cannot open a table: no UDP port could be had.");
-                return;
-            }
+            Port = port, Time = SystemTime.Provider, Speed = _fHostedSpeed, LogSink = log.Post,
+        });
+        if (_server is null)
+        {
+            Say("This computer cannot open a table: no UDP port could be had.");
+            return;
         }
         _hosting = true;
         Connect("127.0.0.1", _server.Port, null);

@@ -70,7 +70,8 @@ public sealed class FriendsServer : IDisposable
             : _net.Start(_options.Port);
         if (!ok)
         {
-            Log.Error($"Could not listen on UDP port {_options.Port}: it may be in use");
+            // The caller says how grave it is: a hosted table tries the next port, the dedicated server stops.
+            Log.Warning($"Could not listen on UDP port {_options.Port}: it may be in use");
             return false;
         }
         _running = true;
@@ -78,6 +79,20 @@ public sealed class FriendsServer : IDisposable
         _thread.Start();
         Log.Info($"Table server listening on port {Port}");
         return true;
+    }
+
+    /// <summary>
+    /// A table server for a table hosted from the game: on the first free port of <see cref="NetProtocol.TablePorts"/>,
+    /// where searches look for it, else on any free port (joined then by address and port); null when none can be had.
+    /// </summary>
+    public static FriendsServer? StartHosted(Func<int, ServerOptions> optionsFor)
+    {
+        foreach (int port in NetProtocol.TablePorts.Append(0))
+        {
+            var server = new FriendsServer(optionsFor(port));
+            if (server.Start()) return server;
+        }
+        return null;
     }
 
     /// <summary>Tells everyone their tables are closed, then stops the thread and the socket.</summary>

@@ -14,6 +14,14 @@ public static class NetProtocol
     /// <summary>The port a table listens on unless told otherwise.</summary>
     public const int DefaultPort = 27960;
 
+    /// <summary>
+    /// A table hosted from the game takes the first free port of this many from the default on
+    /// (another copy of the game or a server may hold one), and every search asks them all.
+    /// </summary>
+    public const int TablePortCount = 10;
+
+    public static IEnumerable<int> TablePorts => Enumerable.Range(DefaultPort, TablePortCount);
+
     /// <summary>No message either way is longer than this; a longer one is refused unread.</summary>
     public const int MaxMessageBytes = 1024;
 

@@ -27,12 +27,15 @@ public sealed class TableFinder : IDisposable
 
     public Action<FoundTable>? OnFound { get; set; }
 
-    /// <summary>Broadcasts a search on the local network to tables on <paramref name="port"/>.</summary>
-    public bool SearchLocalNetwork(int port = NetProtocol.DefaultPort)
+    /// <summary>Broadcasts a search on the local network to tables on every port a hosted table may take.</summary>
+    public bool SearchLocalNetwork()
     {
         if (!Open()) return false;
         _seen.Clear();
-        if (!_net.SendBroadcast(MessageCodec.Encode(new DiscoverRequest(NetProtocol.Version)), port))
+        var bytes = MessageCodec.Encode(new DiscoverRequest(NetProtocol.Version));
+        bool sent = false;
+        foreach (int port in NetProtocol.TablePorts) sent |= _net.SendBroadcast(bytes, port);
+        if (!sent)
         {
             Log.Warning("The search for tables could not be broadcast on the local network");
             return false;

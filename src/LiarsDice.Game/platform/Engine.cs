@@ -83,6 +83,7 @@ public sealed class Engine
     public void Frame(float realSeconds)
     {
         MakeCurrent();
+        Log.TakePosted();
         Time.Advance(realSeconds, GameCovered);
         TickServices();
         Scene.RunStarts();

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 
 namespace LiarsDice.Platform;
@@ -30,6 +31,8 @@ public sealed class GameLog
     public void Trace(string message) => Write(LogLevel.Trace, message);
 
     private readonly HashSet<string> _said = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<(LogLevel Level, string Message)> _posted = new();
+    private int _frameThread;
 
     /// <summary>A warning written the first time only, for a run of the host: scene reloads do not repeat it.</summary>
     public void WarningOnce(string message)
@@ -37,7 +40,31 @@ public sealed class GameLog
         if (_said.Add(message)) Write(LogLevel.Warning, message);
     }
 
+    /// <summary>
+    /// A line from any thread (a table server's, a socket's). The lines, the sinks and the game time
+    /// belong to the thread that runs the frames: from another thread the line waits for its next frame.
+    /// </summary>
+    public void Post(LogLevel level, string message)
+    {
+        if (Environment.CurrentManagedThreadId == _frameThread) Write(level, message);
+        else _posted.Enqueue((level, message));
+    }
+
+    /// <summary>Called by the engine as a frame begins, on the thread that runs it: the posted lines are written.</summary>
+    internal void TakePosted()
+    {
+        _frameThread = Environment.CurrentManagedThreadId;
+        while (_posted.TryDequeue(out var p)) Add(p.Level, p.Message);
+    }
+
     public void Write(LogLevel level, string message)
+    {
+        // Lines posted before this one come first.
+        if (!_posted.IsEmpty && Environment.CurrentManagedThreadId == _frameThread) TakePosted();
+        Add(level, message);
+    }
+
+    private void Add(LogLevel level, string message)
     {
         var e = new LogEntry(level, message, _engine?.Time.time ?? 0);
         if (level != LogLevel.Trace || CaptureTrace)

@@ -1,4 +1,6 @@
 using System.Net;
+using System.Net.Sockets;
+using LiarsDice.Economy;
 using LiarsDice.Automation;
 using LiarsDice.Frontend;
 using LiarsDice.Match;
@@ -124,5 +126,82 @@ public class FriendsPanelTests
         Until(() => won is not null, "the match's result", 120);
         Assert.Empty(host.Log.Errors);
         Assert.True(bot.Seen.OfType<Revealed>().Any());
+    }
+
+    /// <summary>Holds a UDP port as another program would; another suite's table may have it for a moment, so it waits its turn.</summary>
+    private static UdpClient HoldPort(int port)
+    {
+        var start = TimeProvider.System.GetTimestamp();
+        while (true)
+        {
+            try
+            {
+                return new UdpClient(new IPEndPoint(IPAddress.Any, port));
+            }
+            catch (SocketException) when (TimeProvider.System.GetElapsedTime(start).TotalSeconds < 30)
+            {
+                Thread.Sleep(50);
+            }
+        }
+    }
+
+    private static GameHost Named(string name, int seed)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetString(Constantf.PLAYER_NAME, name);
+        var game = new GameHost(new GameHostOptions { Seed = seed, Preferences = prefs });
+        game.Step();
+        return game;
+    }
+
+    [Fact]
+    public void A_table_hosted_while_the_usual_port_is_taken_is_found_through_the_list_and_its_own_lines_are_in_the_hosts_log()
+    {
+        using var taken = HoldPort(NetProtocol.DefaultPort);
+        using var hostGame = Named("Porthos", 7);
+        using var guestGame = Named("Bo", 8);
+        // The guest searches as a headless game does by default: this computer alone.
+        OpenFriends(hostGame);
+        Press(hostGame, "Friends Host");
+        OpenFriends(guestGame);
+
+        void Until(Func<bool> done, string what)
+        {
+            var start = TimeProvider.System.GetTimestamp();
+            while (!done())
+            {
+                Assert.True(TimeProvider.System.GetElapsedTime(start).TotalSeconds < 30, "waited for " + what + "; the host's log:\n"
+                    + string.Join("\n", hostGame.Log.Entries.TakeLast(20).Select(e => e.Message)));
+                hostGame.Step();
+                guestGame.Step();
+                Thread.Sleep(1);
+            }
+        }
+        Until(() => LabelOf(hostGame, "Friends Table").StartsWith("Table ", StringComparison.Ordinal), "the table to open");
+        var shown = LabelOf(hostGame, "Friends Table"); // "Table CODE · address:port"
+        var code = shown.Substring(6, TableCode.Length);
+        int port = int.Parse(shown[(shown.LastIndexOf(':') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.NotEqual(NetProtocol.DefaultPort, port);
+        Assert.Contains(port, NetProtocol.TablePorts);
+
+        // Other suites may host tables on this computer too: ours is the one its host's name is on.
+        string? ours = null;
+        Until(() =>
+        {
+            ours = Enumerable.Range(1, 3).Select(i => $"Friends Found {i}")
+                .FirstOrDefault(b => ButtonNamed(guestGame, b).gameObject.activeInHierarchy && LabelOf(guestGame, b + " Label").StartsWith("Porthos's table", StringComparison.Ordinal));
+            return ours is not null;
+        }, "the table in the guest's list");
+        Press(guestGame, ours!);
+        Until(() => LabelOf(guestGame, "Friends Seat 2").Contains("(you)", StringComparison.Ordinal), "the guest in the lobby");
+        Until(() => hostGame.Log.Contains($"Table {code}: Bo sat down as the dog"), "the seat's line in the host's log");
+
+        Assert.True(hostGame.Log.Contains($"Could not listen on UDP port {NetProtocol.DefaultPort}", LogLevel.Warning));
+        Assert.True(hostGame.Log.Contains($"Table server listening on port {port}"));
+        Assert.True(hostGame.Log.Contains($"Table {code} opened"));
+        Press(hostGame, "Friends Back");
+        Until(() => hostGame.Log.Contains($"Table {code} closed: The host closed the table"), "the closing line in the host's log");
+        Assert.Empty(hostGame.Log.Errors);
+        Assert.Empty(guestGame.Log.Errors);
     }
 }

@@ -50,4 +50,28 @@ public class GameLogTests : HostTest
         Assert.EndsWith("[Warning] no audio device", lines[1], StringComparison.Ordinal);
         Assert.Contains("[Trace]", lines[2], StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Lines_posted_from_another_thread_reach_the_lines_and_sinks_on_the_frame_thread_in_order_and_none_is_lost()
+    {
+        Host.Step();
+        int frameThread = Environment.CurrentManagedThreadId;
+        var sinkThreads = new HashSet<int>();
+        Host.Log.AddSink(_ => sinkThreads.Add(Environment.CurrentManagedThreadId));
+
+        var worker = new Thread(() =>
+        {
+            for (int i = 0; i < 2000; i++) Host.Log.Post(LogLevel.Info, $"posted {i}");
+        });
+        worker.Start();
+        while (worker.IsAlive) Host.Step();
+        worker.Join();
+        // Posted from the frame thread itself, a line is written at once, after those still waiting.
+        Host.Log.Post(LogLevel.Warning, "from the frame");
+
+        var posted = Host.Log.Entries.Select(e => e.Message).Where(m => m.StartsWith("posted ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(Enumerable.Range(0, 2000).Select(i => $"posted {i}"), posted);
+        Assert.Equal("from the frame", Host.Log.Entries[^1].Message);
+        Assert.Equal([frameThread], sinkThreads);
+    }
 }
