@@ -128,20 +128,16 @@ public class FriendsPanelTests
         Assert.True(bot.Seen.OfType<Revealed>().Any());
     }
 
-    /// <summary>Holds a UDP port as another program would; another suite's table may have it for a moment, so it waits its turn.</summary>
-    private static UdpClient HoldPort(int port)
+    /// <summary>Holds a UDP port as another program would; null when something else holds it already.</summary>
+    private static UdpClient? HoldPort(int port)
     {
-        var start = TimeProvider.System.GetTimestamp();
-        while (true)
+        try
         {
-            try
-            {
-                return new UdpClient(new IPEndPoint(IPAddress.Any, port));
-            }
-            catch (SocketException) when (TimeProvider.System.GetElapsedTime(start).TotalSeconds < 30)
-            {
-                Thread.Sleep(50);
-            }
+            return new UdpClient(new IPEndPoint(IPAddress.Any, port));
+        }
+        catch (SocketException)
+        {
+            return null;
         }
     }
 
@@ -157,12 +153,12 @@ public class FriendsPanelTests
     [Fact]
     public void A_table_hosted_while_the_usual_port_is_taken_is_found_through_the_list_and_its_own_lines_are_in_the_hosts_log()
     {
+        // Held here, or by another suite's table on this computer.
         using var taken = HoldPort(NetProtocol.DefaultPort);
         using var hostGame = Named("Porthos", 7);
         using var guestGame = Named("Bo", 8);
         // The guest searches as a headless game does by default: this computer alone.
         OpenFriends(hostGame);
-        Press(hostGame, "Friends Host");
         OpenFriends(guestGame);
 
         void Until(Func<bool> done, string what)
@@ -177,10 +173,23 @@ public class FriendsPanelTests
                 Thread.Sleep(1);
             }
         }
-        Until(() => LabelOf(hostGame, "Friends Table").StartsWith("Table ", StringComparison.Ordinal), "the table to open");
-        var shown = LabelOf(hostGame, "Friends Table"); // "Table CODE · address:port"
-        var code = shown.Substring(6, TableCode.Length);
-        int port = int.Parse(shown[(shown.LastIndexOf(':') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+        string code = "";
+        int port = 0;
+        for (int attempt = 1; attempt <= 5 && port is 0 or NetProtocol.DefaultPort; attempt++)
+        {
+            // Another suite may let the port go just before this table opens; then it tries again.
+            if (port == NetProtocol.DefaultPort)
+            {
+                Press(hostGame, "Friends Back");
+                Until(() => ButtonNamed(hostGame, "Friends Host").CanBePressed, "the choice again");
+            }
+            var before = LabelOf(hostGame, "Friends Table");
+            Press(hostGame, "Friends Host");
+            Until(() => LabelOf(hostGame, "Friends Table") is var t && t.StartsWith("Table ", StringComparison.Ordinal) && t != before, "the table to open");
+            var shown = LabelOf(hostGame, "Friends Table"); // "Table CODE · address:port"
+            code = shown.Substring(6, TableCode.Length);
+            port = int.Parse(shown[(shown.LastIndexOf(':') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+        }
         Assert.NotEqual(NetProtocol.DefaultPort, port);
         Assert.Contains(port, NetProtocol.TablePorts);
 
