@@ -83,6 +83,18 @@ public static class GameSettings
     /// <summary>The size after <paramref name="size"/>, round to the first again.</summary>
     public static int NextTextSize(int size) => TextSizes[(Math.Max(0, Array.IndexOf(TextSizes, size)) + 1) % TextSizes.Length];
 
+    public const string SafeColoursKey = "safecolours";
+
+    /// <summary>
+    /// The HUD's greens, ambers and reds swapped for colours that stay apart without red-green
+    /// vision. An int flag, 1 for on.
+    /// </summary>
+    public static bool SafeColours
+    {
+        get => PlayerPrefs.GetInt(SafeColoursKey, 0) == 1;
+        set => SetFlag(SafeColoursKey, value);
+    }
+
     public const string SubtitlesKey = "subtitles";
 
     /// <summary>

@@ -24,9 +24,39 @@ public static class DiceFaces
     /// </summary>
     public static Sprite[] Faces { get; } = Enumerable.Range(1, 6).Select(MakeFace).ToArray();
 
+    /// <summary>
+    /// Faces 1..6 with a dark ring just inside the edge: a die a reveal counts, told from the others by
+    /// its shape as well as its light.
+    /// </summary>
+    public static Sprite[] Marked { get; } = Enumerable.Range(1, 6).Select(MakeMarked).ToArray();
+
     public static Sprite Empty { get; } = Sprite.FromPixels("dice_empty", Size, Size, PaintEmpty);
 
     private static Sprite MakeFace(int face) => Sprite.FromPixels("dice_" + face, Size, Size, px => PaintFace(px, face, Size));
+
+    private static Sprite MakeMarked(int face) => Sprite.FromPixels("dice_marked_" + face, Size, Size, px =>
+    {
+        PaintFace(px, face, Size);
+        PaintRing(px, Size);
+    });
+
+    // A band from 5% to 12% of the side in from the edge, following the rounded corners, over the face.
+    private static void PaintRing(byte[] px, int size)
+    {
+        float corner = size * 0.18f;
+        float outer = size * 0.05f, inner = size * 0.12f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = -SignedDistance(x, y, corner, size);
+                float a = Math.Clamp(d - outer + 0.5f, 0f, 1f) * Math.Clamp(inner - d + 0.5f, 0f, 1f);
+                if (a <= 0) continue;
+                int i = (y * size + x) * 4;
+                px[i] = (byte)(px[i] + (28 - px[i]) * a);
+                px[i + 1] = (byte)(px[i + 1] + (26 - px[i + 1]) * a);
+                px[i + 2] = (byte)(px[i + 2] + (34 - px[i + 2]) * a);
+            }
+    }
 
     /// <summary>
     /// Paints face 1..6 into an RGBA buffer of <paramref name="size"/> x <paramref name="size"/>, row 0 at
@@ -66,13 +96,16 @@ public static class DiceFaces
     }
 
     // 1 inside a square with rounded corners, 0 outside, a soft edge of one pixel.
-    private static float RoundedSquareCoverage(int x, int y, float r, int size)
+    private static float RoundedSquareCoverage(int x, int y, float r, int size) => Math.Clamp(0.5f - SignedDistance(x, y, r, size), 0f, 1f);
+
+    // Distance of a pixel's centre from the rounded square's edge: negative inside.
+    private static float SignedDistance(int x, int y, float r, int size)
     {
         float fx = x + 0.5f, fy = y + 0.5f;
-        float qx = MathF.Max(MathF.Abs(fx - size / 2f) - (size / 2f - r), 0);
-        float qy = MathF.Max(MathF.Abs(fy - size / 2f) - (size / 2f - r), 0);
-        float d = MathF.Sqrt(qx * qx + qy * qy) - r;
-        return Math.Clamp(0.5f - d, 0f, 1f);
+        float qx = MathF.Abs(fx - size / 2f) - (size / 2f - r);
+        float qy = MathF.Abs(fy - size / 2f) - (size / 2f - r);
+        float outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
+        return outside + MathF.Min(MathF.Max(qx, qy), 0) - r;
     }
 
     private static void Put(byte[] px, int x, int y, int size, int r, int g, int b, int a)

@@ -5,7 +5,7 @@ namespace LiarsDice.SceneSetup;
 
 /// <summary>
 /// The HUD's small pictures, painted by code: the coin, the gem and the energy bolt of the wallet,
-/// and the pause mark. Each is a set of filled shapes with soft edges; the host paints each once.
+/// the pause mark and the arrow over the seat to move. Each is a set of filled shapes with soft edges; the host paints each once.
 /// </summary>
 public static class HudIcons
 {
@@ -17,6 +17,9 @@ public static class HudIcons
     public static Sprite Gem { get; } = Sprite.FromPixels("icon_gem", Size, Size, PaintGem);
     public static Sprite Energy { get; } = Sprite.FromPixels("icon_energy", Size, Size, PaintEnergy);
     public static Sprite Pause { get; } = Sprite.FromPixels("icon_pause", Size, Size, PaintPause);
+
+    /// <summary>A downward arrow, white in a dark edge: the image's colour tints the white.</summary>
+    public static Sprite TurnArrow { get; } = Sprite.FromPixels("icon_turn_arrow", Size, Size, PaintTurnArrow);
 
     // A shape is a coverage test on a point in the unit square (0,0 top-left .. 1,1).
     private delegate bool Shape(Vector2 p);
@@ -47,6 +50,12 @@ public static class HudIcons
         Vector2[] bolt = [new(0.58f, 0.04f), new(0.18f, 0.56f), new(0.46f, 0.56f), new(0.36f, 0.96f), new(0.82f, 0.40f), new(0.54f, 0.40f)];
         Paint(px, p => InPolygon(p, bolt), (140, 226, 96));
         Paint(px, p => InPolygon(p, [new(0.56f, 0.12f), new(0.28f, 0.50f), new(0.40f, 0.50f)]), (214, 255, 180));
+    }
+
+    private static void PaintTurnArrow(byte[] px)
+    {
+        Paint(px, p => InPolygon(p, [new(0.06f, 0.14f), new(0.94f, 0.14f), new(0.5f, 0.9f)]), (24, 20, 30));
+        Paint(px, p => InPolygon(p, [new(0.2f, 0.22f), new(0.8f, 0.22f), new(0.5f, 0.74f)]), (255, 255, 255));
     }
 
     private static void PaintPause(byte[] px)

@@ -64,7 +64,6 @@ internal static partial class Hud
         view.rows = lines;
         view.brain = cameras.Brain;
         view.bidColor = Ink;
-        view.callColor = Color.Hex("#FF8A7A");
         return panel.gameObject;
     }
 
@@ -85,6 +84,7 @@ internal static partial class Hud
         view.outcome = outcome;
         var highlight = parent.gameObject.AddComponent<RevealHighlight>();
         highlight.match = match;
+        highlight.markedFaces = DiceFaces.Marked;
     }
 
     private static void BuildTurnLabel(Scene scene, Transform parent, LiarDiceGameManager match)
@@ -113,7 +113,11 @@ internal static partial class Hud
             var name = Label(scene, "Opponent Tag Name " + i, box.transform, TopCentre, new(0, -8), new(248, 46), "", 38, Gold, bold: true);
             var count = Label(scene, "Opponent Tag Dice " + i, box.transform, TopCentre, new(0, -52), new(248, 36), "", CaptionSize, Ink);
             var row = DiceRow(scene, "Dice Row " + i, box.transform, BottomCentre, new(0, 12), TagDieSize, TagDieStep, BottomCentre);
-            tags[i] = new OpponentTags.Tag(box, name, count);
+            // An arrow over the tag of the seat to move: its shape says so, whatever its colour.
+            var arrow = Picture(scene, "Opponent Tag Turn " + i, box.transform, TopCentre, new(0, 46), new(56, 56), HudIcons.TurnArrow);
+            arrow.raycastTarget = false;
+            arrow.gameObject.SetActive(false);
+            tags[i] = new OpponentTags.Tag(box, name, count, arrow);
             switch (i)
             {
                 case 1: match.DiceInUIPlayerAt_1 = row; break;

@@ -68,7 +68,15 @@ public class OddsHintTests : MatchTest
         Host.Step();
         Assert.True(Standing.activeSelf);
         Assert.Equal(Expect(4, 3, mine, 15).Replace(" ", "  ", StringComparison.Ordinal), StandingText);
-        Assert.Equal(OddsHintView.ColorOf(BidOdds.Verdict(BidOdds.ChanceTrue(4, 3, mine, 15))), Host.Find<OddsHintView>().standingText!.color);
+        var verdict = BidOdds.Verdict(BidOdds.ChanceTrue(4, 3, mine, 15));
+        Assert.Equal(HudPalette.Standard.Of(verdict), Host.Find<OddsHintView>().standingText!.color);
         Assert.False(Composed.activeInHierarchy);
+
+        // The colour-blind-safe palette recolours the hint at once, with nothing else changed.
+        GameSettings.SafeColours = true;
+        Host.Step();
+        Assert.Equal(HudPalette.ColourBlindSafe.Of(verdict), Host.Find<OddsHintView>().standingText!.color);
+        Assert.Equal(HudPalette.ColourBlindSafe.Of(verdict), Host.Find<OddsHintView>().standingBar!.color);
+        Assert.Equal(1, Host.Prefs.GetInt(GameSettings.SafeColoursKey, 0));
     }
 }

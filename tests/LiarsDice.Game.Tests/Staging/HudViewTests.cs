@@ -16,6 +16,8 @@ public class HudViewTests : MatchTest
 
     private string Name(int seat) => Match._playerInfo[seat].characterData!.Name;
 
+    private bool ArrowShown(int tag) => Host.FindAll<Image>().First(i => i.gameObject.name == "Opponent Tag Turn " + tag).isActiveAndEnabled;
+
     [Fact]
     public void Each_opponent_tag_follows_the_seat_at_its_index_through_an_elimination()
     {
@@ -25,6 +27,8 @@ public class HudViewTests : MatchTest
         Assert.Equal(Name(1), Label("Opponent Tag Name 1").text);
         Assert.Equal("5 dice  \u2022  to move", Label("Opponent Tag Dice 1").text);
         Assert.Equal("5 dice", Label("Opponent Tag Dice 2").text);
+        // The seat to move is told by a shape too: the arrow over its tag, and over no other.
+        Assert.Equal([true, false, false], [ArrowShown(1), ArrowShown(2), ArrowShown(3)]);
 
         string second = Name(2), third = Name(3);
         Match.RemoveAt(1);
@@ -57,6 +61,7 @@ public class HudViewTests : MatchTest
         Host.Step();
         Assert.True(Label("Between Rounds").isActiveAndEnabled);
         Assert.All(Enumerable.Range(1, 3), i => Assert.DoesNotContain("to move", Label("Opponent Tag Dice " + i).text, StringComparison.Ordinal));
+        Assert.All(Enumerable.Range(1, 3), i => Assert.False(ArrowShown(i)));
         Assert.All(Match._playerAnimators.Skip(1), a => Assert.False(a!.gameObject.GetComponent<LiarsDice.Platform.Outline>()!.enabled));
     }
 

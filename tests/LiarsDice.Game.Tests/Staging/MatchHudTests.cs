@@ -209,18 +209,22 @@ public class MatchHudTests : MatchTest
         Assert.Equal("The bid: 4 \u00D7 sixes. On the table: 3.", Label("Challenge Verdict").text);
         Assert.Equal("The bid was a lie. You lose a die.", Label("Challenge Outcome").text);
 
-        var highlight = Host.Find<RevealHighlight>();
-        var markers = Match._diceOnTable.Where(m => m != null).Select(m => (Value: m.GetComponent<LiarsDice.Match.DiceSprite>()!.Value, Sprite: m.GetComponent<SpriteRenderer>()!)).ToList();
-        Assert.All(markers.Where(m => m.Value == 6), m => Assert.Equal(highlight.lit, m.Sprite.color));
-        Assert.All(markers.Where(m => m.Value != 6), m => Assert.Equal(highlight.dimmed, m.Sprite.color));
-        Assert.True(markers.Where(m => m.Value == 6).All(m => m.Sprite.size > markers.First(x => x.Value != 6).Sprite.size), "the matching dice are lifted out larger");
+        var palette = HudPalette.Standard;
+        var markers = Match._diceOnTable.Where(m => m != null).Select(m => (Value: m.GetComponent<LiarsDice.Match.DiceSprite>()!.Value, Sprite: m.GetComponent<SpriteRenderer>()!, Face: m.GetComponent<LiarsDice.Presentation.FaceTheView>()!)).ToList();
+        Assert.All(markers.Where(m => m.Value == 6), m => Assert.Equal(palette.Lit, m.Sprite.color));
+        Assert.All(markers.Where(m => m.Value != 6), m => Assert.Equal(palette.Dimmed, m.Sprite.color));
+        var plain = markers.First(x => x.Value != 6);
+        Assert.True(markers.Where(m => m.Value == 6).All(m => m.Sprite.size > plain.Sprite.size), "the matching dice are larger");
+        Assert.True(markers.Where(m => m.Value == 6).All(m => m.Face.lift > plain.Face.lift), "the matching dice are lifted off the felt");
+        // On the table as in the tags, a counted die carries a ring: a face of its own, the others keep theirs.
+        Assert.All(markers.Where(m => m.Value == 6), m => Assert.Same(LiarsDice.SceneSetup.DiceFaces.Marked[5], m.Sprite.sprite));
+        Assert.All(markers.Where(m => m.Value != 6), m => Assert.Same(LiarsDice.SceneSetup.DiceFaces.Faces[m.Value - 1], m.Sprite.sprite));
         // In the tags: seat 1's second die is the six.
         var row = Match.DiceInUIPlayerAt_1!;
         Assert.Equal(1.15f, row[1]!.rectTransform!.scale);
-        Assert.Equal(highlight.dimmed, row[0]!.color);
-        // Told by a ring as well as by its light: the counted die carries a mark, the others none.
+        Assert.Equal(palette.Dimmed, row[0]!.color);
         Assert.True(row[1]!.borderWidth > 0);
-        Assert.Equal(highlight.mark, row[1]!.borderColor);
+        Assert.Equal(palette.Mark, row[1]!.borderColor);
         Assert.Equal(0, row[0]!.borderWidth);
     }
 
@@ -256,14 +260,14 @@ public class MatchHudTests : MatchTest
         var shown = feedback.coinLabels.Where(l => l!.isActiveAndEnabled).ToList();
         Assert.Single(shown);
         Assert.Equal("+200", shown[0]!.text);
-        Assert.Equal(feedback.credit with { a = 1 }, shown[0]!.color with { a = 1 });
+        Assert.Equal(HudPalette.Standard.Credit with { a = 1 }, shown[0]!.color with { a = 1 });
         Assert.True(LiarsDice.Presentation.AudioManager.AudioM!._as_coinGet!.isPlaying);
 
         LiarsDice.Economy.PlayerUtilites.Gems_Transaction(-2);
         Host.Step();
         var gem = feedback.gemLabels.Single(l => l!.isActiveAndEnabled)!;
         Assert.Equal("\u22122", gem.text);
-        Assert.Equal(feedback.debit with { a = 1 }, gem.color with { a = 1 });
+        Assert.Equal(HudPalette.Standard.Debit with { a = 1 }, gem.color with { a = 1 });
 
         Host.Advance(CoinFeedback.FloatFor + 0.1f);
         Assert.DoesNotContain(feedback.coinLabels.Concat(feedback.gemLabels), l => l!.isActiveAndEnabled);

@@ -8,7 +8,7 @@ namespace LiarsDice.Frontend.Hud;
 
 /// <summary>
 /// Every change of the coins (and gems) shows as a short "+10" floating out of the wallet header
-/// beside its amount, with the coin sound for a credit; a debit floats in red. Several changes
+/// beside its amount, with the coin sound for a credit; a debit floats in the palette's red, with its minus sign. Several changes
 /// close together each get their own label.
 /// </summary>
 public sealed class CoinFeedback : Component
@@ -21,8 +21,6 @@ public sealed class CoinFeedback : Component
     public Text?[] coinLabels = Array.Empty<Text?>();
     public Text?[] gemLabels = Array.Empty<Text?>();
     public Vector2 start = new(64, -54);
-    public Color credit = Color.Hex("#FFD54A");
-    public Color debit = Color.Hex("#FF6B5E");
 
     private readonly float[] _coinAge = new float[8];
     private readonly float[] _gemAge = new float[8];
@@ -69,7 +67,7 @@ public sealed class CoinFeedback : Component
         var label = pick < labels.Length ? labels[pick] : null;
         if (label == null) return;
         label.text = Words(e.Delta);
-        label.color = e.Delta > 0 ? credit : debit;
+        label.color = e.Delta > 0 ? HudPalette.Current.Credit : HudPalette.Current.Debit;
         ages[pick] = 0;
         label.gameObject.SetActive(true);
         Place(label, 0);

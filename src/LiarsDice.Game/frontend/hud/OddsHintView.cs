@@ -11,7 +11,7 @@ namespace LiarsDice.Frontend.Hud;
 /// The odds hint: beside the last bid, the chance that it is true given the player's own dice and
 /// the dice the player cannot see; beside the bid panel, the same for the bid being composed, as
 /// the steppers move. Each shows a percentage, a small bar and a word, coloured by the word, so
-/// the colour is never the only signal. Off unless the player switches it on (O in a match, or
+/// the colour is never the only signal; the colours are the chosen palette's. Off unless the player switches it on (O in a match, or
 /// the settings); the toggle's caption says which.
 /// </summary>
 public sealed class OddsHintView : MatchEventView
@@ -28,10 +28,6 @@ public sealed class OddsHintView : MatchEventView
     public Text? composedWord;
 
     public Text? toggleLabel;
-
-    public static readonly Color LikelyColor = Color.Hex("#6BD47A");
-    public static readonly Color GambleColor = Color.Hex("#F2B33D");
-    public static readonly Color FalseColor = Color.Hex("#F0625A");
 
     private int _settingsVersion = -1;
     private bool _on;
@@ -128,17 +124,17 @@ public sealed class OddsHintView : MatchEventView
             if (_composedFont <= 0) _composedFont = composedText.fontSize;
             composedText.fontSize = _composedFont / 2;
             composedText.text = NotHigherText;
-            composedText.color = FalseColor;
+            composedText.color = HudPalette.Current.False;
         }
         if (composedWord != null)
         {
             composedWord.text = standing.Quantity + " \u00D7 " + BidHint.FaceWord(standing.Face, standing.Quantity);
-            composedWord.color = FalseColor;
+            composedWord.color = HudPalette.Current.False;
         }
         if (composedBar != null)
         {
             composedBar.fillAmount = 0;
-            composedBar.color = FalseColor;
+            composedBar.color = HudPalette.Current.False;
         }
     }
 
@@ -155,7 +151,7 @@ public sealed class OddsHintView : MatchEventView
         shown = key;
         double chance = BidOdds.ChanceTrue(q, f, own, unseen, rules, palifico);
         var verdict = BidOdds.Verdict(chance);
-        var colour = ColorOf(verdict);
+        var colour = HudPalette.Current.Of(verdict);
         string percent = BidOdds.Percent(chance).ToString(CultureInfo.InvariantCulture) + "%";
         if (bar != null)
         {
@@ -173,11 +169,4 @@ public sealed class OddsHintView : MatchEventView
             word.color = colour;
         }
     }
-
-    public static Color ColorOf(OddsVerdict verdict) => verdict switch
-    {
-        OddsVerdict.Likely => LikelyColor,
-        OddsVerdict.Gamble => GambleColor,
-        _ => FalseColor,
-    };
 }

@@ -7,14 +7,16 @@ using LiarsDice.Presentation;
 namespace LiarsDice.Frontend.Hud;
 
 /// <summary>
-/// A tag beside each opponent on screen: its name, how many dice it has left, whether it is to move,
+/// A tag beside each opponent on screen: its name, how many dice it has left, whether it is to move
+/// (in words, a thicker edge and an arrow over the tag),
 /// and (inside the tag) its HUD row of dice, which the reveal shows. Tag i belongs to seat index i of
 /// the match, whichever seat object that is after eliminations, and follows it on screen as the view
 /// turns. While the poison camera has the view the tags step aside.
 /// </summary>
 public sealed class OpponentTags : Component
 {
-    public sealed record Tag(Image Box, Text Name, Text Dice);
+    /// <summary>A tag's box, its lines, and the arrow over it while its seat is to move.</summary>
+    public sealed record Tag(Image Box, Text Name, Text Dice, Image? Arrow = null);
 
     public LiarDiceGameManager? match;
     public Canvas? canvas;
@@ -93,7 +95,6 @@ public sealed class OpponentTags : Component
     private readonly Dictionary<Tag, (int Said, string Text)> _said = new(ReferenceEqualityComparer.Instance);
 
     private static readonly Color Edge = Color.Rgb(255, 236, 200, 38);
-    private static readonly Color TurnEdge = Color.Hex("#FFC94D");
 
     protected internal override void LateUpdate()
     {
@@ -124,8 +125,13 @@ public sealed class OpponentTags : Component
                 tag.Dice.text = (dice == 1 ? "1 die" : dice + " dice") + (toMove ? "  \u2022  to move" : "");
                 _said[tag] = (said, tag.Dice.text);
             }
-            tag.Box.borderColor = toMove ? TurnEdge : Edge;
+            tag.Box.borderColor = toMove ? HudPalette.Current.Turn : Edge;
             tag.Box.borderWidth = toMove ? 4 : 2;
+            if (tag.Arrow != null)
+            {
+                if (tag.Arrow.gameObject.activeSelf != toMove) tag.Arrow.gameObject.SetActive(toMove);
+                if (toMove) tag.Arrow.color = HudPalette.Current.Turn;
+            }
             var rt = tag.Box.rectTransform!;
             if (i < _at.Length)
             {

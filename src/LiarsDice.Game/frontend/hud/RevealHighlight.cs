@@ -8,8 +8,8 @@ namespace LiarsDice.Frontend.Hud;
 
 /// <summary>
 /// Makes a reveal readable: the dice first lie as they are for a moment, all seen alike; then the
-/// dice that show the called face are lifted out and lit one by one, on the table and in the tags,
-/// while every other die dims, and the banner counts along with them.
+/// dice that show the called face are lifted out, lit and marked (a ring on the table, a border in
+/// the tags) one by one, while every other die dims, and the banner counts along with them.
 /// Everything goes back to normal when the next round starts.
 /// </summary>
 public sealed class RevealHighlight : MatchEventView
@@ -26,14 +26,14 @@ public sealed class RevealHighlight : MatchEventView
 
     public float lift = 0.05f;
     public float grow = 1.3f;
-    public Color dimmed = new(0.35f, 0.35f, 0.4f, 0.55f);
-    public Color lit = new(1f, 0.93f, 0.55f, 1f);
-    public Color mark = new(1f, 0.79f, 0.3f, 1f);
+
+    /// <summary>Faces 1..6 with their ring, shown by a counted die on the table.</summary>
+    public Sprite[] markedFaces = Array.Empty<Sprite>();
 
     private ChallengeResolvedEventArgs? _reveal;
     private float _since;
     private int _litCount = -1;
-    private readonly List<SpriteRenderer> _table = new();
+    private readonly List<(SpriteRenderer Sprite, int Face)> _table = new();
     private readonly List<Image> _tags = new();
     private readonly List<SpriteRenderer> _all = new();
     private readonly List<Image> _allTags = new();
@@ -83,7 +83,7 @@ public sealed class RevealHighlight : MatchEventView
             var sprite = marker.GetComponent<SpriteRenderer>();
             if (sprite == null) continue;
             _all.Add(sprite);
-            if (markers.Count == faces.Count && Counts(faces[j], e)) _table.Add(sprite);
+            if (markers.Count == faces.Count && Counts(faces[j], e)) _table.Add((sprite, faces[j]));
         }
         for (int seat = 0; seat < rows.Length && seat < e.Hands.Count; seat++)
         {
@@ -126,10 +126,11 @@ public sealed class RevealHighlight : MatchEventView
         if (_reveal is null) return;
         _since += Time.deltaTime;
         if (_since < Hold) return;
+        var palette = HudPalette.Current;
         if (_litCount < 0)
         {
-            foreach (var sprite in _all) if (sprite != null) sprite.color = dimmed;
-            foreach (var img in _allTags) if (img != null) img.color = dimmed;
+            foreach (var sprite in _all) if (sprite != null) sprite.color = palette.Dimmed;
+            foreach (var img in _allTags) if (img != null) img.color = palette.Dimmed;
             _litCount = 0;
         }
         int n = Counted;
@@ -137,17 +138,18 @@ public sealed class RevealHighlight : MatchEventView
         // The k-th lit die: the table's and the tags' in the same seat order.
         for (int k = _litCount; k < n; k++)
         {
-            if (k < _table.Count && _table[k] != null)
+            if (k < _table.Count && _table[k].Sprite is { } die && die != null)
             {
-                _table[k].color = lit;
-                _table[k].size *= grow;
-                if (_table[k].GetComponent<FaceTheView>() is { } face) face.lift = _table[k].size / 2 + 0.004f + lift;
+                die.color = palette.Lit;
+                die.size *= grow;
+                if (_table[k].Face >= 1 && _table[k].Face <= markedFaces.Length) die.sprite = markedFaces[_table[k].Face - 1];
+                if (die.GetComponent<FaceTheView>() is { } face) face.lift = die.size / 2 + 0.004f + lift;
             }
             if (k < _tags.Count && _tags[k] != null)
             {
                 _tags[k].color = Color.white;
                 // A ring as well as the light, so a counted die is told apart without colour.
-                _tags[k].borderColor = mark;
+                _tags[k].borderColor = palette.Mark;
                 _tags[k].borderWidth = 4;
                 if (_tags[k].rectTransform is { } rt) rt.scale = 1.15f;
             }

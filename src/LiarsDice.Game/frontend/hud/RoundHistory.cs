@@ -1,3 +1,4 @@
+using LiarsDice.Economy;
 using LiarsDice.Match;
 using LiarsDice.Platform;
 using LiarsDice.Platform.Ui;
@@ -21,11 +22,11 @@ public sealed class RoundHistory : MatchEventView
     /// <summary>The camera brain: while the poison camera is live the history steps aside.</summary>
     public CameraBrain? brain;
     public Color bidColor = Color.white;
-    public Color callColor = Color.white;
 
     private readonly List<(string Text, bool Call)> _entries = new();
     private int _dice = -1;
     private bool _dirty = true;
+    private int _settingsVersion = -1;
 
     /// <summary>The round's entries, newest first.</summary>
     public IReadOnlyList<string> Entries => _entries.Select(e => e.Text).Reverse().ToList();
@@ -98,6 +99,12 @@ public sealed class RoundHistory : MatchEventView
         if (match == null || panel == null) return;
         bool show = brain == null || match.PoisonCamera_VC == null || !ReferenceEquals(brain.Live, match.PoisonCamera_VC);
         if (panel.activeSelf != show) panel.SetActive(show);
+        // A change of palette recolours the liar call at once.
+        if (_settingsVersion != GameSettings.Version)
+        {
+            _settingsVersion = GameSettings.Version;
+            _dirty = true;
+        }
         if (!_dirty) return;
         _dirty = false;
         int shown = Math.Min(rows.Length, _entries.Count);
@@ -112,7 +119,7 @@ public sealed class RoundHistory : MatchEventView
             if (row.gameObject.activeSelf != has) row.gameObject.SetActive(has);
             if (!has) continue;
             row.text = _entries[i].Text;
-            row.color = _entries[i].Call ? callColor : bidColor;
+            row.color = _entries[i].Call ? HudPalette.Current.Call : bidColor;
             row.bold = k == 0;
         }
     }
