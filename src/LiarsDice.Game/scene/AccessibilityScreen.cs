@@ -11,7 +11,7 @@ internal static class AccessibilityScreen
 {
     public static AccessibilityPanel Build(Scene scene, Transform root, Transform settingsBox)
     {
-        var (layer, box) = Popup(scene, "Accessibility Panel", root, new(1000, 1030), "Accessibility");
+        var (layer, box) = Popup(scene, "Accessibility Panel", root, new(1000, 900), "Accessibility");
         var panel = layer.AddComponent<AccessibilityPanel>();
         panel._goPanel = layer;
         var subtitles = Button(scene, "Accessibility Subtitles", box, TopCentre, new(0, -140), new(560, 96), "", Kind.Secondary, panel.ToggleSubtitles, Key.U);
@@ -23,10 +23,9 @@ internal static class AccessibilityScreen
         Label(scene, "Accessibility Motion Note", box, TopCentre, new(0, -414), new(900, 44),
             "The menus' camera, slides and shine stand still; the game keeps its pace.", CaptionSize, Muted);
         TextSizeRow(scene, box, -480);
+        // Its caption says enough; a note line would leave the page no room to grow for larger text.
         var colours = Button(scene, "Accessibility Colours", box, TopCentre, new(0, -650), new(640, 96), "", Kind.Secondary, panel.ToggleColours, Key.C);
         panel._txtColours = colours.gameObject.GetComponentInChildren<Text>();
-        Label(scene, "Accessibility Colours Note", box, TopCentre, new(0, -754), new(900, 44),
-            "The table's greens, ambers and reds become blues, yellows and pinks.", CaptionSize, Muted);
         var back = Button(scene, "Accessibility Back", box, BottomCentre, new(0, 36), new(360, 100), "Back [Esc]", Kind.Primary, panel.Close, Key.Escape);
         back.IsBackButton = true;
         Screen(layer, ScreenLayerKind.Popup, back, subtitles).order = 2;
