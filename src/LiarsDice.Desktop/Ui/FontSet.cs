@@ -249,6 +249,14 @@ internal sealed unsafe class FontSet : IDisposable
             return sb.ToString();
         }
 
+        /// <summary>A face that measures and draws nothing: the glyph tables stay with <paramref name="g"/>, no atlas goes to a GPU (layout checks without a window).</summary>
+        public static Face ForMeasuring(Glyphs g)
+        {
+            if (g.Problem is not null || g.Info == null) throw new InvalidOperationException($"Font {g.Asset} could not be loaded ({g.Problem ?? "no glyphs"}).");
+            var font = new Font { BaseSize = LoadSize, GlyphCount = g.Count, GlyphPadding = Padding, Recs = g.Recs, Glyphs = g.Info };
+            return new Face(font, false, g.Codepoints);
+        }
+
         /// <summary>Puts the atlas on the GPU; the face then owns the glyph data. A face that failed is the built-in font.</summary>
         public static Face Upload(Glyphs g, GameLog log, bool later)
         {
