@@ -12,7 +12,7 @@ public sealed partial class LiarDiceGameManager
 
     private BidderPanel Bidder => _bidder ??= new BidderPanel(this);
 
-    private void DisplayDiceValues(int playerIndex) =>
+    internal void DisplayDiceValues(int playerIndex) =>
         Markers.Display(playerIndex, _table?.SeatAt(playerIndex)?.Dice ?? Array.Empty<int>(), SeatAt(playerIndex)?.Anchor, SeatName(playerIndex));
 
     private Sprite GetDiceSprite(int diceValue) => Markers.FaceOf(diceValue);

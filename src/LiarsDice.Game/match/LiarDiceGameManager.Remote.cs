@@ -36,7 +36,7 @@ public sealed partial class LiarDiceGameManager
     }
 
     /// <summary>Loads the next deal with the player's real dice; false while the real table has not dealt.</summary>
-    private bool RemoteDealReady()
+    internal bool RemoteDealReady()
     {
         if (remote is null || _table is null) return true;
         var own = remote.DealtDice(_table.Round);
@@ -49,7 +49,7 @@ public sealed partial class LiarDiceGameManager
     /// Opens the bidding, at a remote table with the real table's opener: the mirror numbers the seats
     /// from the player's, and who opens depends on the numbering.
     /// </summary>
-    private void OpenBidding()
+    internal void OpenBidding()
     {
         if (_table is null) return;
         _table.OpenBidding();
@@ -59,7 +59,7 @@ public sealed partial class LiarDiceGameManager
     }
 
     /// <summary>Seat 0's markers are the only ones a mirrored deal shows; the others wait for the reveal.</summary>
-    private bool ShowsAtDeal(int seat) => remote is null || seat == 0;
+    internal bool ShowsAtDeal(int seat) => remote is null || seat == 0;
 
     /// <summary>The real move of the seat to move, if it has come; null means ask again shortly.</summary>
     internal OpponentMove? RemoteMove(int seat) => _table?.SeatAt(seat) is { } s ? remote!.NextMove(s.Place) : null;

@@ -40,8 +40,6 @@ public sealed partial class LiarDiceGameManager
 
     private static bool Exists(Transform? t) => SeatList.Exists(t);
 
-    private float RollingTime() => AnimatorOf(0)?.rolling ?? 2f;
-
     private CharacterAnimations? AnimatorOf(int seat) => _seats.AnimatorOf(seat);
 
     private void PlayOnEverySeat(CharacterAnimations.Clips clip) => _seats.PlayOnEverySeat(clip);

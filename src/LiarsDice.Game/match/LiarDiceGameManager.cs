@@ -92,6 +92,7 @@ public sealed partial class LiarDiceGameManager : Component
     private TableReactions? _reactions;
     private OpponentTurn? _opponent;
     private ChallengeSettlement? _settlement;
+    private RoundTimeline? _rounds;
 
     /// <summary>True once the human has won or been eliminated; from then on the table stands still.</summary>
     public bool IsMatchOver { get; internal set; }
@@ -106,6 +107,8 @@ public sealed partial class LiarDiceGameManager : Component
     private OpponentTurn Opponent => _opponent ??= new OpponentTurn(this);
 
     private ChallengeSettlement Settlement => _settlement ??= new ChallengeSettlement(this);
+
+    private RoundTimeline Rounds => _rounds ??= new RoundTimeline(this);
 
     protected internal override void OnEnable()
     {
@@ -134,52 +137,8 @@ public sealed partial class LiarDiceGameManager : Component
         _seats.Sit(_table, n);
     }
 
-    public void OnGameStart()
-    {
-        MatchOpening.Show(this);
-        opponents = GameSettings.Opponents;
-        AnalyticsCallingAgent.AnalyticCall("LevelStart");
-        AnalyticsCallingAgent.AnalyticCall("Round" + RoundCounter);
-        Events.Raise(Events.RoundStarted, new RoundStartedEventArgs(RoundCounter));
-
-        StartCoroutine(WaitForCoRoutineAndExecute(2.0f, RollCupsForTheFirstDeal), "OpeningRoll");
-    }
-
-    private void RollCupsForTheFirstDeal()
-    {
-        PlayOnEverySeat(CharacterAnimations.Clips.rolling);
-        AudioManager.AudioM?.PlayDiceRollSound();
-        StartCoroutine(WaitForCoRoutineAndExecute(RollingTime(), DealTheFirstRound), "OpeningDeal");
-    }
-
-    private void DealTheFirstRound()
-    {
-        if (!RemoteDealReady())
-        {
-            StartCoroutine(WaitForCoRoutineAndExecute(RemotePoll, DealTheFirstRound), "OpeningDeal");
-            return;
-        }
-        if (_table?.Deal() is not null || _table is null) return;
-        for (int i = 0; i < PlayerCount; i++)
-            if (ShowsAtDeal(i)) DisplayDiceValues(i);
-        Log.Info($"Dealt {_table.DiceInPlay} dice.");
-        OpenBidding();
-        HighlightCurrentPlayer();
-        var human = SeatAt(0)?.Info.characterData;
-        if (_imgCurrentBidder != null) _imgCurrentBidder.sprite = human?.Picture;
-        UpdateUI(human?.Picture, human?.Name ?? "", "", 0);
-        // The player opens the first round; at a remote table its real opener may be another seat.
-        if (currentPlayer != 0) Invoke(NpcTurn, 2f);
-        else if (remote is null) hud?.TogglePlayerUI(true);
-    }
-
-    // Every later round: the table rerolls each cup still in, keeping its count.
-    private void DistributeDice()
-    {
-        if (_table?.Deal() is not null || _table is null) return;
-        for (int i = 0; i < _table.SeatCount; i++)
-            if (_table.DiceOf(i) > 0 && ShowsAtDeal(i)) DisplayDiceValues(i);
-    }
+    /// <summary>The opening and first deal (<see cref="RoundTimeline"/>).</summary>
+    public void OnGameStart() => Rounds.Open();
 
     public int GetPlayerDiceCount(int playerIndex)
     {
@@ -190,7 +149,8 @@ public sealed partial class LiarDiceGameManager : Component
 
     public void ShowPlayerDice() => Log.Info("Player dice count: " + GetPlayerDiceCount(0));
 
-    private IEnumerator WaitForCoRoutineAndExecute(float _time, Action action)
+    /// <summary>Waits <paramref name="_time"/> s of game time, then runs <paramref name="action"/> once.</summary>
+    internal static IEnumerator WaitForCoRoutineAndExecute(float _time, Action action)
     {
         yield return new WaitForSeconds(_time);
         action();
@@ -236,7 +196,7 @@ public sealed partial class LiarDiceGameManager : Component
         Invoke(NpcTurn, anim?.peaking ?? 5f);
     }
 
-    private void HighlightCurrentPlayer()
+    internal void HighlightCurrentPlayer()
     {
         _seats.OutlineNone();
         if (SeatAt(currentPlayer) is not { } mover) return;
@@ -323,48 +283,9 @@ public sealed partial class LiarDiceGameManager : Component
         _table.Eliminate(indexToRemove);
     }
 
-    public void PlayAnotherRound()
-    {
-        if (IsMatchOver || _table?.BeginRound() is not null) return;
-        AnalyticsCallingAgent.AnalyticCall("Round" + RoundCounter);
-        Events.Raise(Events.RoundStarted, new RoundStartedEventArgs(RoundCounter) { Palifico = _table?.IsPalifico == true });
-        if (_bDestroyTheCharacter)
-        {
-            _seats.FreezeLastOutBody();
-            _bDestroyTheCharacter = false;
-        }
-        Destroy(_goDestroyableObject);
-        Invoke(RemoveMissingElements, 1f);
-        _goTempGOForPlayNextRound?.SetActive(false);
-        StartCoroutine(PlayAnotherRoundWithSteps(), nameof(PlayAnotherRoundWithSteps));
-    }
+    public void PlayAnotherRound() => Rounds.PlayAnotherRound();
 
-    public IEnumerator PlayAnotherRoundWithSteps()
-    {
-        // The table has set the standing bid back to no bid.
-        if (_txtCurrentBid != null) _txtCurrentBid.text = "No bids yet";
-        _seats.SetEveryMaterial(defaultMaterial);
-        DestroyDiceOnTable();
-        PlayOnEverySeat(CharacterAnimations.Clips.rolling);
-        AudioManager.AudioM?.PlayDiceRollSound();
-        yield return new WaitForSeconds(RollingTime());
-
-        while (!RemoteDealReady()) yield return new WaitForSeconds(RemotePoll);
-        DistributeDice();
-        yield return new WaitForSeconds(3f);
-
-        OpenBidding();
-        HighlightCurrentPlayer();
-        if (currentPlayer == 0)
-        {
-            // At a remote table the panel opens when the real table gives the turn.
-            if (remote is null) hud?.TogglePlayerUI(true);
-            yield break;
-        }
-        yield return new WaitForSeconds(2f);
-
-        NpcTurn();
-    }
+    public IEnumerator PlayAnotherRoundWithSteps() => Rounds.PlayAnotherRoundWithSteps();
 
     /// <summary>Seats leave the one seat list at once; this drops any whose object has gone since.</summary>
     public void RemoveMissingElements()
