@@ -31,14 +31,18 @@ internal sealed class OpponentTurn(LiarDiceGameManager match)
             Log.Error($"{match.Seats.NameOf(s)}'s policy chose an exact call the table refuses ({exactRefused.Message}); it calls liar instead.");
             move = OpponentMove.Call;
         }
-        if (move.CallsExact) CallExact(s);
-        else if (!move.CallsLiar && table.Check(s, new Rules.Bid(move.Quantity, move.Face)) is { } refusal)
+        if (move.CallsExact)
+        {
+            CallExact(s);
+            return;
+        }
+        if (!move.CallsLiar && table.Check(s, new Rules.Bid(move.Quantity, move.Face)) is { } refusal)
         {
             // A policy that picks a bid the rules refuse would stall the table: it calls instead.
             Log.Error($"{match.Seats.NameOf(s)}'s policy chose a bid the table refuses ({refusal.Message}); it calls liar instead.");
             move = OpponentMove.Call;
         }
-        else if (move.CallsLiar) CallLiar(s);
+        if (move.CallsLiar) CallLiar(s);
         else match.PlaceBid(move.Quantity, move.Face);
     }
 

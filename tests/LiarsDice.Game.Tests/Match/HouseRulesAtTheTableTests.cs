@@ -95,4 +95,24 @@ public class HouseRulesAtTheTableTests : MatchTest
         Assert.Equal(offered, Bids.quantity);   // never below the fewest that raise
         Assert.Null(Match.Table!.Check(0, new Bid(Bids.quantity, Bids.diceValue)));
     }
+
+    [Fact]
+    public void An_opponent_raise_the_rules_refuse_becomes_its_liar_call()
+    {
+        // With ones wild, leaving 10 x 1 for another face takes 21 of it: more dice than the table dealt.
+        Host.Prefs.SetInt(GameSettings.OnesWildKey, 1);
+        StartWithHands([2, 2, 2, 2, 2], [1, 1, 1, 1, 1], [3, 3, 3, 3, 3], [4, 4, 4, 4, 4]);
+        Match.ArrangeStanding(10, 1);
+        Match.ArrangeTurn(1);
+        LiarCalledEventArgs? called = null;
+        Match.LiarCalled += (_, e) => called = e;
+        ExpectError("refuses");
+        Host.Random.Script([2, 1, 1]);   // the guess, then one die and one face more: 21 x 2
+
+        Match.NpcTurn();
+
+        Assert.Equal(0, Host.Random.ScriptedLeft);
+        Assert.Equal((1, 10, 1), (called?.Caller, called?.Quantity, called?.Face));
+        Assert.Equal("calls liar!", Match._txtCurrentBid!.text);
+    }
 }
