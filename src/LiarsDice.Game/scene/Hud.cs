@@ -108,7 +108,8 @@ internal static partial class Hud
         // The tags stand clear of the panels along the top and of the round's history.
         var tags = game.GetComponentInChildren<OpponentTags>()!;
         tags.keepOut = [Child(game.transform, "Bidder Panel"), Child(game.transform, "Whose Turn Panel"), Child(game.transform, "Pause Button"), Child(game.transform, "House Rules Badge"),
-            Rect(history), Child(root, "Header Economy")];
+            Rect(history), Child(root, "Header Economy"), Child(game.transform, "Player Bid Panel"), Child(game.transform, "Your Dice Panel"),
+            Child(bid.Manager.transform, "My Bid Chip"), Child(bid.Manager.transform, "Liar Warning"), Child(bid.Manager.transform, "Exact Button")];
 
         // A dialog over another dims everything beneath it fully.
         var stacking = canvasGo.AddComponent<DialogStacking>();

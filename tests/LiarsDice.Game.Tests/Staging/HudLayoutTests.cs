@@ -24,10 +24,13 @@ public class HudLayoutTests : MatchTest
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
     [InlineData(3840, 2160)]
-    public void Tags_and_panels_stand_inside_the_window_and_clear_of_each_other(int width, int height)
+    [InlineData(1024, 768, 200)]
+    [InlineData(1280, 720, 150)]
+    public void Tags_and_panels_stand_inside_the_window_and_clear_of_each_other(int width, int height, int textSize = 100)
     {
         var screen = new Vector2(width, height);
         Host.Input.ScreenSize = screen;
+        Host.Engine.Ui.TextScale = textSize / 100f;
         StartWithHands(NoSixes);
         // A round's worth of bids: the history at its tallest.
         for (int k = 1; k <= 5; k++) Match.PlaceBid(k, 2);

@@ -143,6 +143,32 @@ public sealed class OpponentTags : Component
         Arrange(screen, size);
     }
 
+    private Vector2 NearestFree(int i, int n, Vector2 screen, Vector2 size, float pixelsPerUnit)
+    {
+        Vector2 from = _at[i], half = _half[i];
+        float stepX = half.X / 2, stepY = half.Y / 2;
+        for (int ring = 1; ring <= 16; ring++)
+            for (int dy = -ring; dy <= ring; dy++)
+                for (int dx = -ring; dx <= ring; dx++)
+                {
+                    if (Math.Max(Math.Abs(dx), Math.Abs(dy)) != ring) continue;
+                    var at = Inside(from + new Vector2(dx * stepX, dy * stepY), half, size);
+                    if (!OverlapsAnyPanel(at, half, screen, size, pixelsPerUnit) && !OverlapsOtherTag(i, n, at, half)) return at;
+                }
+        return from;
+    }
+
+    private bool OverlapsOtherTag(int i, int n, Vector2 at, Vector2 half)
+    {
+        for (int j = 1; j < n; j++)
+        {
+            if (j == i || !_shown[j]) continue;
+            var d = _at[j] - at;
+            if (Math.Abs(d.X) < half.X + _half[j].X + gap && Math.Abs(d.Y) < half.Y + _half[j].Y + gap) return true;
+        }
+        return false;
+    }
+
     private bool OverlapsAnyPanel(Vector2 at, Vector2 half, Vector2 screen, Vector2 size, float pixelsPerUnit)
     {
         foreach (var panel in keepOut)
@@ -174,6 +200,8 @@ public sealed class OpponentTags : Component
         {
             if (!_shown[i]) continue;
             _at[i] = Inside(_at[i], _half[i], size);
+            // A step clear of one panel may land on another: a few passes settle it.
+            for (int pass = 0; pass < 3 && OverlapsAnyPanel(_at[i], _half[i], screen, size, pixelsPerUnit); pass++)
             foreach (var panel in keepOut)
             {
                 if (panel == null || !panel.gameObject.activeInHierarchy) continue;
@@ -192,6 +220,10 @@ public sealed class OpponentTags : Component
                     _at[i] = Inside(was with { Y = min.Y - _half[i].Y - gap }, _half[i], size);
             }
         }
+        // Where large text leaves no gap beside or below the panels, the nearest free spot around the animal.
+        for (int i = 1; i < n; i++)
+            if (_shown[i] && OverlapsAnyPanel(_at[i], _half[i], screen, size, pixelsPerUnit))
+                _at[i] = NearestFree(i, n, screen, size, pixelsPerUnit);
         // Neighbours that touch move apart along the row, the left one left and the right one right.
         for (int pass = 0; pass < 4; pass++)
         {
@@ -213,6 +245,10 @@ public sealed class OpponentTags : Component
                 }
             if (!moved) break;
         }
+        // Moving apart may have pushed one onto a panel.
+        for (int i = 1; i < n; i++)
+            if (_shown[i] && OverlapsAnyPanel(_at[i], _half[i], screen, size, pixelsPerUnit))
+                _at[i] = NearestFree(i, n, screen, size, pixelsPerUnit);
         for (int i = 1; i < n; i++)
         {
             if (!_shown[i]) continue;
