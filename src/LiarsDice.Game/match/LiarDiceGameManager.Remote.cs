@@ -103,6 +103,14 @@ public sealed partial class LiarDiceGameManager
         return true;
     }
 
+    /// <summary>The player's turn at a remote table: their move is the one the real table reports for them.</summary>
+    internal void AwaitOwnRemoteTurn()
+    {
+        _remoteTurnShown = false;
+        CancelInvoke(nameof(AwaitOwnRemoteMove));
+        Invoke(nameof(AwaitOwnRemoteMove), AwaitOwnRemoteMove, RemotePoll);
+    }
+
     /// <summary>Draws the player's real dice first, then stand-ins for the cups the player cannot see.</summary>
     private sealed class RemoteDeal : IRandomSource
     {

@@ -88,11 +88,11 @@ public sealed partial class LiarDiceGameManager : Component
 
     private bool _activated;
     private IRandomSource? _random;
-    private TurnMarker? _turnMarker;
     private TableReactions? _reactions;
     private OpponentTurn? _opponent;
     private ChallengeSettlement? _settlement;
     private RoundTimeline? _rounds;
+    private TurnPassing? _turns;
 
     /// <summary>True once the human has won or been eliminated; from then on the table stands still.</summary>
     public bool IsMatchOver { get; internal set; }
@@ -109,6 +109,8 @@ public sealed partial class LiarDiceGameManager : Component
     private ChallengeSettlement Settlement => _settlement ??= new ChallengeSettlement(this);
 
     private RoundTimeline Rounds => _rounds ??= new RoundTimeline(this);
+
+    private TurnPassing Turns => _turns ??= new TurnPassing(this);
 
     protected internal override void OnEnable()
     {
@@ -170,46 +172,11 @@ public sealed partial class LiarDiceGameManager : Component
         PlaceBid(quantity, diceValue);
     }
 
-    /// <summary>The seat to move bids; the table refuses (and logs) a bid its rules do not allow.</summary>
-    public void PlaceBid(int quantity, int diceValue)
-    {
-        if (IsMatchOver || _table is null) return;
-        int seat = _table.Turn;
-        if (_table.PlaceBid(seat, new Bid(quantity, diceValue)) is not null) return;
-        var info = SeatAt(seat)?.Info;
-        var data = info?.characterData;
-        UpdateUI(data?.Picture, data?.Name ?? "", quantity + " x ", diceValue);
-        Log.Info($"{data?.Name ?? "Seat " + seat} bids {quantity} x {diceValue}");
-        if (info != null) AudioManager.AudioM?.PlayAudioBid(quantity, diceValue, info);
-        Events.Raise(Events.BidPlaced, new BidPlacedEventArgs(seat, quantity, diceValue));
-        SwitchTurn();
-    }
+    /// <summary>The seat to move bids (<see cref="TurnPassing"/>); the table refuses (and logs) a bid its rules do not allow.</summary>
+    public void PlaceBid(int quantity, int diceValue) => Turns.PlaceBid(quantity, diceValue);
 
-    // The table has passed the turn with the bid; the bidder is now the seat before the one to move.
-    private void SwitchTurn()
-    {
-        SetSeatMaterial(_table!.Bidder, defaultMaterial);
-        HighlightCurrentPlayer();
-        if (currentPlayer == 0) return;
-        var anim = AnimatorOf(currentPlayer);
-        anim?.PlayAnimation(CharacterAnimations.Clips.peaking);
-        Invoke(NpcTurn, anim?.peaking ?? 5f);
-    }
-
-    internal void HighlightCurrentPlayer()
-    {
-        _seats.OutlineNone();
-        if (SeatAt(currentPlayer) is not { } mover) return;
-        _turnMarker ??= new TurnMarker(this);
-        if (_turnMarker.Mark(currentPlayer, mover)) Events.Raise(Events.TurnPassed, new TurnPassedEventArgs(currentPlayer));
-        if (currentPlayer == 0 && remote is null) hud?.TogglePlayerUI(true);
-        if (remote is not null && currentPlayer == 0)
-        {
-            _remoteTurnShown = false;
-            CancelInvoke(nameof(AwaitOwnRemoteMove));
-            Invoke(nameof(AwaitOwnRemoteMove), AwaitOwnRemoteMove, RemotePoll);
-        }
-    }
+    /// <summary>Marks the seat to move on the table and in the HUD.</summary>
+    internal void HighlightCurrentPlayer() => Turns.Highlight();
 
     /// <summary>The opponent to move bids or calls (<see cref="OpponentTurn"/>).</summary>
     internal void NpcTurn() => Opponent.Take();
