@@ -1,4 +1,5 @@
 using System.Numerics;
+using LiarsDice.Economy;
 using LiarsDice.Platform;
 using LiarsDice.Platform.Ui;
 using LiarsDice.Presentation;
@@ -8,7 +9,9 @@ namespace LiarsDice.Frontend;
 /// <summary>
 /// The opening scene between the loading bar and the match: the camera flies once around the table
 /// and down to the player's eyes while the four cast animals take their seats one after another,
-/// under the match's title. Any key or click skips to the table.
+/// under the match's title. Any key or click skips to the table. With reduce motion the camera does not
+/// fly: it holds one wide view of the table, fades in from black and, before the hand-off, out to
+/// black again, and the animals appear on their seats instead of sliding there; the scene lasts as long.
 /// </summary>
 public sealed class OpeningScene : Component
 {
@@ -29,6 +32,12 @@ public sealed class OpeningScene : Component
     public Text? _txtTitle;
     public Text? _txtCast;
 
+    /// <summary>A black image over the whole scene: the fades that stand in for the flight.</summary>
+    public Image? _imgFade;
+
+    /// <summary>Seconds of each fade with reduce motion: in at the start, out before the hand-off.</summary>
+    public const float FadeSeconds = 1f;
+
     /// <summary>Where the flight starts and ends: its start angle around the table (degrees, 0 behind the player's seat), radius and height.</summary>
     public float startAngle = 160f, startRadius = 3.6f, startHeight = 2.5f;
     public Vector3 endPosition;
@@ -38,13 +47,23 @@ public sealed class OpeningScene : Component
     private readonly List<GameObject> _standIns = new();
     private float _elapsed;
     private bool _skipArmed;
+    private bool _still;
+
+    /// <summary>True while the scene plays without its flight (reduce motion was on when it began).</summary>
+    public bool Still => _still;
 
     protected internal override void OnEnable()
     {
         _elapsed = 0;
         _skipArmed = false;
+        _still = GameSettings.ReduceMotion;
         flyCamera?.gameObject.SetActive(true);
         Place(0);
+        if (_imgFade != null)
+        {
+            _imgFade.gameObject.SetActive(_still);
+            _imgFade.color = new Color(0, 0, 0, 1);
+        }
         if (menu == null) return;
         var seats = menu._playerInfo;
         if (_txtCast != null && seats.Count >= 4)
@@ -65,12 +84,14 @@ public sealed class OpeningScene : Component
             int order = i == 0 ? seats.Count - 1 : i - 1;
             var target = anchor.position;
             model.SetActive(false);
-            // Each appears behind its chair and slides onto it.
+            // Each appears behind its chair and slides onto it; with reduce motion, on it.
+            bool still = _still;
             Invoke("Seat" + i, () =>
             {
                 if (!model.IsAlive) return;
+                if (still) model.transform.position = target;
                 model.SetActive(true);
-                Tweens.Move(model.transform, target, SeatArrival).SetEase(Ease.OutBack);
+                if (!still) Tweens.Move(model.transform, target, SeatArrival).SetEase(Ease.OutBack);
             }, 0.4f + order * SeatInterval);
         }
     }
@@ -86,11 +107,22 @@ public sealed class OpeningScene : Component
     protected internal override void Update()
     {
         _elapsed += Time.deltaTime;
-        Place(Math.Clamp(_elapsed / mainmenucontroller.CutSceneSeconds, 0f, 1f));
+        if (_still) Fade();
+        else Place(Math.Clamp(_elapsed / mainmenucontroller.CutSceneSeconds, 0f, 1f));
         // The frame that opened the scene may still carry the click that led here; skipping starts after it.
         if (!_skipArmed) { _skipArmed = true; return; }
         var input = Engine.Input;
         if (input.AnyKeyDown || input.GetMouseButtonDown(0) || input.GetMouseButtonDown(1)) menu?.SkipCutScene();
+    }
+
+    // Black at both ends, clear between: the hand-off's cut to the player's eyes falls in the dark,
+    // and the match opens with its own fade from black.
+    private void Fade()
+    {
+        if (_imgFade == null) return;
+        float end = mainmenucontroller.CutSceneSeconds;
+        float alpha = Math.Max(1f - _elapsed / FadeSeconds, (_elapsed - (end - FadeSeconds)) / FadeSeconds);
+        _imgFade.color = new Color(0, 0, 0, Math.Clamp(alpha, 0f, 1f));
     }
 
     /// <summary>The camera at <paramref name="k"/> (0 to 1) of its flight.</summary>

@@ -281,6 +281,12 @@ internal static class MenuScreens
         var cast = Label(scene, "Opening Cast", layer.transform, TopCentre, new(0, -290), new(1500, 60), "", BodySize + 6, Ink);
         Label(scene, "Opening Skip", layer.transform, BottomCentre, new(0, 28), new(900, 54), "Press any key or click to skip", CaptionSize, Muted);
         var director = layer.AddComponent<OpeningScene>();
+        // Over everything the scene shows, the bars and the title too: with reduce motion it fades the whole view.
+        var fade = Box(scene, "Opening Fade", layer.transform, Centre, Vector2.Zero, Vector2.Zero, Color.black, radius: 0);
+        Rect(fade.gameObject).Stretch();
+        fade.raycastTarget = false;
+        fade.gameObject.SetActive(false);
+        director._imgFade = fade;
         director.menu = menu;
         director.flyCamera = stage.OpeningCamera;
         director.models = stage.OpeningModels;
