@@ -26,6 +26,8 @@ public class HudLayoutTests : MatchTest
     [InlineData(3840, 2160)]
     [InlineData(1024, 768, 200)]
     [InlineData(1280, 720, 150)]
+    [InlineData(1280, 720, 200)]
+    [InlineData(1920, 1080, 200)]
     public void Tags_and_panels_stand_inside_the_window_and_clear_of_each_other(int width, int height, int textSize = 100)
     {
         var screen = new Vector2(width, height);

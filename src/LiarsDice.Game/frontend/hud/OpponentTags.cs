@@ -147,7 +147,9 @@ public sealed class OpponentTags : Component
     {
         Vector2 from = _at[i], half = _half[i];
         float stepX = half.X / 2, stepY = half.Y / 2;
-        for (int ring = 1; ring <= 16; ring++)
+        // Rings of half a tag outwards until they cover the whole canvas.
+        int rings = (int)MathF.Ceiling(Math.Max(size.X / stepX, size.Y / stepY));
+        for (int ring = 1; ring <= rings; ring++)
             for (int dy = -ring; dy <= ring; dy++)
                 for (int dx = -ring; dx <= ring; dx++)
                 {
