@@ -3,9 +3,7 @@ namespace LiarsDice.Match;
 // What happened, for the views: raised by the operations of the match (and its helpers) as they act.
 public sealed partial class LiarDiceGameManager
 {
-    private MatchEvents? _events;
-
-    internal MatchEvents Events => _events ??= new MatchEvents(this);
+    internal MatchEvents Events => field ??= new MatchEvents(this);
 
     /// <summary>A new round (the first included) begins: cups roll, dice are dealt.</summary>
     public event EventHandler<RoundStartedEventArgs>? RoundStarted { add => Events.RoundStarted += value; remove => Events.RoundStarted -= value; }

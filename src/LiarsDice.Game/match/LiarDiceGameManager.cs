@@ -24,7 +24,7 @@ public sealed partial class LiarDiceGameManager : Component
     public const int DicePerPlayer = 5;
     public const int maxQuantity = 20;
 
-    // ---- seats: one record per seat still in, in seat order (0 = the human) ----
+    // ---- the table and its seats, read from the rules model and the seat list (0 = the human) ----
     private DiceTable? _table;
 
     /// <summary>The rules model of this match, read-only: its seats, standing bid, turn, round and dice in play.</summary>
@@ -36,6 +36,25 @@ public sealed partial class LiarDiceGameManager : Component
     public int quantityBid => _table?.Standing.Quantity ?? 0;
     public int diceValueBid => _table?.Standing.Face ?? 0;
     public bool _bFirstBidPlaced;
+
+    /// <summary>Seat anchors (scene-set); once the characters sit, those of the seats still in.</summary>
+    public IReadOnlyList<Transform> playerPositions
+    {
+        get => _table is null ? _seats.Anchors : _seats.Positions;
+        set => _seats.Anchors = value?.ToArray() ?? Array.Empty<Transform>();
+    }
+
+    /// <summary>The seats' characters (scene-set); once the characters sit, those of the seats still in.</summary>
+    public IReadOnlyList<PlayerInfo> _playerInfo
+    {
+        get => _table is null ? _seats.Infos : _seats.InfosNow;
+        set => _seats.Infos = value?.ToArray() ?? Array.Empty<PlayerInfo>();
+    }
+
+    public IReadOnlyList<CharacterAnimations?> _playerAnimators => _seats.Animators;
+
+    /// <summary>Each seat's dice (null before the first deal), read from the table.</summary>
+    public IReadOnlyList<IReadOnlyList<int>?> playerDiceValues => _seats.Dice;
 
     // ---- challenge, round and match bookkeeping ----
     public int RoundCounter => _table?.Round ?? 1;
@@ -52,15 +71,11 @@ public sealed partial class LiarDiceGameManager : Component
     public List<GameObject> _diceOnTable = new();
     public int DiceCounter;
     public Vector3 offsetBetweenSprites = new(0.2f, 0, 0);
-    public Vector3 offsetDicePlate;
-    public Vector3 offsetDicePlateForPlayer;
+    public Vector3 offsetDicePlate, offsetDicePlateForPlayer;
     public Transform? _trPlayerDiceSpawnPosition;
 
     // ---- HUD ----
-    public Image?[]? DiceInUIPlayerAt_0;
-    public Image?[]? DiceInUIPlayerAt_1;
-    public Image?[]? DiceInUIPlayerAt_2;
-    public Image?[]? DiceInUIPlayerAt_3;
+    public Image?[]? DiceInUIPlayerAt_0, DiceInUIPlayerAt_1, DiceInUIPlayerAt_2, DiceInUIPlayerAt_3;
     public Sprite[] DiceSprites = Array.Empty<Sprite>();
     public Sprite? EmptyDice;
     public Image? _imgCurrentBidder;
@@ -69,14 +84,12 @@ public sealed partial class LiarDiceGameManager : Component
     public Image? _imgCurrentBidinDice;
     public Text? _txtBidderNameOnTable;
     public Transform? _TrIndicator;
-    public Material? playerTurnMaterial;
-    public Material? defaultMaterial;
+    public Material? playerTurnMaterial, defaultMaterial;
     public Image? _FadeImage;
     public GameObject? _goTempGOForPlayNextRound;
 
     // ---- cameras: only the poison camera is aimed; the brain picks the live view from priorities ----
-    public VirtualCamera? GamePlayCamera_VC;
-    public VirtualCamera? PoisonCamera_VC;
+    public VirtualCamera? GamePlayCamera_VC, PoisonCamera_VC;
     public CurrentCamera _currentCamera;
 
     // ---- front end: the HUD and the panels, through what the match needs of them ----
@@ -88,29 +101,23 @@ public sealed partial class LiarDiceGameManager : Component
 
     private bool _activated;
     private IRandomSource? _random;
-    private TableReactions? _reactions;
-    private OpponentTurn? _opponent;
-    private ChallengeSettlement? _settlement;
-    private RoundTimeline? _rounds;
-    private TurnPassing? _turns;
+    private readonly SeatList _seats = new();
 
     /// <summary>True once the human has won or been eliminated; from then on the table stands still.</summary>
     public bool IsMatchOver { get; internal set; }
 
-    /// <summary>The rules model itself, for the match's own helpers.</summary>
+    // ---- for the match's own helpers, each made when first needed ----
     internal DiceTable? Model => _table;
-
     internal IRandomSource? Random => _random;
-
-    private TableReactions Reactions => _reactions ??= new TableReactions(this);
-
-    private OpponentTurn Opponent => _opponent ??= new OpponentTurn(this);
-
-    private ChallengeSettlement Settlement => _settlement ??= new ChallengeSettlement(this);
-
-    private RoundTimeline Rounds => _rounds ??= new RoundTimeline(this);
-
-    private TurnPassing Turns => _turns ??= new TurnPassing(this);
+    internal SeatList Seats => _seats;
+    internal DiceMarkers Markers => field ??= new DiceMarkers(this);
+    internal MatchRewards Rewards => field ??= new MatchRewards(this);
+    private BidderPanel Bidder => field ??= new BidderPanel(this);
+    private TableReactions Reactions => field ??= new TableReactions(this);
+    private OpponentTurn Opponent => field ??= new OpponentTurn(this);
+    private ChallengeSettlement Settlement => field ??= new ChallengeSettlement(this);
+    private RoundTimeline Rounds => field ??= new RoundTimeline(this);
+    private TurnPassing Turns => field ??= new TurnPassing(this);
 
     protected internal override void OnEnable()
     {
@@ -259,4 +266,38 @@ public sealed partial class LiarDiceGameManager : Component
     {
         if (_seats.DropGone()) RefreshSeatLists();
     }
+
+    /// <summary>The character on a seat, by the seat's index now.</summary>
+    public PlayerInfo.Character CharacterAt(int seat) => _seats.At(seat)?.Info.character ?? default;
+
+    internal void RefreshSeatLists() => _seats.Refresh(_table);
+
+    private MatchSeat? SeatAt(int seat) => _seats.At(seat);
+
+    private CharacterAnimations? AnimatorOf(int seat) => _seats.AnimatorOf(seat);
+
+    // ---- the dice as the table shows them (DiceMarkers) and the bidder panel (BidderPanel) ----
+    internal void DisplayDiceValues(int playerIndex) =>
+        Markers.Display(playerIndex, _table?.SeatAt(playerIndex)?.Dice ?? Array.Empty<int>(), _seats.At(playerIndex)?.Anchor, _seats.NameOf(playerIndex));
+
+    private Sprite GetDiceSprite(int diceValue) => Markers.FaceOf(diceValue);
+
+    public void RevelAllDiceSprites() => Markers.RevealAll();
+
+    public void DestroyDiceOnTable() => Markers.DestroyAll();
+
+    internal void UpdateUI(Sprite? _imgbidder, string _Biddername, string _strBidquantity, int _idiceNo) => Bidder.Show(_imgbidder, _Biddername, _strBidquantity, _idiceNo);
+
+    public Sprite? DiceSpriteAccordingToValue(int _intDiceNo) => Bidder.FaceFor(_intDiceNo);
+
+    // ---- the human's say in a die loss and the reward of a won challenge (MatchRewards) ----
+    public void UseGemToAvoidDiceLose() => Rewards.KeepDieForGems();
+
+    public void WatchRewardedVideoToAvoidDiceLose() => Rewards.KeepDieForVideo();
+
+    public void ClaimInvolmentPrice() => Rewards.Claim();
+
+    public void WatchRewardedVideoToDoubleCoins() => Rewards.DoubleForVideo(RewardSucessesCoinDouble);
+
+    private void RewardSucessesCoinDouble() => Rewards.ClaimDouble();
 }
