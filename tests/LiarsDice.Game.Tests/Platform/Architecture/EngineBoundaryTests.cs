@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Reflection.Emit;
+using LiarsDice.Match;
 using LiarsDice.Platform;
 
 namespace LiarsDice.Tests.Platform.Architecture;
@@ -66,7 +67,11 @@ public class EngineBoundaryTests
         .ToDictionary(o => o.Value);
 
     /// <summary>The types whose members or tokens a method body names, read from its IL.</summary>
-    private static IEnumerable<Type> TypesInBody(MethodBase method)
+    private static IEnumerable<Type> TypesInBody(MethodBase method) =>
+        MembersInBody(method).Select(m => m as Type ?? m.DeclaringType).Where(t => t is not null).Select(t => t!);
+
+    /// <summary>The members (types included) a method body names, read from its IL.</summary>
+    private static IEnumerable<MemberInfo> MembersInBody(MethodBase method)
     {
         var il = method.GetMethodBody()?.GetILAsByteArray();
         if (il is null) yield break;
@@ -90,11 +95,10 @@ public class EngineBoundaryTests
             };
             if (op.OperandType is OperandType.InlineMethod or OperandType.InlineField or OperandType.InlineType or OperandType.InlineTok)
             {
-                Type? found = null;
+                MemberInfo? found = null;
                 try
                 {
-                    var member = module.ResolveMember(BitConverter.ToInt32(il, i), typeArgs, methodArgs);
-                    found = member as Type ?? member?.DeclaringType;
+                    found = module.ResolveMember(BitConverter.ToInt32(il, i), typeArgs, methodArgs);
                 }
                 catch (ArgumentException) { /* a token of a generic context this reader does not rebuild */ }
                 if (found is not null) yield return found;
@@ -154,6 +158,35 @@ public class EngineBoundaryTests
             .ToList();
 
         Assert.NotEmpty(types);
+        Assert.Empty(offenders);
+    }
+
+    // The match's helpers and the presenter's accessors for them are the match's own: a view outside
+    // the room reads the match's public state and events, never what its helpers hold.
+    private static bool IsMatchInternal(MemberInfo m) => m switch
+    {
+        Type t => IsMatchHelper(t),
+        _ when m.DeclaringType is { } d && IsMatchHelper(d) => true,
+        MethodBase b => b.DeclaringType == typeof(LiarDiceGameManager) && !b.IsPublic && !b.IsFamily,
+        FieldInfo f => f.DeclaringType == typeof(LiarDiceGameManager) && !f.IsPublic,
+        _ => false,
+    };
+
+    private static bool IsMatchHelper(Type t) => InNamespace(t, "LiarsDice.Match") && !t.IsVisible && !t.Name.StartsWith('<');
+
+    [Fact]
+    public void Nothing_outside_the_match_reaches_the_presenter_s_helpers()
+    {
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        var offenders = Game.GetTypes()
+            .Where(t => !InNamespace(t, "LiarsDice.Match"))
+            .SelectMany(t => t.GetMethods(all).Cast<MethodBase>().Concat(t.GetConstructors(all))
+                .SelectMany(MembersInBody).Where(IsMatchInternal).Select(m => $"{t.FullName} uses {m.DeclaringType?.Name}.{m.Name}"))
+            .Distinct()
+            .ToList();
+
+        // The check sees the helpers: the presenter's own code names them.
+        Assert.Contains(typeof(LiarDiceGameManager).GetMethods(all).Cast<MethodBase>().SelectMany(MembersInBody), IsMatchInternal);
         Assert.Empty(offenders);
     }
 
