@@ -71,6 +71,11 @@ public static class GameScene
         auto.faces = DiceFaces.Faces;
         auto.enabled = false;
 
+        // The wallet header stands over the menus: their screens grow around it.
+        var header = hud.Canvas.GetComponentsInChildren<Platform.Ui.RectTransform>().First(r => r.gameObject.name == "Header Economy");
+        foreach (var room in scene.All<Platform.Ui.RoomToGrow>())
+            if (room.gameObject != hud.Canvas) room.keepClear.Add(header);
+
         // Last, so that every button of every panel clicks.
         MenuFeedback.AddButtonSounds(scene);
     }

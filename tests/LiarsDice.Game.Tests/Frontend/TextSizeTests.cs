@@ -54,6 +54,25 @@ public sealed class TextSizeTests : FrontEndTest
         Assert.DoesNotContain(Host.Log.Warnings, w => w.Message.Contains("text size", StringComparison.OrdinalIgnoreCase));
     }
 
+    [Fact]
+    public void The_main_menu_grows_once_its_buttons_have_slid_in_and_stops_short_of_the_wallet_header()
+    {
+        Host.Prefs.SetInt(GameSettings.TextSizeKey, 200);
+        Restart();
+        if (Shown("Playing Guide Close")) Press("Playing Guide Close");
+        // Out and back in, so the buttons slide in again over an open menu.
+        Press("Main Menu Settings");
+        Press("Settings Done");
+        Host.Advance(2);
+        var size = new Vector2(1920, 1080);
+        var column = Host.FindAll<RectTransform>().First(r => r.gameObject.name == "Main Menu Column");
+        var header = Host.FindAll<RectTransform>().First(r => r.gameObject.name == "Header Economy");
+        Assert.True(header.gameObject.activeInHierarchy);
+        Assert.True(column.growth.X > 1.3f, $"the column grew only {column.growth}: measured while its buttons were still sliding");
+        var (c, h) = (column.GetRect(size), header.GetRect(size));
+        Assert.False(c.X < h.XMax && h.X < c.XMax && c.Y < h.YMax && h.Y < c.YMax, $"the column {c} runs under the wallet header {h}");
+    }
+
     public static TheoryData<object, string> BadValues => new()
     {
         { 130, "130%" },

@@ -8,7 +8,7 @@ namespace LiarsDice.Platform.Ui;
 /// the text size, until they would meet another element of the same layer or the canvas's edge.
 /// Labels inside then have the room to draw larger; what still does not fit shrinks to its box.
 /// Worked out again when the text size, the window or an element's size or visibility changes,
-/// and when a moved element has come to rest.
+/// and when whatever moved on the canvas has come to rest (a slide-in is not a layout).
 /// </summary>
 public sealed class RoomToGrow : Component
 {
@@ -29,13 +29,18 @@ public sealed class RoomToGrow : Component
     /// </summary>
     public List<(GameObject Layer, RectTransform Element)> followers { get; } = new();
 
+    /// <summary>
+    /// Elements of other canvases drawn over this one (the wallet header over the menus): shown, they
+    /// stand where they are and the elements here grow around them.
+    /// </summary>
+    public List<RectTransform> keepClear { get; } = new();
+
     private sealed class Group
     {
         public required GameObject Layer;
         public required RectTransform[] Members;
         public required RectTransform[] Followers;
-        public (bool Active, Vector2 Size, float Scale, Vector2 Position)[] Seen = [];
-        public int StillFor = -1;
+        public (bool Active, Vector2 Size, float Scale)[] Seen = [];
         public bool Solved;
     }
 
@@ -67,61 +72,98 @@ public sealed class RoomToGrow : Component
         _solvedScale = -1;
     }
 
+    private int _seenLayout = -1, _solvedLayout = -1, _stillFor;
+
     protected internal override void LateUpdate()
     {
         if (canvas == null) return;
         var size = canvas.SizeFor(Engine.Input.ScreenSize);
         float target = Engine.Ui.TextScale;
-        bool all = target != _solvedScale || size != _solvedCanvas;
+        bool all = target != _solvedScale || size != _solvedCanvas || Settled();
         _solvedScale = target;
         _solvedCanvas = size;
+        bool solved = false;
         for (int g = 0; g < _groups.Length; g++)
         {
             var group = _groups[g];
             if (!group.Layer.activeInHierarchy) continue;
-            if (all || !group.Solved || Changed(group)) Solve(group, size, target);
+            if (!all && group.Solved && !Changed(group) && !ClearChanged()) continue;
+            Solve(group, size, target, keepClear);
+            solved = true;
         }
+        // The stretches just set moved things themselves; that is no reason to work them out again.
+        if (solved) _seenLayout = _solvedLayout = gameObject.Scene.LayoutVersion;
     }
 
-    // A change of size, scale or visibility counts at once; a change of place once it holds still.
+    // Something moved (a button sliding in, a row added) and has held still since: its resting place counts.
+    private bool Settled()
+    {
+        int v = gameObject.Scene.LayoutVersion;
+        if (v != _seenLayout)
+        {
+            _seenLayout = v;
+            _stillFor = 0;
+            return false;
+        }
+        return v != _solvedLayout && ++_stillFor == SettleFrames;
+    }
+
+    private bool[] _clearShown = [];
+
+    private bool ClearChanged()
+    {
+        if (_clearShown.Length != keepClear.Count) _clearShown = new bool[keepClear.Count];
+        bool changed = false;
+        for (int i = 0; i < keepClear.Count; i++)
+        {
+            bool shown = keepClear[i] != null && keepClear[i].gameObject.activeInHierarchy;
+            if (shown == _clearShown[i]) continue;
+            _clearShown[i] = shown;
+            changed = true;
+        }
+        return changed;
+    }
+
+    // A change of size, scale or visibility counts at once.
     private static bool Changed(Group group)
     {
         var m = group.Members;
-        bool now = false, moved = false;
+        bool now = false;
         for (int i = 0; i < m.Length; i++)
         {
             var rt = m[i];
             var seen = group.Seen[i];
-            if (rt.gameObject.activeSelf != seen.Active || rt.sizeDelta != seen.Size || rt.scale != seen.Scale) now = true;
-            else if (rt.anchoredPosition != seen.Position) moved = true;
-            group.Seen[i] = (rt.gameObject.activeSelf, rt.sizeDelta, rt.scale, rt.anchoredPosition);
+            if (rt.gameObject.activeSelf == seen.Active && rt.sizeDelta == seen.Size && rt.scale == seen.Scale) continue;
+            now = true;
+            group.Seen[i] = (rt.gameObject.activeSelf, rt.sizeDelta, rt.scale);
         }
-        if (now) return true;
-        if (moved)
-        {
-            group.StillFor = 0;
-            return false;
-        }
-        if (group.StillFor < 0) return false;
-        if (++group.StillFor < SettleFrames) return false;
-        group.StillFor = -1;
-        return true;
+        return now;
     }
 
-    private static void Solve(Group group, Vector2 canvasSize, float target)
+    private static void Solve(Group group, Vector2 canvasSize, float target, List<RectTransform> clear)
     {
         var m = group.Members;
-        if (group.Seen.Length != m.Length) group.Seen = new (bool, Vector2, float, Vector2)[m.Length];
-        var extents = new UiRect[m.Length];
-        var own = new UiRect[m.Length];
-        var pivots = new Vector2[m.Length];
-        var active = new bool[m.Length];
+        if (group.Seen.Length != m.Length) group.Seen = new (bool, Vector2, float)[m.Length];
+        int all = m.Length + clear.Count;
+        var extents = new UiRect[all];
+        var own = new UiRect[all];
+        var pivots = new Vector2[all];
+        var active = new bool[all];
+        for (int k = 0; k < clear.Count; k++)
+        {
+            var rt = clear[k];
+            int i = m.Length + k;
+            if (rt == null || !rt.gameObject.activeInHierarchy) continue;
+            active[i] = true;
+            extents[i] = own[i] = rt.GetRect(canvasSize);
+            pivots[i] = extents[i].Center;
+        }
         foreach (var rt in m) rt.growth = Vector2.One;
         foreach (var rt in group.Followers) rt.growth = Vector2.One;
         for (int i = 0; i < m.Length; i++)
         {
             var rt = m[i];
-            group.Seen[i] = (rt.gameObject.activeSelf, rt.sizeDelta, rt.scale, rt.anchoredPosition);
+            group.Seen[i] = (rt.gameObject.activeSelf, rt.sizeDelta, rt.scale);
             active[i] = rt.gameObject.activeSelf;
             var r = rt.GetRect(canvasSize);
             pivots[i] = new Vector2(r.X + r.Width * rt.pivot.X, r.Y + r.Height * rt.pivot.Y);
@@ -132,8 +174,8 @@ public sealed class RoomToGrow : Component
                 if (inner.GetComponent<Image>() is not null) r = Union(r, inner.GetRect(canvasSize));
             extents[i] = r;
         }
-        var growth = new Vector2[m.Length];
-        Solve(extents, own, pivots, active, new UiRect(0, 0, canvasSize.X, canvasSize.Y), target, growth);
+        var growth = new Vector2[all];
+        Solve(extents, own, pivots, active, new UiRect(0, 0, canvasSize.X, canvasSize.Y), target, growth, m.Length);
         var least = new Vector2(target, target);
         for (int i = 0; i < m.Length; i++)
         {
@@ -142,7 +184,6 @@ public sealed class RoomToGrow : Component
         }
         foreach (var rt in group.Followers) rt.growth = least;
         group.Solved = true;
-        group.StillFor = -1;
     }
 
     private static UiRect Union(UiRect a, UiRect b)
@@ -159,14 +200,18 @@ public sealed class RoomToGrow : Component
     /// already overlap (by their own rectangles, <paramref name="own"/>: elements laid one over the
     /// other on purpose). Hidden elements keep 1 and stop nothing.
     /// </summary>
-    public static void Solve(ReadOnlySpan<UiRect> extents, ReadOnlySpan<UiRect> own, ReadOnlySpan<Vector2> pivots, ReadOnlySpan<bool> active, UiRect bounds, float target, Span<Vector2> growth)
+    public static void Solve(ReadOnlySpan<UiRect> extents, ReadOnlySpan<UiRect> own, ReadOnlySpan<Vector2> pivots, ReadOnlySpan<bool> active, UiRect bounds, float target, Span<Vector2> growth) =>
+        Solve(extents, own, pivots, active, bounds, target, growth, extents.Length);
+
+    /// <summary>As above, where only the first <paramref name="growing"/> elements grow and the rest stand as they are.</summary>
+    public static void Solve(ReadOnlySpan<UiRect> extents, ReadOnlySpan<UiRect> own, ReadOnlySpan<Vector2> pivots, ReadOnlySpan<bool> active, UiRect bounds, float target, Span<Vector2> growth, int growing)
     {
         int n = extents.Length;
         Span<bool> done = n <= 64 ? stackalloc bool[2 * n] : new bool[2 * n];
         for (int i = 0; i < n; i++)
         {
             growth[i] = Vector2.One;
-            done[2 * i] = done[2 * i + 1] = !active[i] || target <= 1f;
+            done[2 * i] = done[2 * i + 1] = !active[i] || target <= 1f || i >= growing;
         }
         bool any = true;
         while (any)

@@ -69,6 +69,17 @@ public class RoomToGrowTests
     }
 
     [Fact]
+    public void An_element_of_another_canvas_stands_where_it_is_and_the_others_grow_around_it()
+    {
+        // A menu column at the left and a header at the top right that does not grow.
+        UiRect column = new(96, 50, 720, 980), header = new(1242, 964, 650, 88);
+        var growth = new Vector2[2];
+        RoomToGrow.Solve([column, header], [column, header], [new(96, 540), header.Center], [true, true], Canvas, 2f, growth, growing: 1);
+        Assert.Equal(Vector2.One, growth[1]);
+        Assert.InRange(column.Width * growth[0].X + column.X, header.X - 720 * RoomToGrow.Step, header.X);
+    }
+
+    [Fact]
     public void An_element_already_past_the_edge_still_grows_away_from_it()
     {
         // Half off the left edge, pinned at its centre: the left side may not go further out, so it stays.
