@@ -4,9 +4,10 @@ using LiarsDice.Platform.Ui;
 namespace LiarsDice.Frontend;
 
 /// <summary>
-/// The controls page, opened from the settings: every action with its key. Pressing an action's key
-/// button waits for the next key and binds it; a key another action holds asks whether to swap the
-/// two. "Restore defaults" puts every key back. Each change is stored and reaches the table at once.
+/// The controls page, opened from the settings: every action with its key, a tab for each group (the
+/// table, the main menu, the pause panel). Pressing an action's key button waits for the next key and
+/// binds it; a key another action of its group holds asks whether to swap the two. "Restore defaults"
+/// puts every key back. Each change is stored and reaches the buttons at once.
 /// </summary>
 public sealed class ControlsPanel : Component
 {
@@ -17,6 +18,37 @@ public sealed class ControlsPanel : Component
 
     /// <summary>The caption of each action's key button, in the order of <see cref="KeyBindings.Actions"/>.</summary>
     public Text?[] _txtKeys = [];
+
+    /// <summary>Per group of <see cref="KeyBindings.Groups"/>: its rows, and its tab (drawn thicker and brighter while shown).</summary>
+    public GameObject?[] _goGroups = [];
+    public Image?[] _imgTabs = [];
+    public Color tabShown, tabOther;
+
+    private int _group;
+
+    /// <summary>The group whose rows are shown.</summary>
+    public string Group => KeyBindings.Groups[_group];
+
+    /// <summary>The key button of an action on this page.</summary>
+    public static string KeyButtonName(ControlAction a) =>
+        a.Group == KeyBindings.TableGroup ? $"Controls {a.Name} Key" : $"Controls {a.Group} {a.Name} Key";
+
+    public void ShowGroup(int index)
+    {
+        if (index < 0 || index >= KeyBindings.Groups.Count) return;
+        StopWaiting();
+        _group = index;
+        for (int i = 0; i < _goGroups.Length; i++)
+            if (_goGroups[i] is { } g && g.activeSelf != (i == index)) g.SetActive(i == index);
+        for (int i = 0; i < _imgTabs.Length; i++)
+        {
+            if (_imgTabs[i] is not { } tab) continue;
+            tab.color = i == index ? tabShown : tabOther;
+            tab.borderWidth = i == index ? 4 : 1;
+        }
+        Refresh();
+        Say(Ready);
+    }
 
     public const string Ready = "Choose an action to give it another key.";
 
@@ -29,8 +61,7 @@ public sealed class ControlsPanel : Component
     public void Open()
     {
         Engine.Ui.Screens.Show(_goPanel);
-        Say(Ready);
-        Refresh();
+        ShowGroup(_group);
     }
 
     public void Close()
@@ -43,6 +74,8 @@ public sealed class ControlsPanel : Component
     /// <summary>Waits for the next key to give to the action.</summary>
     public void Choose(ControlAction action)
     {
+        int group = KeyBindings.Groups.ToList().IndexOf(action.Group);
+        if (group != _group) ShowGroup(group);
         _waiting = action;
         Refresh();
         Say($"Press a key for {action.Name} (Esc keeps {KeyNames.Of(KeyBindings.KeyOf(action))}).");
@@ -61,7 +94,7 @@ public sealed class ControlsPanel : Component
     {
         Engine.Ui.Screens.Close(_goSwap);
         if (_waiting is not { } action) return;
-        var holder = KeyBindings.Holder(_pendingKey);
+        var holder = KeyBindings.Holder(_pendingKey, action.Group);
         KeyBindings.Swap(action, _pendingKey);
         _waiting = null;
         Refresh();

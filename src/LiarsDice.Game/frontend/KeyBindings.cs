@@ -2,17 +2,21 @@ using LiarsDice.Platform;
 
 namespace LiarsDice.Frontend;
 
-/// <summary>One thing a player does at the table that has a key of its own, which the player may change.</summary>
-public sealed record ControlAction(string Id, string Name, Key Default)
+/// <summary>
+/// One thing a player does that has a key of its own, which the player may change: at the table, on
+/// the main menu or in the pause panel (its group: keys are told apart within a group, whose buttons
+/// are on screen together).
+/// </summary>
+public sealed record ControlAction(string Id, string Name, Key Default, string Group = KeyBindings.TableGroup)
 {
     /// <summary>Where the chosen key is stored: its name, "key_bid" = "K".</summary>
     public string StoreKey => "key_" + Id;
 }
 
 /// <summary>
-/// The keys the player chose for the table's actions, stored one by one under keys of their own. A
-/// stored name that is not a key the game can bind reads as the default. No two actions share a key:
-/// binding a key that another action holds is refused, and a swap exchanges the two.
+/// The keys the player chose for the actions, stored one by one under keys of their own. A stored
+/// name that is not a key the game can bind reads as the default. No two actions of a group share a
+/// key: binding a key that another action of the group holds is refused, and a swap exchanges the two.
 /// </summary>
 public static class KeyBindings
 {
@@ -24,10 +28,42 @@ public static class KeyBindings
     public static readonly ControlAction PreviousFace = new("prevface", "Previous face", Key.Left);
     public static readonly ControlAction Odds = new("odds", "Odds hint", Key.O);
 
-    public static IReadOnlyList<ControlAction> Actions { get; } = [Bid, Liar, More, Fewer, NextFace, PreviousFace, Odds];
+    public const string TableGroup = "Table";
+    public const string MenuGroup = "Main menu";
+    public const string PauseGroup = "Pause panel";
+
+    public static IReadOnlyList<string> Groups { get; } = [TableGroup, MenuGroup, PauseGroup];
+
+    public static readonly ControlAction MenuAnimal = new("menu_animal", "Animal", Key.C, MenuGroup);
+    public static readonly ControlAction MenuVideo = new("menu_video", "Coins for a video", Key.V, MenuGroup);
+    public static readonly ControlAction MenuGuide = new("menu_guide", "How to play", Key.H, MenuGroup);
+    public static readonly ControlAction MenuPrivacy = new("menu_privacy", "Privacy", Key.P, MenuGroup);
+    public static readonly ControlAction MenuStore = new("menu_store", "Store", Key.S, MenuGroup);
+    public static readonly ControlAction MenuSettings = new("menu_settings", "Settings", Key.O, MenuGroup);
+    public static readonly ControlAction MenuStatistics = new("menu_statistics", "Statistics", Key.T, MenuGroup);
+    public static readonly ControlAction MenuFriends = new("menu_friends", "Play with friends", Key.F, MenuGroup);
+
+    public static readonly ControlAction PauseSound = new("pause_sound", "Sound", Key.S, PauseGroup);
+    public static readonly ControlAction PauseMusic = new("pause_music", "Music", Key.M, PauseGroup);
+    public static readonly ControlAction PauseSettings = new("pause_settings", "Settings", Key.O, PauseGroup);
+    public static readonly ControlAction PauseHome = new("pause_home", "Home", Key.H, PauseGroup);
+
+    public static IReadOnlyList<ControlAction> Actions { get; } =
+    [
+        Bid, Liar, More, Fewer, NextFace, PreviousFace, Odds,
+        MenuAnimal, MenuVideo, MenuGuide, MenuPrivacy, MenuStore, MenuSettings, MenuStatistics, MenuFriends,
+        PauseSound, PauseMusic, PauseSettings, PauseHome,
+    ];
+
+    public static IEnumerable<ControlAction> InGroup(string group) => Actions.Where(a => a.Group == group);
 
     /// <summary>Actions listed with keys of their own that stay as they are: Esc also leaves a key being chosen.</summary>
-    public static IReadOnlyList<(string Name, string Keys)> Fixed { get; } = [("Pause", "Esc / Start"), ("Fullscreen", "F11")];
+    public static IReadOnlyList<(string Group, string Name, string Keys)> Fixed { get; } =
+    [
+        (TableGroup, "Pause", "Esc / Start"), (TableGroup, "Fullscreen", "F11"),
+        (MenuGroup, "Play", "Enter"),
+        (PauseGroup, "Resume", "Esc / Start"), (PauseGroup, "Press the focused button", "Enter / Space"), (PauseGroup, "Move the focus", "Tab / arrows"),
+    ];
 
     /// <summary>
     /// Keys no action can take: Esc, Tab and F11 keep their own jobs everywhere, the modifiers are
@@ -35,19 +71,26 @@ public static class KeyBindings
     /// </summary>
     public static bool CanBind(Key k) => k is not (Key.None or Key.Escape or Key.Tab or Key.F11 or Key.Control or Key.Shift) && !k.IsPad();
 
+    /// <summary>
+    /// Whether the action may take the key: on the menus Enter and Space press the focused button and
+    /// the arrows move the focus, so only the table, which has no focus ring, lets its actions have them.
+    /// </summary>
+    public static bool CanBind(ControlAction a, Key k) =>
+        CanBind(k) && (a.Group == TableGroup || k is not (Key.Enter or Key.Space or Key.Up or Key.Down or Key.Left or Key.Right));
+
     public static Key KeyOf(ControlAction a)
     {
         var stored = PlayerPrefs.GetString(a.StoreKey, "");
         if (stored.Length == 0) return a.Default;
-        if (Enum.TryParse<Key>(stored, ignoreCase: false, out var k) && Enum.IsDefined(k) && CanBind(k)) return k;
+        if (Enum.TryParse<Key>(stored, ignoreCase: false, out var k) && Enum.IsDefined(k) && CanBind(a, k)) return k;
         Log.Warning($"The stored key \"{stored}\" for {a.Name} is not one the game can use; {KeyNamesOf(a.Default)} is used.");
         return a.Default;
     }
 
     private static string KeyNamesOf(Key k) => Platform.Ui.KeyNames.Of(k);
 
-    /// <summary>The action holding a key, if any.</summary>
-    public static ControlAction? Holder(Key k) => Actions.FirstOrDefault(a => KeyOf(a) == k);
+    /// <summary>The action of the group holding a key, if any.</summary>
+    public static ControlAction? Holder(Key k, string group = TableGroup) => Actions.FirstOrDefault(a => a.Group == group && KeyOf(a) == k);
 
     public enum Outcome { Bound, Unchanged, InUse, Refused }
 
@@ -55,8 +98,8 @@ public static class KeyBindings
     public static Outcome Bind(ControlAction a, Key k, out ControlAction? holder)
     {
         holder = null;
-        if (!CanBind(k)) return Outcome.Refused;
-        var current = Holder(k);
+        if (!CanBind(a, k)) return Outcome.Refused;
+        var current = Holder(k, a.Group);
         if (current == a) return Outcome.Unchanged;
         if (current is not null) { holder = current; return Outcome.InUse; }
         Store(a, k);
@@ -67,9 +110,9 @@ public static class KeyBindings
     /// <summary>Gives an action a key and the key's holder the action's old key.</summary>
     public static void Swap(ControlAction a, Key k)
     {
-        if (!CanBind(k)) return;
+        if (!CanBind(a, k)) return;
         var old = KeyOf(a);
-        if (Holder(k) is { } other && other != a) Store(other, old);
+        if (Holder(k, a.Group) is { } other && other != a) Store(other, old);
         Store(a, k);
         Changed();
     }

@@ -89,6 +89,7 @@ public static class GameScene
         FriendsScreen.Build(scene, screens.Canvas.transform, screens.MainMenu);
         PrivacyScreen.Build(scene, screens.Canvas.transform, menu);
         EconomyScreens.AddMainMenuEntry(scene, screens.Store, economy.SettingsPanel);
+        ControlsScreen.BindMenus(scene);
         MenuFeedback.Slide(screens.MainMenu, ["Main Menu Play", "Main Menu Character", "Main Menu Guide", "Main Menu Store", "Main Menu Statistics", "Main Menu Friends", "Main Menu Exit"],
             ["Main Menu Video", "Main Menu Privacy", "Main Menu Settings"]);
         MenuFeedback.Slide(screens.Profile, ["Profile Back"], ["Profile Continue"]);

@@ -38,8 +38,75 @@ public sealed class ControlsPanelTests : HostTest
     public void The_page_lists_every_action_with_its_key_and_the_keys_that_stay_fixed()
     {
         var host = Run();
-        foreach (var a in KeyBindings.Actions) Assert.Equal(KeyNames.Of(a.Default), Caption(host, $"Controls {a.Name} Key"));
+        foreach (var a in KeyBindings.Actions) Assert.Equal(KeyNames.Of(a.Default), Caption(host, ControlsPanel.KeyButtonName(a)));
         Assert.Equal("Esc / Start", host.FindAll<Text>().First(t => t.gameObject.name == "Controls Pause Keys").text);
+        // A tab per group; its number shows that group's rows alone.
+        Assert.True(host.ButtonNamed("Controls Call liar Key").CanBePressed);
+        Tap(host, Key.D2);
+        Assert.True(host.ButtonNamed("Controls Main menu Store Key").CanBePressed);
+        Assert.False(host.ButtonNamed("Controls Call liar Key").CanBePressed);
+        Tap(host, Key.D3);
+        Assert.True(host.ButtonNamed("Controls Pause panel Home Key").CanBePressed);
+        Assert.Equal("Enter / Space", host.FindAll<Text>().First(t => t.gameObject.name == "Controls Pause panel Press the focused button Keys").text);
+    }
+
+    private static Button Named(GameHost host, string name) => host.FindAll<Button>().First(b => b.gameObject.name == name);
+
+    [Fact]
+    public void A_menu_shortcut_takes_a_new_key_and_its_button_and_hint_follow_while_the_old_key_no_longer_presses_it()
+    {
+        var host = Run();
+        Tap(host, Key.D2);
+        host.Press(host.ButtonNamed("Controls Main menu Store Key"));
+        host.Step();
+        // L is the table's liar key: another group, so free here.
+        Tap(host, Key.L);
+        Assert.Equal(Key.L, KeyBindings.KeyOf(KeyBindings.MenuStore));
+        Assert.Equal("L", _prefs.GetString("key_menu_store", ""));
+        Assert.Equal(Key.L, KeyBindings.KeyOf(KeyBindings.Liar));
+        host.Step();
+        var store = Named(host, "Main Menu Store");
+        Assert.Equal([Key.L], store.Shortcuts.Where(k => !k.IsPad()));
+        Assert.Equal("Store [L]", store.gameObject.GetComponentInChildren<Text>()!.text);
+
+        // Back on the main menu (past the guide a first start shows): L opens the store, S does nothing.
+        Tap(host, Key.Escape);
+        Tap(host, Key.Escape);
+        if (Named(host, "Playing Guide Close").CanBePressed) host.Press(Named(host, "Playing Guide Close"));
+        host.Step();
+        Assert.True(Named(host, "Main Menu Store").CanBePressed);
+        Tap(host, Key.S);
+        Assert.DoesNotContain("Main Menu Store", host.Engine.Ui.Clicks.Select(c => c.Button));
+        Tap(host, Key.L);
+        Assert.Contains("Main Menu Store", host.Engine.Ui.Clicks.Select(c => c.Button));
+    }
+
+    [Fact]
+    public void The_pause_panels_sound_key_moves_both_of_its_buttons_and_a_key_in_the_same_group_asks_to_swap()
+    {
+        var host = Run();
+        Tap(host, Key.D3);
+        host.Press(host.ButtonNamed("Controls Pause panel Sound Key"));
+        host.Step();
+        Tap(host, Key.H); // Home's
+        Assert.Equal("H is on Home. Swap it with Sound's S?", host.FindAll<Text>().First(t => t.gameObject.name == "Controls Swap Text").text);
+        Tap(host, Key.Y);
+        Assert.Equal((Key.H, Key.S), (KeyBindings.KeyOf(KeyBindings.PauseSound), KeyBindings.KeyOf(KeyBindings.PauseHome)));
+        host.Step();
+        foreach (var name in new[] { "Sound On", "Sound Off" }) Assert.Equal([Key.H], Named(host, name).Shortcuts.Where(k => !k.IsPad()));
+        Assert.Equal([Key.S], Named(host, "Home").Shortcuts.Where(k => !k.IsPad()));
+    }
+
+    // On the menus Enter and Space press the focused button and the arrows move the focus; the table has no focus ring.
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Down)]
+    public void Keys_that_work_the_focus_are_refused_for_the_menus_but_not_for_the_table(Key key)
+    {
+        Assert.Equal(KeyBindings.Outcome.Refused, KeyBindings.Bind(KeyBindings.MenuGuide, key, out _));
+        Assert.Equal(Key.H, KeyBindings.KeyOf(KeyBindings.MenuGuide));
+        Assert.True(KeyBindings.CanBind(KeyBindings.Liar, key));
     }
 
     [Fact]
@@ -105,7 +172,7 @@ public sealed class ControlsPanelTests : HostTest
         var again = Run();
         Assert.Equal("W", Caption(again, "Controls More dice Key"));
         Tap(again, Key.R);
-        Assert.All(KeyBindings.Actions, a => Assert.Equal(KeyNames.Of(a.Default), Caption(again, $"Controls {a.Name} Key")));
+        Assert.All(KeyBindings.Actions, a => Assert.Equal(KeyNames.Of(a.Default), Caption(again, ControlsPanel.KeyButtonName(a))));
         Assert.Equal("Up", _prefs.GetString("key_more", ""));
     }
 }
