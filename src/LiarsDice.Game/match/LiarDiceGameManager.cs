@@ -118,6 +118,7 @@ public sealed partial class LiarDiceGameManager : Component
     private ChallengeSettlement Settlement => field ??= new ChallengeSettlement(this);
     private RoundTimeline Rounds => field ??= new RoundTimeline(this);
     private TurnPassing Turns => field ??= new TurnPassing(this);
+    private PlayerMoves Player => field ??= new PlayerMoves(this);
 
     protected internal override void OnEnable()
     {
@@ -165,19 +166,8 @@ public sealed partial class LiarDiceGameManager : Component
         action();
     }
 
-    public void ReceivePlayerBid(int quantity, int diceValue)
-    {
-        if (IsMatchOver) return;
-        if (remote is not null)
-        {
-            // The real table takes it first; the bid shows when it comes back.
-            hud?.TogglePlayerUI(false);
-            remote.SendBid(quantity, diceValue);
-            return;
-        }
-        _bFirstBidPlaced = true;
-        PlaceBid(quantity, diceValue);
-    }
+    /// <summary>The human's bid from the bid panel (<see cref="PlayerMoves"/>).</summary>
+    public void ReceivePlayerBid(int quantity, int diceValue) => Player.Bid(quantity, diceValue);
 
     /// <summary>The seat to move bids (<see cref="TurnPassing"/>); the table refuses (and logs) a bid its rules do not allow.</summary>
     public void PlaceBid(int quantity, int diceValue) => Turns.PlaceBid(quantity, diceValue);
@@ -196,45 +186,11 @@ public sealed partial class LiarDiceGameManager : Component
     public int DiceInPlay() => _table?.DiceInPlay ?? 0;
 
     /// <summary>The human claims the standing bid is exactly right (the exact call house rule).</summary>
-    public void PlayerCallsExact()
-    {
-        if (IsMatchOver || _table is null) return;
-        if (remote is not null)
-        {
-            Log.Warning("A friends' table plays without the exact call.");
-            return;
-        }
-        var standing = _table.Standing;
-        int caller = currentPlayer;
-        if (_table.CallExact(caller) is not null) return;
-        Invoke(RevealDice, 2f);
-        AnimatorOf(0)?.PlayAnimation(CharacterAnimations.Clips.liar);
-        Events.Raise(Events.LiarCalled, new LiarCalledEventArgs(caller, standing.Quantity, standing.Face) { Exact = true });
-    }
+    public void PlayerCallsExact() => Player.CallExact();
 
-    public void PlayerCallsLiar()
-    {
-        if (IsMatchOver || _table is null) return;
-        if (remote is not null)
-        {
-            hud?.TogglePlayerUI(false);
-            remote.SendCall();
-            return;
-        }
-        CallLiarAsPlayer();
-    }
+    public void PlayerCallsLiar() => Player.CallLiar();
 
-    private void CallLiarAsPlayer()
-    {
-        if (IsMatchOver || _table is null) return;
-        var standing = _table.Standing;
-        int caller = currentPlayer;
-        if (_table.CallLiar(caller) is not null) return;
-        Invoke(RevealDice, 2f);
-        if (SeatAt(0) is { } human) AudioManager.AudioM?.CallLiar(human.Info);
-        AnimatorOf(0)?.PlayAnimation(CharacterAnimations.Clips.liar);
-        Events.Raise(Events.LiarCalled, new LiarCalledEventArgs(caller, standing.Quantity, standing.Face));
-    }
+    private void CallLiarAsPlayer() => Player.CallLiarAsPlayer();
 
     /// <summary>Lifts the cups and settles the call (<see cref="ChallengeSettlement"/>).</summary>
     internal void RevealDice() => Settlement.Reveal();
@@ -271,10 +227,6 @@ public sealed partial class LiarDiceGameManager : Component
     public PlayerInfo.Character CharacterAt(int seat) => _seats.At(seat)?.Info.character ?? default;
 
     internal void RefreshSeatLists() => _seats.Refresh(_table);
-
-    private MatchSeat? SeatAt(int seat) => _seats.At(seat);
-
-    private CharacterAnimations? AnimatorOf(int seat) => _seats.AnimatorOf(seat);
 
     // ---- the dice as the table shows them (DiceMarkers) and the bidder panel (BidderPanel) ----
     internal void DisplayDiceValues(int playerIndex) =>
