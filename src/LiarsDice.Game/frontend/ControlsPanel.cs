@@ -5,7 +5,7 @@ namespace LiarsDice.Frontend;
 
 /// <summary>
 /// The controls page, opened from the settings: every action with its key, a tab for each group (the
-/// table, the main menu, the pause panel). Pressing an action's key button waits for the next key and
+/// table, the main menu, the pause panel, the settings). Pressing an action's key button waits for the next key and
 /// binds it; a key another action of its group holds asks whether to swap the two. "Restore defaults"
 /// puts every key back. Each change is stored and reaches the buttons at once.
 /// </summary>

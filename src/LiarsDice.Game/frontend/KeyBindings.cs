@@ -4,7 +4,7 @@ namespace LiarsDice.Frontend;
 
 /// <summary>
 /// One thing a player does that has a key of its own, which the player may change: at the table, on
-/// the main menu or in the pause panel (its group: keys are told apart within a group, whose buttons
+/// the main menu, in the pause panel or in the settings (its group: keys are told apart within a group, whose buttons
 /// are on screen together).
 /// </summary>
 public sealed record ControlAction(string Id, string Name, Key Default, string Group = KeyBindings.TableGroup)
@@ -30,9 +30,10 @@ public static class KeyBindings
 
     public const string TableGroup = "Table";
     public const string MenuGroup = "Main menu";
-    public const string PauseGroup = "Pause panel";
+    public const string PauseGroup = "Pause";
+    public const string SettingsGroup = "Settings";
 
-    public static IReadOnlyList<string> Groups { get; } = [TableGroup, MenuGroup, PauseGroup];
+    public static IReadOnlyList<string> Groups { get; } = [TableGroup, MenuGroup, PauseGroup, SettingsGroup];
 
     public static readonly ControlAction MenuAnimal = new("menu_animal", "Animal", Key.C, MenuGroup);
     public static readonly ControlAction MenuVideo = new("menu_video", "Coins for a video", Key.V, MenuGroup);
@@ -48,11 +49,21 @@ public static class KeyBindings
     public static readonly ControlAction PauseSettings = new("pause_settings", "Settings", Key.O, PauseGroup);
     public static readonly ControlAction PauseHome = new("pause_home", "Home", Key.H, PauseGroup);
 
+    public static readonly ControlAction SettingsSound = new("settings_sound", "Sound", Key.S, SettingsGroup);
+    public static readonly ControlAction SettingsMusic = new("settings_music", "Music", Key.M, SettingsGroup);
+    public static readonly ControlAction SettingsFullscreen = new("settings_fullscreen", "Fullscreen", Key.F, SettingsGroup);
+    public static readonly ControlAction SettingsOdds = new("settings_odds", "Odds hint", Key.O, SettingsGroup);
+    public static readonly ControlAction SettingsOpponents = new("settings_opponents", "Opponents", Key.P, SettingsGroup);
+    public static readonly ControlAction SettingsHouseRules = new("settings_houserules", "House rules", Key.R, SettingsGroup);
+    public static readonly ControlAction SettingsControls = new("settings_controls", "Controls", Key.K, SettingsGroup);
+    public static readonly ControlAction SettingsAccessibility = new("settings_accessibility", "Accessibility", Key.A, SettingsGroup);
+
     public static IReadOnlyList<ControlAction> Actions { get; } =
     [
         Bid, Liar, More, Fewer, NextFace, PreviousFace, Odds,
         MenuAnimal, MenuVideo, MenuGuide, MenuPrivacy, MenuStore, MenuSettings, MenuStatistics, MenuFriends,
         PauseSound, PauseMusic, PauseSettings, PauseHome,
+        SettingsSound, SettingsMusic, SettingsFullscreen, SettingsOdds, SettingsOpponents, SettingsHouseRules, SettingsControls, SettingsAccessibility,
     ];
 
     public static IEnumerable<ControlAction> InGroup(string group) => Actions.Where(a => a.Group == group);
@@ -63,6 +74,7 @@ public static class KeyBindings
         (TableGroup, "Pause", "Esc / Start"), (TableGroup, "Fullscreen", "F11"),
         (MenuGroup, "Play", "Enter"),
         (PauseGroup, "Resume", "Esc / Start"), (PauseGroup, "Press the focused button", "Enter / Space"), (PauseGroup, "Move the focus", "Tab / arrows"),
+        (SettingsGroup, "Done", "Esc"),
     ];
 
     /// <summary>

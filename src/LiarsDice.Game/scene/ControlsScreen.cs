@@ -24,7 +24,7 @@ internal static class ControlsScreen
         for (int g = 0; g < tabs.Length; g++)
         {
             int index = g;
-            var tab = Button(scene, $"Controls Tab {KeyBindings.Groups[g]}", box, TopCentre, new((g - 1) * 290, -104), new(270, 62),
+            var tab = Button(scene, $"Controls Tab {KeyBindings.Groups[g]}", box, TopCentre, new((g - (tabs.Length - 1) / 2f) * 236, -104), new(228, 62),
                 $"{KeyBindings.Groups[g]} [{g + 1}]", Kind.Secondary, () => panel.ShowGroup(index), Key.D1 + g);
             tabs[g] = tab.GetComponent<Image>();
         }
@@ -84,7 +84,7 @@ internal static class ControlsScreen
     }
 
     /// <summary>
-    /// The main menu's and the pause panel's lettered buttons take the keys the player chose; the
+    /// The lettered buttons of the main menu, the pause panel and the settings take the keys the player chose; the
     /// object that keeps them so is always there, so a change shows on a panel not open at the time.
     /// </summary>
     public static void BindMenus(Scene scene)
@@ -103,6 +103,14 @@ internal static class ControlsScreen
             (KeyBindings.PauseMusic, ["Music On", "Music Off"]),
             (KeyBindings.PauseSettings, ["Pause Settings"]),
             (KeyBindings.PauseHome, ["Home"]),
+            (KeyBindings.SettingsSound, ["Settings Sound"]),
+            (KeyBindings.SettingsMusic, ["Settings Music"]),
+            (KeyBindings.SettingsFullscreen, ["Settings Fullscreen"]),
+            (KeyBindings.SettingsOdds, ["Settings Odds Hint"]),
+            (KeyBindings.SettingsOpponents, ["Settings Opponents"]),
+            (KeyBindings.SettingsHouseRules, ["Settings House Rules"]),
+            (KeyBindings.SettingsControls, ["Settings Controls"]),
+            (KeyBindings.SettingsAccessibility, ["Settings Accessibility"]),
         ];
         var keys = new GameObject(scene, "Menu Keys").AddComponent<BoundKeys>();
         var buttons = scene.All<Button>().ToList();

@@ -46,8 +46,27 @@ public sealed class ControlsPanelTests : HostTest
         Assert.True(host.ButtonNamed("Controls Main menu Store Key").CanBePressed);
         Assert.False(host.ButtonNamed("Controls Call liar Key").CanBePressed);
         Tap(host, Key.D3);
-        Assert.True(host.ButtonNamed("Controls Pause panel Home Key").CanBePressed);
-        Assert.Equal("Enter / Space", host.FindAll<Text>().First(t => t.gameObject.name == "Controls Pause panel Press the focused button Keys").text);
+        Assert.True(host.ButtonNamed("Controls Pause Home Key").CanBePressed);
+        Assert.Equal("Enter / Space", host.FindAll<Text>().First(t => t.gameObject.name == "Controls Pause Press the focused button Keys").text);
+        Tap(host, Key.D4);
+        Assert.True(host.ButtonNamed("Controls Settings Accessibility Key").CanBePressed);
+    }
+
+    [Fact]
+    public void A_settings_key_rebound_on_the_page_opens_its_page_from_the_settings_and_its_caption_says_so()
+    {
+        var host = Run();
+        Tap(host, Key.D4);
+        host.Press(host.ButtonNamed("Controls Settings Accessibility Key"));
+        host.Step();
+        Tap(host, Key.B);
+        Tap(host, Key.Escape); // back to the settings
+        Assert.True(Named(host, "Settings Done").CanBePressed);
+        Assert.Equal("Accessibility [B]", Named(host, "Settings Accessibility").gameObject.GetComponentInChildren<Text>()!.text);
+        Tap(host, Key.A);
+        Assert.False(Named(host, "Accessibility Back").CanBePressed);
+        Tap(host, Key.B);
+        Assert.True(Named(host, "Accessibility Back").CanBePressed);
     }
 
     private static Button Named(GameHost host, string name) => host.FindAll<Button>().First(b => b.gameObject.name == name);
@@ -86,7 +105,7 @@ public sealed class ControlsPanelTests : HostTest
     {
         var host = Run();
         Tap(host, Key.D3);
-        host.Press(host.ButtonNamed("Controls Pause panel Sound Key"));
+        host.Press(host.ButtonNamed("Controls Pause Sound Key"));
         host.Step();
         Tap(host, Key.H); // Home's
         Assert.Equal("H is on Home. Swap it with Sound's S?", host.FindAll<Text>().First(t => t.gameObject.name == "Controls Swap Text").text);
