@@ -48,6 +48,22 @@ internal static class ScreenLayout
         return new UiRect(left, top + inset, right - left, block.Height - 2 * inset);
     }
 
+    /// <summary>The size <paramref name="t"/> is drawn at, in window pixels, after any shrinking to fit its box.</summary>
+    public static float DrawnSize(Text t, Vector2 screen)
+    {
+        var canvas = t.rectTransform!.Canvas!;
+        var rect = t.rectTransform.GetScreenRect(screen);
+        var face = Get(t.bold);
+        float size = Math.Max(1f, t.drawnFontSize * canvas.ScaleFor(screen));
+        return TextLayout.Fit(face.Displayable(t.text ?? ""), size, rect.Width, rect.Height, t.wrap, t.bestFit, face.Measure).Size;
+    }
+
+    /// <summary>The labels drawn now, each with the size it is drawn at.</summary>
+    public static Dictionary<Text, float> Sizes(Engine engine, Vector2 screen) =>
+        engine.Ui.CurrentDrawOrder().OfType<Text>()
+            .Where(t => t.isActiveAndEnabled && !string.IsNullOrWhiteSpace(t.text) && t.color.a > 0 && t.rectTransform?.Canvas is not null)
+            .ToDictionary(t => t, t => DrawnSize(t, screen), ReferenceEqualityComparer.Instance as IEqualityComparer<Text>);
+
     /// <summary>Every fault of the screen now shown; empty when it is sound.</summary>
     public static List<string> Faults(Engine engine, Vector2 screen)
     {

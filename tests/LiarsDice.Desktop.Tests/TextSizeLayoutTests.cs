@@ -133,6 +133,34 @@ public class TextSizeLayoutTests
         Assert.True(faults.Count == 0, $"at {size}% and {width}x{height}:\n" + string.Join("\n", faults));
     }
 
+    private static Dictionary<string, float> DrawnSizes(int size, Vector2 screen, Func<GameHost, bool> open)
+    {
+        using var host = Host(size, screen);
+        Assert.True(open(host));
+        host.Advance(1.5f);
+        return ScreenLayout.Sizes(host.Engine, screen).GroupBy(kv => kv.Key.gameObject.name + "|" + kv.Key.text).ToDictionary(g => g.Key, g => g.First().Value);
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void At_200_percent_no_label_is_drawn_smaller_than_at_100_and_each_screen_grows_its_text_by_at_least_a_third(int width, int height)
+    {
+        var screen = new Vector2(width, height);
+        var faults = new List<string>();
+        foreach (var (name, open) in Screens)
+        {
+            var (small, large) = (DrawnSizes(100, screen, open), DrawnSizes(200, screen, open));
+            var ratios = large.Where(kv => small.ContainsKey(kv.Key)).Select(kv => (Label: kv.Key.Split('|')[0], Ratio: kv.Value / small[kv.Key])).OrderBy(r => r.Ratio).ToList();
+            Assert.NotEmpty(ratios);
+            faults.AddRange(ratios.Where(r => r.Ratio < 0.999f).Select(r => $"{name}: {r.Label} is drawn at {r.Ratio:0.00} of its 100% size"));
+            float median = ratios[ratios.Count / 2].Ratio;
+            if (median < 1.3f) faults.Add($"{name}: its labels grew only {median:0.00}x at the median");
+        }
+        Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults));
+    }
+
     // The check itself: a small screen with one fault of each kind, and the same screen made sound.
     public static TheoryData<string, string?> Fixtures => new()
     {
