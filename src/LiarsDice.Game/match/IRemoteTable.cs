@@ -1,4 +1,5 @@
 using LiarsDice.Match.Opponents;
+using LiarsDice.Match.Rules;
 
 namespace LiarsDice.Match;
 
@@ -10,6 +11,12 @@ namespace LiarsDice.Match;
 /// </summary>
 public interface IRemoteTable
 {
+    /// <summary>The rules the real table plays by, house rules included; known before the first deal.</summary>
+    RuleSet Rules { get; }
+
+    /// <summary>Whether the real table dealt that round as a palifico round, once dealt; null until then.</summary>
+    bool? Palifico(int round);
+
     /// <summary>The player's own dice of that round, once the real table has dealt it; null until then.</summary>
     IReadOnlyList<int>? DealtDice(int round);
 
@@ -34,6 +41,8 @@ public interface IRemoteTable
     void SendBid(int quantity, int face);
 
     void SendCall();
+
+    void SendExact();
 }
 
 /// <param name="Place">The seat to move, in the player's numbering.</param>

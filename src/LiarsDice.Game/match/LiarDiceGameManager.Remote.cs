@@ -41,6 +41,9 @@ public sealed partial class LiarDiceGameManager
         if (remote is null || _table is null) return true;
         var own = remote.DealtDice(_table.Round);
         if (own is null) return false;
+        // The mirror works palifico out from the same losses; a table that says otherwise is a fault to hear of.
+        if (remote.Palifico(_table.Round) is { } palifico && palifico != _table.IsPalifico)
+            Log.Error($"Round {_table.Round}: the friends' table deals it {(palifico ? "as" : "not as")} a palifico round, this game's table {(_table.IsPalifico ? "as" : "not as")} one.");
         _remoteDeal!.Load(own, _table.Round == 1 ? _table.Rules.DicePerSeat * (_table.SeatCount - 1) : _table.DiceInPlay - _table.DiceOf(0));
         return true;
     }
@@ -80,7 +83,8 @@ public sealed partial class LiarDiceGameManager
             return;
         }
         HidePlayerControls();
-        if (move.CallsLiar) CallLiarAsPlayer();
+        if (move.CallsExact) CallExactAsPlayer();
+        else if (move.CallsLiar) CallLiarAsPlayer();
         else
         {
             _bFirstBidPlaced = true;

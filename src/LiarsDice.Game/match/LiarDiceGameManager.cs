@@ -140,8 +140,8 @@ public sealed partial class LiarDiceGameManager : Component
         _random = RandomSource();
         var seats = _seats.Infos.Take(n).Select((info, i) => (CharacterKinds.Of(info.character)?.LowerName ?? info.character.ToString(), i == 0 ? SeatMover.Human : SeatMover.Policy));
         // The house rules chosen when the match starts hold for the whole match; a friends' table
-        // plays the server's rules, which carry none yet.
-        var rules = remote is null ? RuleSets.Of(GameSettings.HouseRules) : RuleSet.Default;
+        // plays the ones its host chose, as its server reports them.
+        var rules = remote?.Rules ?? RuleSets.Of(GameSettings.HouseRules);
         _table = new DiceTable(_random, rules, seats, message => Log.Warning(message));
         _table.Happened += Reactions.On;
         _seats.Sit(_table, n);
@@ -187,6 +187,8 @@ public sealed partial class LiarDiceGameManager : Component
 
     /// <summary>The human claims the standing bid is exactly right (the exact call house rule).</summary>
     public void PlayerCallsExact() => Player.CallExact();
+
+    private void CallExactAsPlayer() => Player.CallExactAsPlayer();
 
     public void PlayerCallsLiar() => Player.CallLiar();
 

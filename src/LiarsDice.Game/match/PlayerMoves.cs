@@ -26,12 +26,21 @@ internal sealed class PlayerMoves(LiarDiceGameManager match)
     /// <summary>The human claims the standing bid is exactly right (the exact call house rule).</summary>
     public void CallExact()
     {
-        if (match.IsMatchOver || match.Model is not { } table) return;
+        if (match.IsMatchOver || match.Model is null) return;
         if (match.remote is not null)
         {
-            Log.Warning("A friends' table plays without the exact call.");
+            // The real table takes it first; the call shows when it comes back.
+            match.hud?.TogglePlayerUI(false);
+            match.remote.SendExact();
             return;
         }
+        CallExactAsPlayer();
+    }
+
+    /// <summary>The human's exact call on this table: made here, or reported back by the real table.</summary>
+    public void CallExactAsPlayer()
+    {
+        if (match.IsMatchOver || match.Model is not { } table) return;
         var standing = table.Standing;
         int caller = match.currentPlayer;
         if (table.CallExact(caller) is not null) return;

@@ -106,6 +106,7 @@ public sealed class FriendsClient : IDisposable
     public void Rejoin(string code, string token) => Send(new RejoinTable(code, token));
     public void Bid(int quantity, int face) => Send(new PlaceBid(Seat, quantity, face));
     public void CallLiar() => Send(new CallLiar(Seat));
+    public void CallExact() => Send(new CallExact(Seat));
 
     /// <summary>Closes the connection cleanly: the server hears that this player quit.</summary>
     public void Disconnect()

@@ -1,3 +1,5 @@
+using LiarsDice.Economy;
+
 namespace LiarsDice.Net;
 
 /// <summary>
@@ -23,7 +25,14 @@ public sealed class FriendsTableView
     public IReadOnlyList<string> Names { get; private set; } = TableSeats.Animals;
     public IReadOnlyList<bool> Human { get; private set; } = new bool[TableSeats.Count];
     public TableOpponents Opponents { get; private set; }
+
+    /// <summary>The house rules of the match under way, as the server started it.</summary>
+    public HouseRuleSwitches HouseRules { get; private set; } = HouseRuleSwitches.None;
+
     public int Round { get; private set; }
+
+    /// <summary>True while the round is a palifico round, as the server dealt it.</summary>
+    public bool Palifico { get; private set; }
     public IReadOnlyList<int> MyDice { get; private set; } = Array.Empty<int>();
     public IReadOnlyList<int> DiceCounts => _counts;
     public int DiceInPlay => _counts.Sum();
@@ -35,6 +44,9 @@ public sealed class FriendsTableView
     public int TurnSeconds { get; private set; }
 
     public LiarCalled? Call { get; private set; }
+
+    /// <summary>The round's exact call, once made (a house rule); null again at the next deal.</summary>
+    public ExactCalled? ExactCall { get; private set; }
 
     /// <summary>The last reveal: every cup, the count and the loser; null again at the next deal.</summary>
     public Revealed? Reveal { get; private set; }
@@ -75,16 +87,19 @@ public sealed class FriendsTableView
                 Names = s.Names.ToArray();
                 Human = s.Human.ToArray();
                 Opponents = s.Opponents;
+                HouseRules = s.Rules;
                 Array.Fill(_counts, TableSeats.StartDice);
                 Array.Clear(_out);
                 Winner = null;
                 break;
             case RoundStarted r:
                 Round = r.Round;
+                Palifico = r.Palifico;
                 MyDice = r.YourDice.ToArray();
                 for (int i = 0; i < _counts.Length; i++) _counts[i] = r.DiceCounts[i];
                 _bids.Clear();
                 Call = null;
+                ExactCall = null;
                 Reveal = null;
                 Turn = -1;
                 break;
@@ -100,12 +115,20 @@ public sealed class FriendsTableView
                 Call = c;
                 Turn = -1;
                 break;
+            case ExactCalled x:
+                ExactCall = x;
+                Turn = -1;
+                break;
             case Revealed rv:
                 Reveal = rv;
                 break;
             case DieLost d:
                 _counts[d.Seat] = d.DiceLeft;
                 if (d.Seat == MySeat && MyDice.Count > d.DiceLeft) MyDice = MyDice.Take(d.DiceLeft).ToArray();
+                break;
+            case DieGained g:
+                // The die's face is the next deal's: until then only the count changes.
+                _counts[g.Seat] = g.Dice;
                 break;
             case SeatOut o:
                 _out[o.Seat] = true;

@@ -1,11 +1,29 @@
+using LiarsDice.Match.Rules;
+
 namespace LiarsDice.Net;
 
-/// <summary>The result of a liar call as the table tells it: the count of the called face and who pays.</summary>
+/// <summary>
+/// The result of a call as the table tells it: the count of the called face, who pays (<see cref="Revealed.NoLoser"/>
+/// when a right exact call costs nobody a die) and the dice the loser has left.
+/// </summary>
 public readonly record struct CallOutcome(int Caller, int Bidder, int Quantity, int Face, int Count, int Loser, int LoserDiceLeft,
-    IReadOnlyList<IReadOnlyList<int>> Hands);
+    IReadOnlyList<IReadOnlyList<int>> Hands)
+{
+    /// <summary>True when the call claimed the bid exact rather than a lie.</summary>
+    public bool Exact { get; init; }
 
-/// <summary>What an animal does on its turn.</summary>
-public readonly record struct AnimalMove(bool CallsLiar, int Quantity, int Face);
+    /// <summary>Ones in <see cref="Count"/> that counted as wild.</summary>
+    public int WildOnes { get; init; }
+
+    /// <summary>The caller's dice once a right exact call gave one back; 0 when none came back (none lost, or a wrong call).</summary>
+    public int GainedTo { get; init; }
+}
+
+/// <summary>What an animal does on its turn: call liar, call exact, or bid.</summary>
+public readonly record struct AnimalMove(bool CallsLiar, int Quantity, int Face)
+{
+    public bool CallsExact { get; init; }
+}
 
 /// <summary>
 /// What the server's match needs of the rules, in the table's seat numbers (0 to 3, kept through the
@@ -13,6 +31,9 @@ public readonly record struct AnimalMove(bool CallsLiar, int Quantity, int Face)
 /// </summary>
 public interface ITableRules
 {
+    /// <summary>The rules the match plays by, house rules included.</summary>
+    RuleSet Rules { get; }
+
     /// <summary>The seat to move.</summary>
     int Turn { get; }
 
@@ -22,6 +43,9 @@ public interface ITableRules
 
     /// <summary>The seat whose bid stands.</summary>
     int Bidder { get; }
+
+    /// <summary>True while the round is a palifico round (its face stays, ones are not wild).</summary>
+    bool Palifico { get; }
 
     int DiceOf(int seat);
     IReadOnlyList<int> HandOf(int seat);
@@ -37,6 +61,12 @@ public interface ITableRules
     /// showed them, and the loser's die is gone when it returns (the table shows it all only at the reveal).
     /// </summary>
     string? CallLiar(int seat, out CallOutcome outcome);
+
+    /// <summary>Why <paramref name="seat"/> may not call exact now; null when it may. Changes nothing.</summary>
+    string? CheckExact(int seat);
+
+    /// <summary>An exact call by <paramref name="seat"/>, settled at once as <see cref="CallLiar"/> is.</summary>
+    string? CallExact(int seat, out CallOutcome outcome);
 
     /// <summary>Rolls every cup still in play for the next round, opened by the rules' choice.</summary>
     void NextRound();

@@ -1,3 +1,5 @@
+using LiarsDice.Economy;
+
 namespace LiarsDice.Net;
 
 /// <summary>Opens a new table with the sender as its host.</summary>
@@ -41,12 +43,23 @@ public sealed record SetReady(bool Ready) : INetMessage
     internal static SetReady Read(ref MessageReader r) => new(r.Bool());
 }
 
-/// <summary>The host starts the match; the animals in the empty seats play in this style.</summary>
-public sealed record StartMatch(TableOpponents Opponents) : INetMessage
+/// <summary>The host starts the match: the animals in the empty seats play in this style, everyone by these house rules.</summary>
+public sealed record StartMatch(TableOpponents Opponents, HouseRuleSwitches Rules) : INetMessage
 {
+    /// <summary>A start by the table's own rules, no house rule on.</summary>
+    public StartMatch(TableOpponents opponents) : this(opponents, HouseRuleSwitches.None) { }
+
     public MessageType Type => MessageType.StartMatch;
-    public void WriteFields(MessageWriter w) => w.Byte((int)Opponents);
-    internal static StartMatch Read(ref MessageReader r) => new((TableOpponents)r.ByteIn(0, 1, "opponents"));
+    public void WriteFields(MessageWriter w) => HouseRulesField.Write(w.Byte((int)Opponents), Rules);
+    internal static StartMatch Read(ref MessageReader r) => new((TableOpponents)r.ByteIn(0, 1, "opponents"), HouseRulesField.Read(ref r));
+}
+
+/// <summary>The host's choice for the next match, which the lobby shows everyone: the animals' style and the house rules.</summary>
+public sealed record ChooseOptions(TableOpponents Opponents, HouseRuleSwitches Rules) : INetMessage
+{
+    public MessageType Type => MessageType.ChooseOptions;
+    public void WriteFields(MessageWriter w) => HouseRulesField.Write(w.Byte((int)Opponents), Rules);
+    internal static ChooseOptions Read(ref MessageReader r) => new((TableOpponents)r.ByteIn(0, 1, "opponents"), HouseRulesField.Read(ref r));
 }
 
 /// <summary>The host asks the player in this seat to leave.</summary>
@@ -75,14 +88,14 @@ public sealed record TableJoined(string Code, int Seat, bool IsHost, string Toke
 /// <summary>One seat of the lobby as everyone sees it: empty (the animal's), or a player's name and state.</summary>
 public sealed record LobbySeat(bool Taken, string Name, bool Ready, bool Connected);
 
-/// <summary>The whole lobby, sent to everyone at the table after each change.</summary>
-public sealed record LobbyState(string Code, int HostSeat, TableOpponents Opponents, IReadOnlyList<LobbySeat> Seats) : INetMessage
+/// <summary>The whole lobby, sent to everyone at the table after each change: its seats and the host's choice of options.</summary>
+public sealed record LobbyState(string Code, int HostSeat, TableOpponents Opponents, HouseRuleSwitches Rules, IReadOnlyList<LobbySeat> Seats) : INetMessage
 {
     public MessageType Type => MessageType.LobbyState;
 
     public void WriteFields(MessageWriter w)
     {
-        w.Text(Code).Byte(HostSeat).Byte((int)Opponents);
+        HouseRulesField.Write(w.Text(Code).Byte(HostSeat).Byte((int)Opponents), Rules);
         foreach (var s in Seats) w.Bool(s.Taken).Text(s.Name).Bool(s.Ready).Bool(s.Connected);
     }
 
@@ -91,9 +104,10 @@ public sealed record LobbyState(string Code, int HostSeat, TableOpponents Oppone
         var code = r.Text(TableCode.Length * 4);
         int host = r.ByteIn(0, TableSeats.Count - 1, "host seat");
         var opponents = (TableOpponents)r.ByteIn(0, 1, "opponents");
+        var rules = HouseRulesField.Read(ref r);
         var seats = new LobbySeat[TableSeats.Count];
         for (int i = 0; i < seats.Length; i++) seats[i] = new LobbySeat(r.Bool(), r.Text(NetProtocol.MaxTextBytes), r.Bool(), r.Bool());
-        return new LobbyState(code, host, opponents, seats);
+        return new LobbyState(code, host, opponents, rules, seats);
     }
 }
 

@@ -13,6 +13,8 @@ public enum MessageType : byte
     LeaveTable = 8,
     PlaceBid = 9,
     CallLiar = 10,
+    CallExact = 11,
+    ChooseOptions = 12,
 
     TableJoined = 64,
     LobbyState = 65,
@@ -28,6 +30,8 @@ public enum MessageType : byte
     SeatOut = 75,
     SeatControl = 76,
     MatchEnded = 77,
+    ExactCalled = 78,
+    DieGained = 79,
 
     DiscoverRequest = 100,
     DiscoverReply = 101,

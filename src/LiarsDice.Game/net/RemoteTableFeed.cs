@@ -1,5 +1,6 @@
 using LiarsDice.Match;
 using LiarsDice.Match.Opponents;
+using LiarsDice.Match.Rules;
 
 namespace LiarsDice.Net;
 
@@ -14,6 +15,7 @@ public sealed class RemoteTableFeed : IRemoteTable
     private readonly FriendsTableView _view;
     private readonly Dictionary<int, IReadOnlyList<int>> _deals = new();
     private readonly Dictionary<int, int> _openers = new();
+    private readonly Dictionary<int, bool> _palifico = new();
     private readonly Dictionary<int, IReadOnlyList<IReadOnlyList<int>>> _reveals = new();
     private readonly Queue<OpponentMove>[] _moves = Enumerable.Range(0, TableSeats.Count).Select(_ => new Queue<OpponentMove>()).ToArray();
 
@@ -35,6 +37,10 @@ public sealed class RemoteTableFeed : IRemoteTable
     }
 
     public FriendsTableView View => _view;
+
+    public RuleSet Rules => RuleSets.Of(_view.HouseRules);
+
+    public bool? Palifico(int round) => _palifico.TryGetValue(round, out var p) ? p : null;
 
     public IReadOnlyList<int>? DealtDice(int round) => _deals.GetValueOrDefault(round);
 
@@ -59,6 +65,8 @@ public sealed class RemoteTableFeed : IRemoteTable
 
     public void SendCall() => _client.CallLiar();
 
+    public void SendExact() => _client.CallExact();
+
     private void Take(INetMessage m)
     {
         switch (m)
@@ -66,6 +74,7 @@ public sealed class RemoteTableFeed : IRemoteTable
             case RoundStarted r:
                 _deals[r.Round] = r.YourDice.ToArray();
                 _openers[r.Round] = _view.FromMySeat(r.Opener);
+                _palifico[r.Round] = r.Palifico;
                 break;
             case TurnStarted:
                 _turnHeard = _now();
@@ -75,6 +84,9 @@ public sealed class RemoteTableFeed : IRemoteTable
                 break;
             case LiarCalled c:
                 _moves[_view.FromMySeat(c.Caller)].Enqueue(OpponentMove.Call);
+                break;
+            case ExactCalled x:
+                _moves[_view.FromMySeat(x.Caller)].Enqueue(OpponentMove.Exact);
                 break;
             case Revealed rv:
                 var hands = new IReadOnlyList<int>[TableSeats.Count];

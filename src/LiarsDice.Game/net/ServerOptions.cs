@@ -1,3 +1,4 @@
+using LiarsDice.Match.Rules;
 using LiarsDice.Platform;
 
 namespace LiarsDice.Net;
@@ -61,6 +62,6 @@ public sealed class ServerOptions
 
     public Action<LogLevel, string>? LogSink { get; init; }
 
-    /// <summary>Makes a table's rules from its random source: the game's rules model.</summary>
-    public Func<GameRandom, ITableRules> Rules { get; init; } = ModelTableRules.Create;
+    /// <summary>Makes a match's rules from its table's random source and the rule set the host chose: the game's rules model.</summary>
+    public Func<GameRandom, RuleSet, ITableRules> Rules { get; init; } = ModelTableRules.Create;
 }

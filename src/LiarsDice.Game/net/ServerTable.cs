@@ -1,4 +1,6 @@
 using System.Security.Cryptography;
+using LiarsDice.Economy;
+using LiarsDice.Match;
 using LiarsDice.Platform;
 
 namespace LiarsDice.Net;
@@ -30,6 +32,9 @@ public sealed class ServerTable
     public int HostSeat { get; private set; } = -1;
 
     public TableOpponents Opponents { get; private set; } = TableOpponents.Classic;
+
+    /// <summary>The house rules the host chose for the next match (or the one under way).</summary>
+    public HouseRuleSwitches HouseRules { get; private set; } = HouseRuleSwitches.None;
 
     public bool Closed { get; private set; }
 
@@ -88,6 +93,7 @@ public sealed class ServerTable
             {
                 PlaceBid b => Match.Bid(seat, b),
                 CallLiar l => Match.Call(seat, l),
+                CallExact e => Match.Exact(seat, e),
                 LeaveTable => Leave(seat),
                 _ => $"{message.Type} is not taken during a match",
             };
@@ -96,10 +102,11 @@ public sealed class ServerTable
         {
             PickSeat p => Pick(seat, p.Seat),
             SetReady r => SetReady(seat, r.Ready),
-            StartMatch s => Start(seat, s.Opponents),
+            StartMatch s => Start(seat, s.Opponents, s.Rules),
+            ChooseOptions o => Choose(seat, o.Opponents, o.Rules),
             RemovePlayer r => Remove(seat, r.Seat),
             LeaveTable => Leave(seat),
-            PlaceBid or CallLiar => "The match has not started",
+            PlaceBid or CallLiar or CallExact => "The match has not started",
             _ => $"{message.Type} is not taken in the lobby",
         };
     }
@@ -125,7 +132,17 @@ public sealed class ServerTable
         return null;
     }
 
-    private string? Start(int seat, TableOpponents opponents)
+    private string? Choose(int seat, TableOpponents opponents, HouseRuleSwitches rules)
+    {
+        if (seat != HostSeat) return "Only the host chooses the table's options";
+        if (opponents == Opponents && rules == HouseRules) return null;
+        Opponents = opponents;
+        HouseRules = rules;
+        BroadcastLobby();
+        return null;
+    }
+
+    private string? Start(int seat, TableOpponents opponents, HouseRuleSwitches rules)
     {
         if (seat != HostSeat) return "Only the host starts the match";
         for (int i = 0; i < _seats.Length; i++)
@@ -134,8 +151,9 @@ public sealed class ServerTable
             if (!p.Ready) return $"{p.Name} is not ready";
         }
         Opponents = opponents;
-        _log.Info($"Table {Code}: the match starts with {SeatsTaken} player{(SeatsTaken == 1 ? "" : "s")}, {opponents} animals");
-        Match = new TableMatch(this, _options, _log, _clock, _options.Rules(_random));
+        HouseRules = rules;
+        _log.Info($"Table {Code}: the match starts with {SeatsTaken} player{(SeatsTaken == 1 ? "" : "s")}, {opponents} animals, house rules {rules.Names}");
+        Match = new TableMatch(this, _options, _log, _clock, _options.Rules(_random, RuleSets.Of(rules)));
         Match.Begin();
         return null;
     }
@@ -258,7 +276,7 @@ public sealed class ServerTable
         var seats = _seats.Select(p => p is null
             ? new LobbySeat(false, "", false, false)
             : new LobbySeat(true, p.Name, p.Ready, p.Connected)).ToArray();
-        Broadcast(new LobbyState(Code, Math.Max(0, HostSeat), Opponents, seats));
+        Broadcast(new LobbyState(Code, Math.Max(0, HostSeat), Opponents, HouseRules, seats));
     }
 
     private static string NewToken() => Convert.ToHexString(RandomNumberGenerator.GetBytes(RejoinTable.TokenLength / 2));

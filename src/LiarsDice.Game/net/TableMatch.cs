@@ -86,6 +86,17 @@ public sealed class TableMatch
         return CallBy(seat);
     }
 
+    /// <summary>An exact call sent by the player of <paramref name="seat"/>.</summary>
+    public string? Exact(int seat, CallExact call)
+    {
+        if (call.Seat != seat) return Refusal(seat, call.Seat);
+        // The rules say why first (the option off, no bid, one's own bid), then the turn.
+        if (!Over && _rules.CheckExact(seat) is { } refused) return refused;
+        if (Refusal(seat, call.Seat) is { } r) return r;
+        PlayerMoved(seat);
+        return ExactBy(seat);
+    }
+
     /// <summary>The player's connection is gone: the seat waits for them, then their animal keeps it.</summary>
     public void PlayerLeft(int seat)
     {
@@ -138,11 +149,11 @@ public sealed class TableMatch
         _timeline.At(_now + TableTimings.OpenerMarked, TurnStep, () => BeginTurn(opening: true));
     }
 
-    private RoundStarted RoundFor(int seat) => new(_round, _rules.Turn,
+    private RoundStarted RoundFor(int seat) => new(_round, _rules.Turn, _rules.Palifico,
         Enumerable.Range(0, TableSeats.Count).Select(_rules.DiceOf).ToArray(),
         _rules.HandOf(seat).ToArray());
 
-    private MatchStarted StartedFor(int seat) => new(seat, _table.Opponents, _names, _human);
+    private MatchStarted StartedFor(int seat) => new(seat, _table.Opponents, _table.HouseRules, _names, _human);
 
     private int TurnSecondsFor(int seat) =>
         _table.PlayerAt(seat) is { ByAnimal: false } ? (int)Math.Min(255, Math.Ceiling(_options.TurnSeconds)) : 0;
@@ -194,6 +205,15 @@ public sealed class TableMatch
         if (!_awaitingMove || _rules.Turn != seat) return;
         // A player's animal standing in plays by the classic rules; the empty seats as the host chose.
         var move = _rules.Decide(seat, standIn ? TableOpponents.Classic : _table.Opponents);
+        if (move.CallsExact)
+        {
+            var refusedExact = ExactBy(seat);
+            if (refusedExact is null) return;
+            // As with a bid: a policy's refused exact call is its fault, and the table goes on with a liar call.
+            _log.Error($"Table {_table.Code}: the {TableSeats.Animals[seat]}'s exact call was refused: {refusedExact}");
+            CallBy(seat);
+            return;
+        }
         if (move.CallsLiar)
         {
             CallBy(seat);
@@ -234,9 +254,30 @@ public sealed class TableMatch
         return null;
     }
 
+    private string? ExactBy(int seat)
+    {
+        int quantity = _rules.BidQuantity, face = _rules.BidFace;
+        var refused = _rules.CallExact(seat, out var outcome);
+        if (refused is not null) return refused;
+        _timeline.Cancel(TurnStep);
+        _awaitingMove = false;
+        var called = new ExactCalled(seat, quantity, face);
+        _roundSoFar.Add(called);
+        _table.Broadcast(called);
+        _timeline.At(_now + TableTimings.Reveal, RevealStep, () => Reveal(outcome));
+        return null;
+    }
+
     private void Reveal(CallOutcome o)
     {
-        _table.Broadcast(new Revealed(o.Caller, o.Bidder, o.Quantity, o.Face, o.Count, o.Loser, o.Hands));
+        _table.Broadcast(new Revealed(o.Caller, o.Bidder, o.Quantity, o.Face, o.Count, o.Exact, o.WildOnes, o.Loser, o.Hands));
+        if (o.Loser == Revealed.NoLoser)
+        {
+            // A right exact call: nobody drinks; the caller has a die back unless it held all it was dealt.
+            if (o.GainedTo > 0) _table.Broadcast(new DieGained(o.Caller, o.GainedTo));
+            _timeline.At(_now + TableTimings.NextRound + TableTimings.Rolling, RoundStep, Deal);
+            return;
+        }
         _table.Broadcast(new DieLost(o.Loser, o.LoserDiceLeft));
         if (o.LoserDiceLeft == 0) _table.Broadcast(new SeatOut(o.Loser));
         if (_rules.Winner is { } winner)

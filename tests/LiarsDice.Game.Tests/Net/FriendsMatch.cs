@@ -1,4 +1,5 @@
 using LiarsDice.Automation;
+using LiarsDice.Economy;
 using LiarsDice.Net;
 
 namespace LiarsDice.Tests.Net;
@@ -9,14 +10,22 @@ public static class FriendsMatch
     /// <summary>The table as one player heard it: every public event, in order (no dice but those a reveal lifts).</summary>
     public static List<string> Story(TableBot bot) => bot.Seen.Select(m => m switch
     {
+        RoundStarted r => RoundLine(r.Round, r.Palifico, r.Opener),
         BidMade b => $"bid {b.Seat}:{b.Quantity}x{b.Face}",
         LiarCalled l => $"liar {l.Caller} on {l.Quantity}x{l.Face}",
-        Revealed r => $"reveal count {r.Count} loser {r.Loser} hands {string.Join('|', r.Hands.Select(h => string.Concat(h)))}",
+        ExactCalled x => $"exact {x.Caller} on {x.Quantity}x{x.Face}",
+        Revealed r => RevealLine(r.Count, r.WildOnes, r.Exact, r.Loser, r.Hands),
         DieLost d => $"lost {d.Seat}:{d.DiceLeft}",
+        DieGained g => $"gained {g.Seat}:{g.Dice}",
         SeatOut s => $"out {s.Seat}",
         MatchEnded e => $"winner {e.Winner}",
         _ => null,
     }).OfType<string>().ToList();
+
+    public static string RoundLine(int round, bool palifico, int opener) => $"round {round}{(palifico ? " palifico" : "")} opened by {opener}";
+
+    public static string RevealLine(int count, int wildOnes, bool exact, int loser, IReadOnlyList<IReadOnlyList<int>> hands) =>
+        $"reveal{(exact ? " exact" : "")} count {count} (wild {wildOnes}) loser {loser} hands {string.Join('|', hands.Select(h => string.Concat(h)))}";
 
     public sealed class Match : IDisposable
     {
@@ -36,7 +45,7 @@ public static class FriendsMatch
 
     /// <summary>A host and <paramref name="guests"/> more players seated, ready and started.</summary>
     public static Match Started(int guests = 2, ServerOptions? options = null, ClientOptions? clientOptions = null,
-        TableOpponents opponents = TableOpponents.Classic)
+        TableOpponents opponents = TableOpponents.Classic, HouseRuleSwitches? rules = null)
     {
         var t = new LoopbackTable(options ?? LoopbackTable.Options(rules: ModelTableRules.Create));
         var bots = new List<TableBot>();
@@ -54,7 +63,7 @@ public static class FriendsMatch
         var host = Seat(c => c.Host("Ann"));
         for (int i = 0; i < guests; i++) Seat(c => c.Join(host.Client.Code!, "Guest" + i)).Client.Send(new SetReady(true));
         t.Until(() => host.Seen.OfType<LobbyState>().LastOrDefault()?.Seats.Count(s => s.Ready) == guests, "everyone to be ready");
-        host.Client.Send(new StartMatch(opponents));
+        host.Client.Send(new StartMatch(opponents, rules ?? HouseRuleSwitches.None));
         t.Until(() => bots.All(b => b.Seen.OfType<MatchStarted>().Any()), "the match to start");
         return new Match(t, bots);
     }

@@ -1,4 +1,5 @@
 using LiarsDice.Automation;
+using LiarsDice.Economy;
 using LiarsDice.Net;
 
 namespace LiarsDice.Tests.Net;
@@ -28,12 +29,114 @@ public class FriendsMatchTests
         Assert.Equal([0, 1, 2], m.Bots.Select(b => b.Seen.OfType<MatchStarted>().Single().YourSeat));
     }
 
+    [Theory]
+    [InlineData("wild", TableOpponents.Classic)]
+    [InlineData("exact", TableOpponents.Sharp)]
+    [InlineData("palifico", TableOpponents.Classic)]
+    [InlineData("wild,exact,palifico", TableOpponents.Sharp)]
+    public void Under_house_rules_whole_matches_finish_with_every_player_hearing_what_the_server_decided(string names, TableOpponents opponents)
+    {
+        var rules = HouseRuleSwitches.Parse(names)!;
+        RecordingTableRules? server = null;
+        using var m = FriendsMatch.Started(2, LoopbackTable.Options(turnSeconds: 100_000, rules: RecordingTableRules.Factory(r => server = r)), opponents: opponents, rules: rules);
+        m.PlayToTheEnd(60);
+
+        var told = server!.Story();
+        Assert.StartsWith("winner", told[^1], StringComparison.Ordinal);
+        Assert.All(m.Bots, b => Assert.Equal(told, Story(b)));
+        Assert.All(m.Bots, b => Assert.Equal(rules, b.Seen.OfType<MatchStarted>().Single().Rules));
+        Assert.DoesNotContain(m.Table.Server.Log.Snapshot(), e => e.Level >= LiarsDice.Platform.LogLevel.Warning);
+
+        // What the rules say, checked against the cups as every player saw them lifted.
+        var heard = m.Bots[0].Seen;
+        bool palificoRound = false;
+        int palificoFace = 0, exactCalls = 0, palificoRounds = 0;
+        int[] dice = [5, 5, 5, 5];
+        ExactCalled? exact = null;
+        BidMade? standing = null;
+        foreach (var msg in heard)
+        {
+            switch (msg)
+            {
+                case RoundStarted r:
+                    palificoRound = r.Palifico;
+                    palificoFace = 0;
+                    exact = null;
+                    standing = null;
+                    dice = r.DiceCounts.ToArray();
+                    if (r.Palifico)
+                    {
+                        palificoRounds++;
+                        Assert.Equal(1, r.DiceCounts[r.Opener]); // its opener is on its last die
+                    }
+                    break;
+                case BidMade b:
+                    if (palificoRound && palificoFace == 0) palificoFace = b.Face;
+                    if (palificoRound) Assert.Equal(palificoFace, b.Face);
+                    if (rules.OnesWild && standing is null && !palificoRound) Assert.NotEqual(1, b.Face);
+                    standing = b;
+                    break;
+                case ExactCalled x:
+                    exact = x;
+                    exactCalls++;
+                    Assert.NotNull(standing);
+                    Assert.NotEqual(standing!.Seat, x.Caller);
+                    break;
+                case Revealed rv:
+                    bool wild = rules.OnesWild && !palificoRound && rv.Face != 1;
+                    int ones = wild ? rv.Hands.Sum(h => h.Count(d => d == 1)) : 0;
+                    Assert.Equal(rv.Hands.Sum(h => h.Count(d => d == rv.Face)) + ones, rv.Count);
+                    Assert.Equal(ones, rv.WildOnes);
+                    Assert.Equal(exact is not null, rv.Exact);
+                    if (rv.Exact)
+                        Assert.Equal(rv.Count == rv.Quantity ? Revealed.NoLoser : rv.Caller, rv.Loser);
+                    else Assert.Equal(rv.Count >= rv.Quantity ? rv.Caller : rv.Bidder, rv.Loser);
+                    break;
+                case DieGained g:
+                    Assert.Equal(exact!.Caller, g.Seat);
+                    Assert.Equal(dice[g.Seat] + 1, g.Dice);
+                    break;
+            }
+        }
+        Assert.Equal(rules.ExactCall, exactCalls > 0);
+        Assert.Equal(rules.Palifico, palificoRounds > 0);
+        if (rules.ExactCall) Assert.Contains(heard, msg => msg is Revealed { Exact: true, Loser: Revealed.NoLoser });
+    }
+
+    [Fact]
+    public void A_players_timed_out_turns_are_played_by_the_classic_rules_while_the_empty_seats_play_sharp()
+    {
+        RecordingTableRules? server = null;
+        using var m = FriendsMatch.Started(1, LoopbackTable.Options(turnSeconds: 1, speed: 40, rules: RecordingTableRules.Factory(r => server = r)),
+            opponents: TableOpponents.Sharp, rules: new HouseRuleSwitches(true, true, true));
+        m.Bots[1].Plays = false;
+        m.Table.Until(() => server?.StylesAsked().Count(s => s.Seat == 1) >= 3, "the idle player's animal to move three times");
+
+        var asked = server!.StylesAsked();
+        Assert.All(asked.Where(s => s.Seat == 1), s => Assert.Equal(TableOpponents.Classic, s.Style));
+        Assert.All(asked.Where(s => s.Seat >= 2), s => Assert.Equal(TableOpponents.Sharp, s.Style));
+        Assert.Contains(asked, s => s.Seat >= 2);
+        Assert.DoesNotContain(server.Story(), line => line.StartsWith("exact 1 ", StringComparison.Ordinal)); // Classic never calls exact
+    }
+
     [Fact]
     public void No_player_is_ever_sent_another_seats_dice_before_the_reveal()
     {
         using var m = Started(guests: 2);
         m.PlayToTheEnd();
+        AssertNoDiceBeforeTheReveal(m);
+    }
 
+    [Fact]
+    public void Under_every_house_rule_no_player_is_sent_another_seats_dice_before_the_reveal()
+    {
+        using var m = FriendsMatch.Started(2, opponents: TableOpponents.Sharp, rules: new HouseRuleSwitches(true, true, true));
+        m.PlayToTheEnd(60);
+        AssertNoDiceBeforeTheReveal(m);
+    }
+
+    private static void AssertNoDiceBeforeTheReveal(FriendsMatch.Match m)
+    {
         foreach (var bot in m.Bots)
         {
             var received = bot.Client.ReceivedBytes;
@@ -53,7 +156,7 @@ public class FriendsMatchTests
                         called = false;
                         Assert.Equal(r.DiceCounts[bot.Client.Seat], r.YourDice.Count);
                         break;
-                    case LiarCalled:
+                    case LiarCalled or ExactCalled:
                         called = true;
                         break;
                     case Revealed rv:

@@ -1,5 +1,8 @@
 using LiarsDice.Automation;
+using LiarsDice.Economy;
+using LiarsDice.Frontend.Hud;
 using LiarsDice.Match;
+using RuleSet = LiarsDice.Match.Rules.RuleSet;
 using LiarsDice.Net;
 using LiarsDice.Platform;
 using LiarsDice.Presentation;
@@ -61,6 +64,88 @@ public class FriendsPresenterTests
         Assert.Equal(1, global::LiarsDice.Economy.PlayerStatistics.FriendsPlayed);
         Assert.Equal(won == true ? 1 : 0, global::LiarsDice.Economy.PlayerStatistics.FriendsWon);
         Assert.Equal((0, 0, 0, 0), (global::LiarsDice.Economy.PlayerStatistics.TotalPlayed, global::LiarsDice.Economy.PlayerStatistics.Calls, global::LiarsDice.Economy.PlayerStatistics.CurrentStreak, PlayerPrefs.GetInt(global::LiarsDice.Economy.PlayerStatistics.DiceLostKey, 0)));
+    }
+
+    [Fact]
+    public void Under_every_house_rule_the_players_game_presents_the_servers_calls_wild_ones_exact_calls_and_palifico_rounds()
+    {
+        using var t = new LoopbackTable(LoopbackTable.Options(speed: 20, turnSeconds: 100_000, seed: 5));
+        var all = new HouseRuleSwitches(true, true, true);
+        var (hostBot, game, view) = AnnHostsBoJoins(t, all);
+
+        using var host = new GameHost(new GameHostOptions { Seed = 3 });
+        host.Step();
+        var match = host.Find<LiarDiceGameManager>();
+        var presented = new List<ChallengeResolvedEventArgs>();
+        var palificoRounds = new List<int>();
+        match.ChallengeResolved += (_, e) => presented.Add(e);
+        match.RoundStarted += (_, e) => { if (e.Palifico) palificoRounds.Add(e.Round); };
+        bool? won = null;
+        match.MatchOver += (_, e) => won = e.PlayerWon;
+        Assert.True(FriendsMatchStarter.Start(host.Engine, game.Net, view));
+        host.Step();
+        host.Time.timeScale = 10;
+        // The sharp judgement makes exact calls too, pressing the EXACT! button as a person would.
+        Assert.NotNull(AutoPlayer.Attach(host.Engine, new AutoPlayerSettings { MinPause = 0, MaxPause = 0, Sharp = true }));
+        host.Step();
+        Assert.Equal(new RuleSet { OnesWild = true, ExactCall = true, Palifico = true }, match.Table!.Rules);
+        host.Engine.MakeCurrent();
+        Assert.Equal("Ones wild \u00b7 Exact call \u00b7 Palifico", host.Engine.Scene.All<HouseRulesBadge>().Single().label!.text);
+
+        t.Until(() =>
+        {
+            host.Step(4);
+            return won is not null || view.Ended is not null;
+        }, "the player's match to end", 90);
+
+        t.Until(() => hostBot.Seen.OfType<Revealed>().Count() >= presented.Count, "the other player to hear every reveal too");
+        var served = hostBot.Seen.OfType<Revealed>().ToList();
+        Assert.Equal(served.Count, presented.Count);
+        for (int i = 0; i < presented.Count; i++)
+        {
+            var (s, p) = (served[i], presented[i]);
+            Assert.Equal((s.Quantity, s.Face, s.Count, s.Exact, s.WildOnes, s.Loser == Revealed.NoLoser), (p.Quantity, p.Face, p.Count, p.Exact, p.WildOnes, p.Loser < 0));
+            Assert.Equal(s.Hands[game.Net.Seat], p.Hands[0]);
+        }
+        Assert.Equal(hostBot.Seen.OfType<RoundStarted>().Where(r => r.Palifico).Select(r => r.Round), palificoRounds);
+        Assert.Contains(served, r => r.Exact);
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void The_exact_button_sends_the_players_exact_call_to_the_table_and_presents_its_reveal()
+    {
+        using var t = new LoopbackTable(LoopbackTable.Options(speed: 20, turnSeconds: 100_000, seed: 5));
+        var (hostBot, game, view) = AnnHostsBoJoins(t, new HouseRuleSwitches(false, true, false));
+        using var host = new GameHost(new GameHostOptions { Seed = 3 });
+        host.Step();
+        var match = host.Find<LiarDiceGameManager>();
+        ChallengeResolvedEventArgs? presented = null;
+        match.ChallengeResolved += (_, e) => presented = e;
+        Assert.True(FriendsMatchStarter.Start(host.Engine, game.Net, view));
+        host.Time.timeScale = 10;
+        Button Exact() => host.Engine.Scene.All<Button>().Single(b => b.gameObject.name == "Exact Button");
+        // The host's bot opens; on Bo's first turn a bid stands, and the button is there to press.
+        t.Until(() =>
+        {
+            host.Step();
+            return view.MyTurn && Exact().CanBePressed;
+        }, "Bo's turn with the exact button shown");
+
+        Assert.True(host.Engine.Ui.Press(Exact()));
+        t.Until(() =>
+        {
+            host.Step(4);
+            return presented is not null;
+        }, "the reveal of Bo's exact call");
+        t.Until(() => hostBot.Seen.OfType<Revealed>().Any(), "the other player to hear the reveal too");
+
+        var called = hostBot.Seen.OfType<ExactCalled>().Single();
+        Assert.Equal(game.Net.Seat, called.Caller);
+        var served = hostBot.Seen.OfType<Revealed>().Single();
+        Assert.True(served.Exact && presented!.Exact);
+        Assert.Equal((served.Quantity, served.Face, served.Count), (presented.Quantity, presented.Face, presented.Count));
+        Assert.Empty(host.Log.Errors);
     }
 
     [Fact]
@@ -156,7 +241,7 @@ public class FriendsPresenterTests
     }
 
     // Ann's game hosts (a scripted player); Bo's is the game under test, seated in the dog's chair and ready.
-    private static (TableBot HostBot, TestClient Game, FriendsTableView View) AnnHostsBoJoins(LoopbackTable t)
+    private static (TableBot HostBot, TestClient Game, FriendsTableView View) AnnHostsBoJoins(LoopbackTable t, HouseRuleSwitches? rules = null)
     {
         TableBot? hostBot = null;
         t.Seat(c =>
@@ -172,7 +257,7 @@ public class FriendsPresenterTests
         });
         game.Net.Send(new SetReady(true));
         t.Until(() => hostBot!.Seen.OfType<LobbyState>().LastOrDefault()?.Seats[1].Ready == true, "Bo to be ready");
-        hostBot!.Client.Send(new StartMatch(TableOpponents.Classic));
+        hostBot!.Client.Send(new StartMatch(TableOpponents.Classic, rules ?? HouseRuleSwitches.None));
         t.Until(() => view.InMatch, "the match to start");
         return (hostBot, game, view);
     }

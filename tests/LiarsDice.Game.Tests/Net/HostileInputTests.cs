@@ -1,3 +1,5 @@
+using LiarsDice.Automation;
+using LiarsDice.Economy;
 using LiarsDice.Net;
 
 namespace LiarsDice.Tests.Net;
@@ -104,5 +106,72 @@ public class HostileInputTests
 
         Assert.Equal("The match has not started", guest.Refusals.Single());
         Assert.Equal(["You are not at a table", "No seat at that table is waiting for you"], stranger.Refusals);
+    }
+
+    public static TheoryData<string, string, string> HouseRuleCheats() => new()
+    {
+        { "an exact call with the option off", "none", "This table plays without the exact call" },
+        { "an exact call with no bid standing", "exact", "No bid stands to call exact" },
+        { "an exact call on one's own bid", "exact", "Nobody calls their own bid exact" },
+        { "an exact call out of turn", "exact", "not your turn" },
+        { "an exact call for another seat", "exact", "a move for seat 0 from the player in seat 1" },
+        { "a face change in a palifico round", "palifico", "changes the face: in a palifico round it stays 4" },
+    };
+
+    /// <summary>
+    /// Ann (the fox, who opens), Bo and Cy move only as the test says; the bunny plays itself. Ann holds five
+    /// twos and Bo two twos, so a call on "1 x 2" costs Bo his next to last die and brings a palifico round he opens.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(HouseRuleCheats))]
+    public void A_house_rule_cheat_is_refused_logged_and_changes_nothing(string cheat, string rules, string logged)
+    {
+        using var m = FriendsMatch.Started(2, LoopbackTable.Options(turnSeconds: 100_000, rules: (random, set) =>
+        {
+            var model = new ModelTableRules(random, set);
+            model.Model.Arrange(0, [2, 2, 2, 2, 2]);
+            model.Model.Arrange(1, [2, 2]);
+            return model;
+        }), rules: HouseRuleSwitches.Parse(rules));
+        var (ann, bo, cy) = (m.Bots[0], m.Bots[1], m.Bots[2]);
+        foreach (var b in m.Bots) b.Plays = false;
+        var t = m.Table;
+        // The turn given since that round's deal, not one left over from the round before.
+        void TurnOf(int seat, int round = 1) => t.Until(() => ann.Seen.SkipWhile(x => x is not RoundStarted r || r.Round != round)
+            .OfType<TurnStarted>().LastOrDefault()?.Seat == seat, $"seat {seat}'s turn in round {round}");
+        TurnOf(0);
+        TableBot cheater = ann;
+        INetMessage move = new CallExact(0);
+        if (cheat != "an exact call with no bid standing")
+        {
+            ann.Client.Bid(1, 2);
+            TurnOf(1);
+            (cheater, move) = cheat switch
+            {
+                "an exact call with the option off" => (bo, new CallExact(1)),
+                "an exact call on one's own bid" => (ann, new CallExact(0)),
+                "an exact call out of turn" => (cy, new CallExact(2)),
+                "an exact call for another seat" => (bo, new CallExact(0)),
+                _ => (cy, (INetMessage)new PlaceBid(2, 2, 5)),
+            };
+        }
+        if (cheat == "a face change in a palifico round")
+        {
+            bo.Client.CallLiar();
+            TurnOf(1, round: 2);
+            Assert.True(ann.Seen.OfType<RoundStarted>().Last().Palifico);
+            bo.Client.Bid(1, 4);
+            TurnOf(2, round: 2);
+        }
+        int heard = ann.Seen.Count;
+
+        cheater.Client.Send(move);
+        t.Until(() => cheater.Seen.OfType<Refused>().Any(), "the refusal");
+
+        Assert.Contains(logged, cheater.Seen.OfType<Refused>().Single().Reason, StringComparison.Ordinal);
+        Assert.Contains(t.Server.Log.Snapshot(), e => e.Message.StartsWith("Refused from client", StringComparison.Ordinal) && e.Message.Contains(logged, StringComparison.Ordinal));
+        t.For(0.05);
+        Assert.DoesNotContain(ann.Seen.Skip(heard), msg => msg is BidMade or LiarCalled or ExactCalled or Revealed or TurnStarted);
+        Assert.True(cheater.Client.IsConnected);
     }
 }

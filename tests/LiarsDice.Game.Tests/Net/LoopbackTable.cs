@@ -1,3 +1,4 @@
+using LiarsDice.Match.Rules;
 using LiarsDice.Net;
 using LiarsDice.Platform;
 
@@ -18,7 +19,7 @@ public sealed class LoopbackTable : IDisposable
 
     public IReadOnlyList<TestClient> Clients => _clients;
 
-    public static ServerOptions Options(double speed = 100, int? seed = 1, double turnSeconds = 30, Func<GameRandom, ITableRules>? rules = null,
+    public static ServerOptions Options(double speed = 100, int? seed = 1, double turnSeconds = 30, Func<GameRandom, RuleSet, ITableRules>? rules = null,
         double loss = 0, int latencyMs = 0, double reconnectSeconds = 60) => new()
     {
         Port = 0,

@@ -1,3 +1,4 @@
+using LiarsDice.Economy;
 using LiarsDice.Net;
 
 namespace LiarsDice.Tests.Net;
@@ -17,15 +18,19 @@ public class ProtocolTests
         new PlaceBid(1, 4, 6),
         new CallLiar(0),
         new TableJoined("ABC234", 1, true, new string('F', RejoinTable.TokenLength)),
-        new LobbyState("ABC234", 0, TableOpponents.Classic, [new(true, "Ann", true, true), new(false, "", false, false), new(true, "Bø", false, false), new(false, "", false, false)]),
+        new LobbyState("ABC234", 0, TableOpponents.Classic, new HouseRuleSwitches(true, false, true), [new(true, "Ann", true, true), new(false, "", false, false), new(true, "Bø", false, false), new(false, "", false, false)]),
         new Refused("not your turn"),
         new TableClosed(TableClosed.HostLeft),
-        new MatchStarted(2, TableOpponents.Sharp, ["Ann", "Dog", "Bo", "Bunny"], [true, false, true, false]),
-        new RoundStarted(3, 1, [5, 4, 0, 2], [6, 1, 1, 3]),
+        new MatchStarted(2, TableOpponents.Sharp, new HouseRuleSwitches(false, true, false), ["Ann", "Dog", "Bo", "Bunny"], [true, false, true, false]),
+        new RoundStarted(3, 1, true, [5, 4, 0, 2], [6, 1, 1, 3]),
         new TurnStarted(3, 30),
         new BidMade(2, 7, 5),
         new LiarCalled(1, 7, 5),
-        new Revealed(1, 0, 7, 5, 3, 0, [[1, 2], [5, 5, 5], [], [6]]),
+        new Revealed(1, 0, 7, 5, 3, false, 0, 0, [[1, 2], [5, 5, 5], [], [6]]),
+        new ExactCalled(2, 4, 3),
+        new DieGained(2, 2),
+        new CallExact(3),
+        new ChooseOptions(TableOpponents.Sharp, new HouseRuleSwitches(true, true, true)),
         new DieLost(0, 1),
         new SeatOut(2),
         new SeatControl(1, true),
@@ -34,10 +39,17 @@ public class ProtocolTests
         new DiscoverReply("Ann's table", "ABC234", 2, "1.0.0", 27960),
     ];
 
+    // Second shapes of messages above: a right exact call's reveal (nobody loses), a start with house rules.
+    private static readonly INetMessage[] OtherShapes =
+    [
+        new Revealed(2, 1, 4, 3, 4, true, 1, Revealed.NoLoser, [[1, 2], [3, 3, 5], [3], [6]]),
+        new StartMatch(TableOpponents.Classic, new HouseRuleSwitches(true, false, false)),
+    ];
+
     public static TheoryData<INetMessage> EveryMessage()
     {
         var data = new TheoryData<INetMessage>();
-        foreach (var m in Samples) data.Add(m);
+        foreach (var m in Samples.Concat(OtherShapes)) data.Add(m);
         return data;
     }
 
@@ -83,7 +95,11 @@ public class ProtocolTests
     [InlineData(new byte[] { (byte)MessageType.StartMatch, 7 }, "opponents 7")]
     [InlineData(new byte[] { (byte)MessageType.HostTable, 0xFF, 0xFF, 65 }, "longer than")]
     [InlineData(new byte[] { (byte)MessageType.HostTable, 2, 0, 0xC3, 0x28 }, "not UTF-8")]
-    [InlineData(new byte[] { (byte)MessageType.RoundStarted, 1, 0, 0, 5, 5, 5, 9, 0 }, "dice count 9")]
+    [InlineData(new byte[] { (byte)MessageType.RoundStarted, 1, 0, 0, 0, 5, 5, 5, 9, 0 }, "dice count 9")]
+    [InlineData(new byte[] { (byte)MessageType.StartMatch, 0, 8 }, "house rules 8")]
+    [InlineData(new byte[] { (byte)MessageType.Revealed, 1, 0, 4, 3, 2, 0, 0, 255, 0, 0, 0, 0 }, "loser 255 is outside 0..3")]
+    [InlineData(new byte[] { (byte)MessageType.Revealed, 1, 0, 4, 3, 2, 1, 3, 255, 0, 0, 0, 0 }, "wild ones 3")]
+    [InlineData(new byte[] { (byte)MessageType.ExactCalled, 1, 0, 3 }, "quantity 0")]
     public void A_message_with_a_value_out_of_range_is_refused_with_what_is_wrong(byte[] bytes, string why)
     {
         var e = Assert.Throws<MalformedMessageException>(() => MessageCodec.Decode(bytes));
@@ -107,7 +123,7 @@ public class ProtocolTests
         {
             var bytes = new byte[rng.Next(0, 40)];
             rng.NextBytes(bytes);
-            if (bytes.Length > 0 && rng.Next(2) == 0) bytes[0] = (byte)rng.Next(1, 11); // a real client type, a random body
+            if (bytes.Length > 0 && rng.Next(2) == 0) bytes[0] = (byte)rng.Next(1, 13); // a real client type, a random body
             try { MessageCodec.Decode(bytes); }
             catch (MalformedMessageException) { }
         }

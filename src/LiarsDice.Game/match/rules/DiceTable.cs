@@ -160,7 +160,9 @@ public sealed class DiceTable : IReadOnlyDiceTable
         if (bid.Quantity < 1 || bid.Quantity > most) return new Refusal(RefusalReason.QuantityOutOfRange, $"{bid} claims {bid.Quantity} dice: a bid claims 1 to {most}.");
         if (!Rules.Raises(bid, Standing, IsPalifico))
             return Standing.IsPlaced
-                ? new Refusal(RefusalReason.NotHigher, $"{bid} is not higher than {Standing}.")
+                ? new Refusal(RefusalReason.NotHigher, IsPalifico && Rules.Palifico && bid.Face != Standing.Face
+                    ? $"{bid} changes the face: in a palifico round it stays {Standing.Face}."
+                    : $"{bid} is not higher than {Standing}.")
                 : new Refusal(RefusalReason.NotHigher, $"A round cannot open on {bid}: ones are wild.");
         return null;
     }
