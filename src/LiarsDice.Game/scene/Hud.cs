@@ -36,6 +36,10 @@ internal static partial class Hud
         BuildTurnLabel(scene, game.transform, match);
         var history = BuildRoundHistory(scene, game.transform, match, cameras);
         BuildOpponentTags(scene, game.transform, match, canvas, cameras, seats);
+        // Besides the mat's light, a ring marks the seat to move by its shape.
+        var turnRing = game.AddComponent<TurnRing>();
+        turnRing.match = match;
+        turnRing.ring = Seats.TurnRing(scene);
         var playerDice = BuildPlayerDice(scene, game.transform, match);
         BuildChallengeBanner(scene, game.transform, match);
         var bid = BuildBidPanel(scene, game.transform, match, ui);

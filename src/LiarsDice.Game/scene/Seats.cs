@@ -127,6 +127,42 @@ internal static class Seats
 
     // One mesh for every host and thread, made with the class, so the desktop uploads it once.
     private static readonly Mesh PlaceMatMesh = PlaceMat();
+    private static readonly Mesh TurnRingMesh = Ring(0.325f, 0.365f);
+
+    /// <summary>The ring around the mat of the seat to move: hidden, lying flat, unlit so its shape reads in any light.</summary>
+    public static MeshRenderer TurnRing(Scene scene)
+    {
+        var go = new GameObject(scene, "Turn Ring");
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = TurnRingMesh;
+        r.sharedMaterial = new Material("Turn Ring", ShaderKind.Unlit, Color.Hex("#FFC94D")) { doubleSided = true };
+        go.SetActive(false);
+        return r;
+    }
+
+    // A flat band between two radii, lying on the table, facing up.
+    private static Mesh Ring(float inner, float outer)
+    {
+        const int n = 48;
+        var v = new List<Vector3>();
+        var uv = new List<Vector2>();
+        for (int k = 0; k <= n; k++)
+        {
+            float a = k * MathF.Tau / n;
+            v.Add(new Vector3(MathF.Cos(a) * inner, 0, MathF.Sin(a) * inner));
+            v.Add(new Vector3(MathF.Cos(a) * outer, 0, MathF.Sin(a) * outer));
+            uv.Add(new Vector2(k / (float)n, 0));
+            uv.Add(new Vector2(k / (float)n, 1));
+        }
+        var tris = new List<int>();
+        for (int k = 0; k < n; k++)
+        {
+            int i = 2 * k;
+            tris.AddRange([i, i + 3, i + 1, i, i + 2, i + 3]);
+        }
+        var normals = Enumerable.Repeat(Vector3.UnitY, v.Count).ToArray();
+        return Mesh.Custom("Turn Ring", v.ToArray(), normals, uv.ToArray(), tris.ToArray());
+    }
 
     // A thin disc of radius 0.3 m lying on the table, facing up.
     private static Mesh PlaceMat()

@@ -18,6 +18,15 @@ public class HudViewTests : MatchTest
 
     private bool ArrowShown(int tag) => Host.FindAll<Image>().First(i => i.gameObject.name == "Opponent Tag Turn " + tag).isActiveAndEnabled;
 
+    // The ring on the felt: where it lies (on the table's plane), or null while hidden.
+    private System.Numerics.Vector2? Ring()
+    {
+        var ring = Host.FindAll<LiarsDice.Platform.MeshRenderer>().First(r => r.gameObject.name == "Turn Ring");
+        return ring.gameObject.activeInHierarchy ? new(ring.transform.position.X, ring.transform.position.Z) : null;
+    }
+
+    private System.Numerics.Vector2 Mat(int seat) => new(Match.playerPositions[seat].position.X, Match.playerPositions[seat].position.Z);
+
     [Fact]
     public void Each_opponent_tag_follows_the_seat_at_its_index_through_an_elimination()
     {
@@ -29,6 +38,7 @@ public class HudViewTests : MatchTest
         Assert.Equal("5 dice", Label("Opponent Tag Dice 2").text);
         // The seat to move is told by a shape too: the arrow over its tag, and over no other.
         Assert.Equal([true, false, false], [ArrowShown(1), ArrowShown(2), ArrowShown(3)]);
+        Assert.Equal(Mat(1), Ring());
 
         string second = Name(2), third = Name(3);
         Match.RemoveAt(1);
@@ -51,6 +61,7 @@ public class HudViewTests : MatchTest
         Assert.False(Label("Between Rounds").isActiveAndEnabled);
         Assert.Equal("Your\nTURN", Label("Whose Turn").text);
         Assert.True(Label("Whose Turn").isActiveAndEnabled);
+        Assert.Equal(Mat(0), Ring());
 
         // The player calls at the opening, accepts the loss, and the next round starts rolling.
         DismissTutorial();
@@ -62,6 +73,7 @@ public class HudViewTests : MatchTest
         Assert.True(Label("Between Rounds").isActiveAndEnabled);
         Assert.All(Enumerable.Range(1, 3), i => Assert.DoesNotContain("to move", Label("Opponent Tag Dice " + i).text, StringComparison.Ordinal));
         Assert.All(Enumerable.Range(1, 3), i => Assert.False(ArrowShown(i)));
+        Assert.Null(Ring());
         Assert.All(Match._playerAnimators.Skip(1), a => Assert.False(a!.gameObject.GetComponent<LiarsDice.Platform.Outline>()!.enabled));
     }
 
