@@ -14,7 +14,7 @@ internal sealed class ChallengeSettlement(LiarDiceGameManager match)
     public void Reveal()
     {
         if (match.IsMatchOver) return;
-        if (!match.RemoteRevealReady())
+        if (!match.Mirror.RevealReady())
         {
             match.Invoke(match.RevealDice, LiarDiceGameManager.RemotePoll);
             return;

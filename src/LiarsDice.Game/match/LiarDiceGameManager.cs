@@ -178,21 +178,17 @@ public sealed partial class LiarDiceGameManager : Component
     /// <summary>The opponent to move bids or calls (<see cref="OpponentTurn"/>).</summary>
     internal void NpcTurn() => Opponent.Take();
 
-    private void HidePlayerControls() => hud?.TogglePlayerUI(false);
-
-    private void ShowPlayerControls() => hud?.TogglePlayerUI(true);
-
     /// <summary>Dice still on the table, every seat's together: what any seat can count from the cups.</summary>
     public int DiceInPlay() => _table?.DiceInPlay ?? 0;
 
     /// <summary>The human claims the standing bid is exactly right (the exact call house rule).</summary>
     public void PlayerCallsExact() => Player.CallExact();
 
-    private void CallExactAsPlayer() => Player.CallExactAsPlayer();
+    internal void CallExactAsPlayer() => Player.CallExactAsPlayer();
 
     public void PlayerCallsLiar() => Player.CallLiar();
 
-    private void CallLiarAsPlayer() => Player.CallLiarAsPlayer();
+    internal void CallLiarAsPlayer() => Player.CallLiarAsPlayer();
 
     /// <summary>Lifts the cups and settles the call (<see cref="ChallengeSettlement"/>).</summary>
     internal void RevealDice() => Settlement.Reveal();

@@ -18,7 +18,7 @@ internal sealed class OpponentTurn(LiarDiceGameManager match)
         OpponentMove move;
         if (match.remote is not null)
         {
-            if (match.RemoteMove(s) is not { } reported)
+            if (match.Mirror.MoveOf(s) is not { } reported)
             {
                 match.Invoke(match.NpcTurn, LiarDiceGameManager.RemotePoll);
                 return;

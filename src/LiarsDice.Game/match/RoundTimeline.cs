@@ -33,16 +33,16 @@ internal sealed class RoundTimeline(LiarDiceGameManager match)
 
     private void DealTheFirstRound()
     {
-        if (!match.RemoteDealReady())
+        if (!match.Mirror.DealReady())
         {
             match.StartCoroutine(LiarDiceGameManager.WaitForCoRoutineAndExecute(LiarDiceGameManager.RemotePoll, DealTheFirstRound), "OpeningDeal");
             return;
         }
         if (match.Model?.Deal() is not null || match.Model is not { } table) return;
         for (int i = 0; i < match.PlayerCount; i++)
-            if (match.ShowsAtDeal(i)) match.DisplayDiceValues(i);
+            if (match.Mirror.ShowsAtDeal(i)) match.DisplayDiceValues(i);
         Log.Info($"Dealt {table.DiceInPlay} dice.");
-        match.OpenBidding();
+        match.Mirror.OpenBidding();
         match.HighlightCurrentPlayer();
         var human = match.Seats.At(0)?.Info.characterData;
         if (match._imgCurrentBidder != null) match._imgCurrentBidder.sprite = human?.Picture;
@@ -79,11 +79,11 @@ internal sealed class RoundTimeline(LiarDiceGameManager match)
         AudioManager.AudioM?.PlayDiceRollSound();
         yield return new WaitForSeconds(RollingTime());
 
-        while (!match.RemoteDealReady()) yield return new WaitForSeconds(LiarDiceGameManager.RemotePoll);
+        while (!match.Mirror.DealReady()) yield return new WaitForSeconds(LiarDiceGameManager.RemotePoll);
         DistributeDice();
         yield return new WaitForSeconds(3f);
 
-        match.OpenBidding();
+        match.Mirror.OpenBidding();
         match.HighlightCurrentPlayer();
         if (match.currentPlayer == 0)
         {
@@ -101,7 +101,7 @@ internal sealed class RoundTimeline(LiarDiceGameManager match)
     {
         if (match.Model?.Deal() is not null || match.Model is not { } table) return;
         for (int i = 0; i < table.SeatCount; i++)
-            if (table.DiceOf(i) > 0 && match.ShowsAtDeal(i)) match.DisplayDiceValues(i);
+            if (table.DiceOf(i) > 0 && match.Mirror.ShowsAtDeal(i)) match.DisplayDiceValues(i);
     }
 
     private float RollingTime() => match.Seats.AnimatorOf(0)?.rolling ?? 2f;

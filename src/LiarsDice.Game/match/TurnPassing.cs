@@ -51,6 +51,6 @@ internal sealed class TurnPassing(LiarDiceGameManager match)
         if (seat != 0) return;
         // At a remote table the panel opens once the real table has given the player the turn.
         if (match.remote is null) match.hud?.TogglePlayerUI(true);
-        else match.AwaitOwnRemoteTurn();
+        else match.Mirror.AwaitOwnTurn();
     }
 }
