@@ -2,12 +2,10 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using LiarsDice.Economy;
-using LiarsDice.Match.Opponents;
 using LiarsDice.Match.Rules;
 using LiarsDice.Platform;
 using LiarsDice.Platform.Ui;
 using LiarsDice.Presentation;
-using LiarsDice.Services;
 
 namespace LiarsDice.Match;
 
@@ -15,7 +13,8 @@ namespace LiarsDice.Match;
 /// The match's presenter and timeline over the rules model (<see cref="DiceTable"/>): it asks the table to
 /// apply each move at its moment in game time, and moves the characters, dice markers, HUD and sounds
 /// from what the table reports. The rules themselves (who may bid what, who loses a call, who opens) are
-/// the table's; the opponents' choices are their policies'.
+/// the table's; the opponents' choices are their policies'. It holds the match's fields and named
+/// operations; each operation is carried out by the small helper that owns that part of the match.
 /// </summary>
 public sealed partial class LiarDiceGameManager : Component
 {

@@ -1,4 +1,3 @@
-using LiarsDice.Platform;
 using LiarsDice.Presentation;
 
 namespace LiarsDice.Match;

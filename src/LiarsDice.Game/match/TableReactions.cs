@@ -1,5 +1,4 @@
 using LiarsDice.Match.Rules;
-using LiarsDice.Platform;
 using LiarsDice.Presentation;
 using LiarsDice.Services;
 
