@@ -76,7 +76,9 @@ public class HostileInputTests
             for (int i = 0; i < 100; i++) flooder.Net.SendRaw(ready);
             sent += 100;
             flooder.Poll();
-            other.Net.Send(new SetReady(sent % 200 == 0)); // the other table keeps talking through it all
+            // The other table keeps talking through it all, well inside its own allowance (every fifth
+            // pass, at most 20 a second), so only the flooder can be the one put out.
+            if (sent % 500 == 0) other.Net.Send(new SetReady(sent % 1000 == 0));
             other.Poll();
             Thread.Sleep(10);
         }
