@@ -89,6 +89,17 @@ public class TextSizeLayoutTests
             h.FindAll<Button>().First(b => b.gameObject.name == "Friends Start").gameObject.SetActive(false);
             return nodes.Count == 2;
         }),
+        ("sponsored video", h =>
+        {
+            // Over the main menu once its buttons are in.
+            if (!Tour(h, "menu")) return false;
+            h.Advance(1.5f);
+            h.Ads.CompleteInitialization();
+            h.Ads.SetVideoReady("layout", true);
+            h.Ads.ShowRewardedAd("layout");
+            h.Step();
+            return h.Ads.CoversGame;
+        }),
         ("match", AtTheTable),
         ("pause", h => AtTheTable(h) && Pause(h)),
         ("settings over pause", h => AtTheTable(h) && Pause(h) && Press(h, "Pause Settings")),

@@ -73,6 +73,23 @@ public sealed class TextSizeTests : FrontEndTest
         Assert.False(c.X < h.XMax && h.X < c.XMax && c.Y < h.YMax && h.Y < c.YMax, $"the column {c} runs under the wallet header {h}");
     }
 
+    [Fact]
+    public void A_panel_worked_out_at_another_size_while_hidden_makes_room_when_it_next_shows()
+    {
+        if (Shown("Playing Guide Close")) Press("Playing Guide Close");
+        var box = Host.FindAll<RectTransform>().First(r => r.gameObject.name == "Settings Panel Box");
+        Press("Main Menu Settings");
+        Host.Step();
+        Assert.Equal(Vector2.One, box.growth);
+        Press("Settings Done");
+        Host.Step();
+        Host.Engine.Ui.TextScale = 2f;
+        Host.Step();
+        Press("Main Menu Settings");
+        Host.Step();
+        Assert.True(box.growth.X > 1.5f, $"the settings grew only {box.growth}");
+    }
+
     public static TheoryData<object, string> BadValues => new()
     {
         { 130, "130%" },

@@ -29,6 +29,8 @@ public sealed class SimulatedVideoOverlay : Component
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = 1000;
         root.AddComponent<RectTransform>();
+        // Larger text gets its room here as on the game's own screens.
+        root.AddComponent<RoomToGrow>().canvas = canvas;
         var overlay = root.AddComponent<SimulatedVideoOverlay>();
         overlay._ads = ads;
 
@@ -94,6 +96,7 @@ public sealed class SimulatedVideoOverlay : Component
         t.fontSize = size;
         t.bold = bold;
         t.color = Color.white;
+        t.bestFit = true;
         return t;
     }
 

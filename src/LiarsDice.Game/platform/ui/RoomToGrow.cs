@@ -79,15 +79,21 @@ public sealed class RoomToGrow : Component
         if (canvas == null) return;
         var size = canvas.SizeFor(Engine.Input.ScreenSize);
         float target = Engine.Ui.TextScale;
-        bool all = target != _solvedScale || size != _solvedCanvas || Settled();
+        bool resized = target != _solvedScale || size != _solvedCanvas;
+        bool all = resized | Settled() | ClearChanged();
         _solvedScale = target;
         _solvedCanvas = size;
         bool solved = false;
         for (int g = 0; g < _groups.Length; g++)
         {
             var group = _groups[g];
-            if (!group.Layer.activeInHierarchy) continue;
-            if (!all && group.Solved && !Changed(group) && !ClearChanged()) continue;
+            if (!group.Layer.activeInHierarchy)
+            {
+                // Worked out for another size: again when it next shows.
+                if (resized) group.Solved = false;
+                continue;
+            }
+            if (!all && group.Solved && !Changed(group)) continue;
             Solve(group, size, target, keepClear);
             solved = true;
         }
