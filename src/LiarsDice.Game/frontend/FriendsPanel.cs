@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using LiarsDice.Economy;
+using LiarsDice.Match;
 using LiarsDice.Net;
 using LiarsDice.Platform;
 using LiarsDice.Platform.Ui;
@@ -10,8 +11,9 @@ namespace LiarsDice.Frontend;
 /// <summary>
 /// "Play with friends": host a table (this game becomes its server, announced on the local network),
 /// or join one found on the network, by a code and a server's address, or by an address and port;
-/// then the lobby: the four animals' seats, ready, the host's start. It shows what the table says and
-/// decides nothing; when the match starts it hands the table to the match.
+/// then the lobby: the four animals' seats, the options the host chose (the animals' style and the house
+/// rules, the host's own settings to begin with), ready, the host's start. It shows what the table says
+/// and decides nothing; when the match starts it hands the table to the match.
 /// </summary>
 public sealed class FriendsPanel : Component, IDisposable
 {
@@ -29,6 +31,11 @@ public sealed class FriendsPanel : Component, IDisposable
     public Button?[] _btnRemove = Array.Empty<Button?>();
     public Button? _btnStart;
     public Button? _btnOpponents;
+    /// <summary>The host's switches of the house rules; the line under the seats shows everyone the table's choice.</summary>
+    public Button? _btnOnesWild;
+    public Button? _btnExactCall;
+    public Button? _btnPalifico;
+    public Text? _txtOptions;
     public Button? _btnReady;
     public InputField? _inCode;
     public InputField? _inServer;
@@ -46,7 +53,9 @@ public sealed class FriendsPanel : Component, IDisposable
     private FriendsServer? _server;
     private TableFinder? _finder;
     private FriendsTableView? _view;
+    // The host's choice, sent to the table on each change; the table's copy comes back in the lobby.
     private TableOpponents _opponents = TableOpponents.Classic;
+    private HouseRuleSwitches _rules = HouseRuleSwitches.None;
     private string? _pendingCode;
     private bool _hosting;
     private float _nextSearch;
@@ -126,6 +135,9 @@ public sealed class FriendsPanel : Component, IDisposable
             return;
         }
         _hosting = true;
+        // A table starts from the host's own settings; the lobby changes them for this table only.
+        _opponents = GameSettings.Opponents == OpponentStyle.Sharp ? TableOpponents.Sharp : TableOpponents.Classic;
+        _rules = GameSettings.HouseRules;
         Connect("127.0.0.1", _server.Port, null);
     }
 
@@ -218,10 +230,35 @@ public sealed class FriendsPanel : Component, IDisposable
     public void ToggleOpponents()
     {
         _opponents = _opponents == TableOpponents.Classic ? TableOpponents.Sharp : TableOpponents.Classic;
-        RefreshLobby();
+        SendOptions();
     }
 
-    public void StartMatch() => _client?.Send(new StartMatch(_opponents));
+    public void ToggleOnesWild()
+    {
+        _rules = _rules with { OnesWild = !_rules.OnesWild };
+        SendOptions();
+    }
+
+    public void ToggleExactCall()
+    {
+        _rules = _rules with { ExactCall = !_rules.ExactCall };
+        SendOptions();
+    }
+
+    public void TogglePalifico()
+    {
+        _rules = _rules with { Palifico = !_rules.Palifico };
+        SendOptions();
+    }
+
+    public void StartMatch() => _client?.Send(new StartMatch(_opponents, _rules));
+
+    private void SendOptions()
+    {
+        if (_view?.IsHost != true) return;
+        _client?.Send(new ChooseOptions(_opponents, _rules));
+        RefreshLobby();
+    }
 
     /// <summary>Back from the lobby (the table closes for everyone when its host leaves) or from the panel.</summary>
     public void Back()
@@ -277,8 +314,10 @@ public sealed class FriendsPanel : Component, IDisposable
         _view?.Apply(m);
         switch (m)
         {
-            case TableJoined:
+            case TableJoined j:
                 Say("");
+                // A table of one's own opens with the host's choice, for everyone to see from the start.
+                if (j.IsHost && _hosting) _client?.Send(new ChooseOptions(_opponents, _rules));
                 ShowLobby();
                 break;
             case LobbyState:
@@ -356,10 +395,25 @@ public sealed class FriendsPanel : Component, IDisposable
         _btnStart?.gameObject.SetActive(host);
         _btnOpponents?.gameObject.SetActive(host);
         if (_btnOpponents?.gameObject.GetComponentInChildren<Text>() is { } o) o.text = $"Animals: {_opponents} [O]";
+        Switch(_btnOnesWild, host, "Ones wild", _rules.OnesWild, "W");
+        Switch(_btnExactCall, host, "Exact call", _rules.ExactCall, "X");
+        Switch(_btnPalifico, host, "Palifico", _rules.Palifico, "P");
+        if (_txtOptions != null) _txtOptions.text = OptionsLine(lobby.Opponents, lobby.Rules);
         _btnReady?.gameObject.SetActive(!host);
         if (_btnReady?.gameObject.GetComponentInChildren<Text>() is { } r && _view.MySeat >= 0)
             r.text = lobby.Seats[_view.MySeat].Ready ? "Not ready [R]" : "Ready [R]";
     }
+
+    private static void Switch(Button? button, bool shown, string what, bool on, string key)
+    {
+        if (button == null) return;
+        button.gameObject.SetActive(shown);
+        if (button.gameObject.GetComponentInChildren<Text>() is { } t) t.text = $"{what}: {(on ? "on" : "off")} [{key}]";
+    }
+
+    /// <summary>"Sharp animals · Ones wild · Exact call", or "Classic animals · the table's own rules" with no house rule on.</summary>
+    public static string OptionsLine(TableOpponents opponents, HouseRuleSwitches rules) =>
+        $"{opponents} animals \u00b7 " + (rules.Any ? RuleSets.Of(rules).HouseRulesText() : "the table's own rules");
 
     private static string LocalAddress()
     {

@@ -67,6 +67,12 @@ internal static class FriendsScreen
             Rect(remove.gameObject).pivot = new(0, 1);
             panel._btnRemove[s] = remove;
         }
+        // What the next match plays by, for everyone; under it the host's switches of the house rules.
+        panel._txtOptions = Label(scene, "Friends Options", l, TopCentre, new(0, -625), new(1380, 50), "", BodySize, Gold, bold: true);
+        panel._btnOnesWild = Button(scene, "Friends Ones Wild", l, TopCentre, new(-440, -705), new(400, 80), "Ones wild: off [W]", Kind.Secondary, panel.ToggleOnesWild, Key.W);
+        panel._btnExactCall = Button(scene, "Friends Exact Call", l, TopCentre, new(0, -705), new(400, 80), "Exact call: off [X]", Kind.Secondary, panel.ToggleExactCall, Key.X);
+        panel._btnPalifico = Button(scene, "Friends Palifico", l, TopCentre, new(440, -705), new(400, 80), "Palifico: off [P]", Kind.Secondary, panel.TogglePalifico, Key.P);
+        foreach (var b in new[] { panel._btnOnesWild, panel._btnExactCall, panel._btnPalifico }) b.gameObject.SetActive(false);
         panel._btnReady = Button(scene, "Friends Ready", l, BottomRight, new(-64, 44), new(360, 96), "Ready [R]", Kind.Primary, panel.ToggleReady, Key.R);
         panel._btnStart = Button(scene, "Friends Start", l, BottomRight, new(-64, 44), new(360, 96), "Start [Enter]", Kind.Primary, panel.StartMatch, Key.Enter);
         panel._btnOpponents = Button(scene, "Friends Opponents", l, BottomRight, new(-450, 44), new(380, 96), "Animals: Classic [O]", Kind.Secondary, panel.ToggleOpponents, Key.O);

@@ -213,4 +213,62 @@ public class FriendsPanelTests
         Assert.Empty(hostGame.Log.Errors);
         Assert.Empty(guestGame.Log.Errors);
     }
+
+    [Fact]
+    public void The_host_chooses_the_house_rules_in_the_lobby_every_guest_sees_them_and_the_match_plays_and_shows_them()
+    {
+        using var hostGame = Named("Ann", 7);
+        hostGame.Prefs.SetInt(GameSettings.ExactCallKey, 1); // the host's own settings are where a table starts
+        hostGame.Find<FriendsPanel>()._fHostedSpeed = 20;
+        using var guestGame = Named("Bo", 8);
+        void Until(Func<bool> done, string what)
+        {
+            var start = TimeProvider.System.GetTimestamp();
+            while (!done())
+            {
+                Assert.True(TimeProvider.System.GetElapsedTime(start).TotalSeconds < 30, "waited for " + what + "; the host's log:\n"
+                    + string.Join("\n", hostGame.Log.Entries.TakeLast(20).Select(e => e.Message)));
+                hostGame.Step();
+                guestGame.Step();
+                Thread.Sleep(1);
+            }
+        }
+        OpenFriends(hostGame);
+        Press(hostGame, "Friends Host");
+        Until(() => LabelOf(hostGame, "Friends Table").StartsWith("Table ", StringComparison.Ordinal), "the table to open");
+        var shown = LabelOf(hostGame, "Friends Table"); // "Table CODE · address:port"
+        OpenFriends(guestGame);
+        guestGame.FindAll<InputField>().Single(f => f.gameObject.name == "Friends Code Field").text = shown.Substring(6, TableCode.Length);
+        guestGame.FindAll<InputField>().Single(f => f.gameObject.name == "Friends Server Field").text = "127.0.0.1" + shown[shown.LastIndexOf(':')..];
+        Press(guestGame, "Friends Join");
+        Until(() => LabelOf(guestGame, "Friends Seat 2").Contains("(you)", StringComparison.Ordinal), "the guest in the lobby");
+        Until(() => LabelOf(guestGame, "Friends Options") == "Classic animals \u00b7 Exact call", "the host's settings in the guest's lobby");
+        Assert.Equal("Exact call: on [X]", LabelOf(hostGame, "Friends Exact Call Label"));
+        Assert.All(new[] { "Friends Ones Wild", "Friends Exact Call", "Friends Palifico", "Friends Opponents" }, b =>
+        {
+            Assert.True(ButtonNamed(hostGame, b).CanBePressed, b + " is the host's");
+            Assert.False(ButtonNamed(guestGame, b).gameObject.activeInHierarchy, b + " is not a guest's");
+        });
+
+        Press(hostGame, "Friends Ones Wild");
+        Press(hostGame, "Friends Palifico");
+        Press(hostGame, "Friends Exact Call");
+        Press(hostGame, "Friends Opponents");
+        Until(() => LabelOf(guestGame, "Friends Options") == "Sharp animals \u00b7 Ones wild \u00b7 Palifico", "the host's choice in the guest's lobby");
+        Assert.Equal(LabelOf(guestGame, "Friends Options"), LabelOf(hostGame, "Friends Options"));
+        Assert.Equal(1, hostGame.Prefs.GetInt(GameSettings.ExactCallKey, 0)); // a table's choice leaves the settings as they were
+
+        Press(guestGame, "Friends Ready");
+        Until(() => LabelOf(hostGame, "Friends Seat 2").EndsWith("\u00b7 ready", StringComparison.Ordinal), "the guest to be ready");
+        Press(hostGame, "Friends Start");
+        var match = guestGame.Find<LiarDiceGameManager>();
+        Until(() => match.Table is { Round: >= 1 } && match.IsRemote, "the guest's match");
+        guestGame.Step(2);
+        Assert.Equal(new LiarsDice.Match.Rules.RuleSet { OnesWild = true, Palifico = true }, match.Table!.Rules);
+        var badge = guestGame.FindAll<LiarsDice.Frontend.Hud.HouseRulesBadge>().Single();
+        Assert.True(badge.badge!.activeInHierarchy);
+        Assert.Equal("Ones wild \u00b7 Palifico", badge.label!.text);
+        Assert.Empty(hostGame.Log.Errors);
+        Assert.Empty(guestGame.Log.Errors);
+    }
 }
