@@ -5,6 +5,9 @@ public sealed class ClientOptions
 {
     public string GameVersion { get; init; } = NetProtocol.GameVersion;
 
+    /// <summary>The protocol this client speaks: always this build's, except in a test of an older one.</summary>
+    public int Protocol { get; init; } = NetProtocol.Version;
+
     /// <summary>Packet loss (0..1) and latency in milliseconds that LiteNetLib simulates on this side.</summary>
     public double SimulatedLoss { get; init; }
     public int SimulatedLatencyMs { get; init; }

@@ -3,8 +3,8 @@ namespace LiarsDice.Net;
 /// <summary>What a client says when it knocks: the protocol's key, its number and the game's version.</summary>
 public static class ConnectRequest
 {
-    public static byte[] Encode(string gameVersion) =>
-        new MessageWriter().Text(NetProtocol.Key).Word(NetProtocol.Version).Text(gameVersion).ToArray();
+    public static byte[] Encode(string gameVersion, int protocol = NetProtocol.Version) =>
+        new MessageWriter().Text(NetProtocol.Key).Word(protocol).Text(gameVersion).ToArray();
 
     /// <summary>Reads a request; null when it is not one of ours at all.</summary>
     public static (int Protocol, string GameVersion)? Decode(ReadOnlySpan<byte> data)

@@ -82,7 +82,7 @@ public sealed class FriendsClient : IDisposable
             return false;
         }
         EndReason = null;
-        _server = _net.Connect(endPoint, ConnectRequest.Encode(_options.GameVersion));
+        _server = _net.Connect(endPoint, ConnectRequest.Encode(_options.GameVersion, _options.Protocol));
         return _server is not null;
     }
 

@@ -124,18 +124,23 @@ public class LobbyTests
         Assert.Equal("No table has that code", lost.Refusals.Single());
     }
 
-    [Fact]
-    public void Another_game_version_is_refused_and_both_sides_say_why()
+    [Theory]
+    [InlineData("0.9.0", 0)]
+    [InlineData(null, 1)] // the same game's number, but a build from before the house rules travelled
+    public void Another_game_version_or_protocol_is_refused_and_both_sides_say_why(string? version, int protocol)
     {
         using var t = new LoopbackTable();
-        var old = t.Connect(new ClientOptions { GameVersion = "0.9.0" });
+        var old = t.Connect(new ClientOptions { GameVersion = version ?? NetProtocol.GameVersion, Protocol = protocol == 0 ? NetProtocol.Version : protocol });
 
         t.Until(() => old.Ended is not null, "the refusal");
         Assert.False(old.Net.IsConnected);
-        Assert.Equal($"This table runs version {NetProtocol.GameVersion} of the game; yours is 0.9.0", old.Ended);
-        Assert.True(old.Net.Log.Contains("The table refused the connection: This table runs version"));
+        string why = version is not null
+            ? $"This table runs version {NetProtocol.GameVersion} of the game; yours is {version}"
+            : $"This table speaks protocol {NetProtocol.Version} (game {NetProtocol.GameVersion}); your game speaks protocol {protocol} (game {NetProtocol.GameVersion})";
+        Assert.Equal(why, old.Ended);
+        Assert.True(old.Net.Log.Contains("The table refused the connection: " + why));
         Assert.True(t.Server.Log.Contains("Refused a connection from 127.0.0.1"));
-        Assert.True(t.Server.Log.Contains("yours is 0.9.0"));
+        Assert.True(t.Server.Log.Contains(why));
     }
 
     [Fact]
