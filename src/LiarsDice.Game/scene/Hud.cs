@@ -105,6 +105,8 @@ internal static partial class Hud
         room.joins.Add((game, Rect(Child(root, "Header Economy")!.gameObject)));
         var tagHolder = Child(game.transform, "Opponent Tags")!.transform;
         for (int k = 0; k < tagHolder.childCount; k++) room.followers.Add((game, Rect(tagHolder.GetChild(k).gameObject)));
+        // The subtitle comes and goes with every line: its room is kept so nothing resizes as it does.
+        room.reserved.Add(Child(game.transform, "Subtitle")!);
 
         // The reveal lights the matching dice in every row, the player's own included.
         game.GetComponent<RevealHighlight>()!.rows = [match.DiceInUIPlayerAt_0, match.DiceInUIPlayerAt_1, match.DiceInUIPlayerAt_2, match.DiceInUIPlayerAt_3];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LiarsDice.Economy;
+using LiarsDice.Match;
 using LiarsDice.Platform;
 using LiarsDice.Platform.Ui;
 using LiarsDice.Tests.Match;
@@ -70,15 +71,23 @@ public class SubtitleTests : MatchTest
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
-    public void The_subtitle_covers_neither_the_bid_panel_nor_the_players_dice(int width, int height)
+    [InlineData(1024, 768, 200)]
+    [InlineData(1280, 720, 200)]
+    [InlineData(1920, 1080, 200)]
+    public void The_subtitle_covers_neither_the_bid_panel_nor_the_players_dice(int width, int height, int textSize = 100)
     {
         GameSettings.SubtitlesOn = true;
         Host.Input.ScreenSize = new Vector2(width, height);
+        Host.Engine.Ui.TextScale = textSize / 100f;
         StartWithHands(Dull);
         Host.Step();
+        var panel = Host.FindAll<RectTransform>().Single(r => r.gameObject.name == "Whose Turn Panel");
+        var before = panel.growth;
         BidByButtons(5, 2);
         Host.Advance(0.2f);
         Assert.True(SubtitleShown);
+        // Its room is kept while it is away: a line coming or going never resizes the panels.
+        Assert.Equal(before, panel.growth);
         var screen = Host.Input.ScreenSize;
         var sub = Subtitle.transform.parent!.gameObject.GetComponent<RectTransform>()!.GetScreenRect(screen);
         Assert.True(sub.X >= 0 && sub.XMax <= width && sub.Y >= 0 && sub.YMax <= height, $"the subtitle {sub} leaves the window");
@@ -88,5 +97,29 @@ public class SubtitleTests : MatchTest
             bool apart = sub.XMax <= other.X || other.XMax <= sub.X || sub.YMax <= other.Y || other.YMax <= sub.Y;
             Assert.True(apart, $"the subtitle {sub} covers {name} {other}");
         }
+    }
+
+    [Fact]
+    public void At_200_percent_a_line_lingering_as_the_bid_panel_opens_neither_resizes_it_nor_covers_it()
+    {
+        Host.Input.ScreenSize = new Vector2(1280, 720);
+        Host.Engine.Ui.TextScale = 2f;
+        StartWithHands(Dull);
+        Match.ArrangeTurn(0);
+        Ui.TogglePlayerUI(true);
+        Host.Step(2);
+        var panel = Host.FindAll<RectTransform>().Single(r => r.gameObject.name == "Player Bid Panel");
+        var box = Subtitle.transform.parent!.gameObject;
+        var before = panel.growth;
+        Assert.True(before.Y > 1.3f, $"the bid panel grew only {before}");
+
+        box.SetActive(true);
+        Host.Step(2);
+        Assert.Equal(before, panel.growth);
+        var (a, b) = (panel.GetRect(new Vector2(1920, 1080)), box.GetComponent<RectTransform>()!.GetRect(new Vector2(1920, 1080)));
+        Assert.False(a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax, $"the subtitle {b} covers the bid panel {a}");
+        box.SetActive(false);
+        Host.Step(2);
+        Assert.Equal(before, panel.growth);
     }
 }

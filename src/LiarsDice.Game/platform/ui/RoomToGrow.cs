@@ -35,6 +35,12 @@ public sealed class RoomToGrow : Component
     /// </summary>
     public List<RectTransform> keepClear { get; } = new();
 
+    /// <summary>
+    /// Elements whose room is kept while they are hidden (a subtitle that comes and goes): the others
+    /// never resize as they show or hide.
+    /// </summary>
+    public HashSet<RectTransform> reserved { get; } = new();
+
     private sealed class Group
     {
         public required GameObject Layer;
@@ -94,7 +100,7 @@ public sealed class RoomToGrow : Component
                 continue;
             }
             if (!all && group.Solved && !Changed(group)) continue;
-            Solve(group, size, target, keepClear);
+            Solve(group, size, target, keepClear, reserved);
             solved = true;
         }
         // The stretches just set moved things themselves; that is no reason to work them out again.
@@ -146,7 +152,7 @@ public sealed class RoomToGrow : Component
         return now;
     }
 
-    private static void Solve(Group group, Vector2 canvasSize, float target, List<RectTransform> clear)
+    private static void Solve(Group group, Vector2 canvasSize, float target, List<RectTransform> clear, HashSet<RectTransform> reserved)
     {
         var m = group.Members;
         if (group.Seen.Length != m.Length) group.Seen = new (bool, Vector2, float)[m.Length];
@@ -170,7 +176,7 @@ public sealed class RoomToGrow : Component
         {
             var rt = m[i];
             group.Seen[i] = (rt.gameObject.activeSelf, rt.sizeDelta, rt.scale);
-            active[i] = rt.gameObject.activeSelf;
+            active[i] = rt.gameObject.activeSelf || reserved.Contains(rt);
             var r = rt.GetRect(canvasSize);
             pivots[i] = new Vector2(r.X + r.Width * rt.pivot.X, r.Y + r.Height * rt.pivot.Y);
             own[i] = r;
