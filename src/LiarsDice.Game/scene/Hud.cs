@@ -105,8 +105,9 @@ internal static partial class Hud
         room.joins.Add((game, Rect(Child(root, "Header Economy")!.gameObject)));
         var tagHolder = Child(game.transform, "Opponent Tags")!.transform;
         for (int k = 0; k < tagHolder.childCount; k++) room.followers.Add((game, Rect(tagHolder.GetChild(k).gameObject)));
-        // The subtitle comes and goes with every line: its room is kept so nothing resizes as it does.
-        room.reserved.Add(Child(game.transform, "Subtitle")!);
+        // The bid panel comes and goes with every turn, the banner with every call and the subtitle
+        // with every line: their room is kept, so nothing else resizes as they do.
+        foreach (var name in new[] { "Player Bid Panel", "Challenge Banner", "Subtitle" }) room.reserved.Add(Child(game.transform, name)!);
 
         // The reveal lights the matching dice in every row, the player's own included.
         game.GetComponent<RevealHighlight>()!.rows = [match.DiceInUIPlayerAt_0, match.DiceInUIPlayerAt_1, match.DiceInUIPlayerAt_2, match.DiceInUIPlayerAt_3];

@@ -100,7 +100,7 @@ public class SubtitleTests : MatchTest
     }
 
     [Fact]
-    public void At_200_percent_a_line_lingering_as_the_bid_panel_opens_neither_resizes_it_nor_covers_it()
+    public void At_200_percent_a_line_lingering_as_the_bid_panel_opens_neither_resizes_it_nor_covers_it_and_the_panels_keep_their_size_between_turns()
     {
         Host.Input.ScreenSize = new Vector2(1280, 720);
         Host.Engine.Ui.TextScale = 2f;
@@ -121,5 +121,12 @@ public class SubtitleTests : MatchTest
         box.SetActive(false);
         Host.Step(2);
         Assert.Equal(before, panel.growth);
+
+        // Nor does the bid panel's own going resize what stands beside it.
+        var dice = Host.FindAll<RectTransform>().Single(r => r.gameObject.name == "Your Dice Panel");
+        var diceBefore = dice.growth;
+        Ui.TogglePlayerUI(false);
+        Host.Step(2);
+        Assert.Equal(diceBefore, dice.growth);
     }
 }
