@@ -195,8 +195,10 @@ internal static partial class Hud
     private static Text?[] FloatLabels(Scene scene, Transform entry, string name) =>
         Enumerable.Range(0, 3).Select(k =>
         {
-            var t = Label(scene, name + " Change " + k, entry, MidLeft, new(64, -54), new(220, 50), "", 40, Gold, bold: true, TextAnchor.MiddleLeft, MidLeft);
+            var t = Label(scene, name + " Change " + k, entry, MidLeft, new(64, -44), new(220, 30), "", 30, Gold, bold: true, TextAnchor.MiddleLeft, MidLeft);
             t.raycastTarget = false;
+            t.shadow = true; // it crosses the header's edge and the amount
+
             t.gameObject.SetActive(false);
             return (Text?)t;
         }).ToArray();

@@ -269,7 +269,24 @@ public class MatchHudTests : MatchTest
         Assert.Equal("\u22122", gem.text);
         Assert.Equal(HudPalette.Standard.Debit with { a = 1 }, gem.color with { a = 1 });
 
-        Host.Advance(CoinFeedback.FloatFor + 0.1f);
+        // All through the flight, neither label crosses the buttons under the header.
+        var screen = new System.Numerics.Vector2(1280, 720);
+        var buttons = Host.FindAll<LiarsDice.Platform.Ui.Button>()
+            .Where(b => b.gameObject.name is "Pause Button" or "Odds Toggle")
+            .Select(b => b.GetComponent<LiarsDice.Platform.Ui.RectTransform>()!.GetScreenRect(screen)).ToList();
+        Assert.Equal(2, buttons.Count);
+        for (float t = 0; t < CoinFeedback.FloatFor; t += 0.1f)
+        {
+            foreach (var label in new[] { shown[0]!, gem })
+            {
+                var r = label.rectTransform!.GetScreenRect(screen);
+                Assert.All(buttons, b => Assert.False(r.X < b.XMax && b.X < r.XMax && r.Y < b.YMax && b.Y < r.YMax,
+                    $"{label.gameObject.name} at {r} crosses a button at {b} after {t:0.0} s"));
+            }
+            Host.Advance(0.1f);
+        }
+
+        Host.Advance(0.2f);
         Assert.DoesNotContain(feedback.coinLabels.Concat(feedback.gemLabels), l => l!.isActiveAndEnabled);
     }
 }

@@ -13,14 +13,17 @@ namespace LiarsDice.Frontend.Hud;
 /// </summary>
 public sealed class CoinFeedback : Component
 {
-    /// <summary>Game seconds a label floats, and how far it drifts down from the header, in reference units.</summary>
+    /// <summary>
+    /// Game seconds a label floats, and how far it rises, in reference units: it straddles the header's
+    /// lower edge under the amount and rises a little, clear of the amount and of the buttons below.
+    /// </summary>
     public const float FloatFor = 1.4f;
-    public const float Drift = 70f;
+    public const float Drift = 12f;
 
     /// <summary>The labels for coins and for gems, children of their wallet entries, hidden until used.</summary>
     public Text?[] coinLabels = Array.Empty<Text?>();
     public Text?[] gemLabels = Array.Empty<Text?>();
-    public Vector2 start = new(64, -54);
+    public Vector2 start = new(64, -44);
 
     private readonly float[] _coinAge = new float[8];
     private readonly float[] _gemAge = new float[8];
@@ -97,7 +100,7 @@ public sealed class CoinFeedback : Component
     private void Place(Text label, float t)
     {
         if (label.rectTransform is not { } rt) return;
-        rt.anchoredPosition = start + new Vector2(0, -Drift * t);
+        rt.anchoredPosition = start + new Vector2(0, Drift * t);
         // Full for the first half, then fading out.
         float a = t < 0.5f ? 1f : 1f - (t - 0.5f) * 2f;
         label.color = label.color with { a = a };
