@@ -11,9 +11,12 @@ public class SteadyFrameTests : MatchTest
 {
     private static readonly int[][] Hands = [[1, 2, 3, 4, 5], [2, 2, 3, 6, 6], [3, 1, 4, 4, 2], [5, 5, 1, 6, 3]];
 
-    [Fact]
-    public void A_round_allocates_nothing_while_the_player_thinks_nor_while_an_opponent_peeks()
+    [Theory]
+    [InlineData(100)]
+    [InlineData(200)] // the room for the text is worked out once, not again every few frames
+    public void A_round_allocates_nothing_while_the_player_thinks_nor_while_an_opponent_peeks(int textSize)
     {
+        Host.Engine.Ui.TextScale = textSize / 100f;
         // Full energy: the wallet's countdown, which re-arms a delayed call every second while
         // energy refills, stands still, as it does for a player at the limit.
         Host.Prefs.SetInt(Constantf.ENERGY, Constantf.EnergyBars_MaxLimit);
