@@ -16,6 +16,14 @@ public sealed class FriendsClient : IDisposable
     private readonly NetManager _net;
     private readonly List<byte[]> _bytes = new();
     private NetPeer? _server;
+    private IPEndPoint? _endPoint;
+    // Whether the table has said anything on this connection, and how often it was opened again.
+    private bool _heard;
+    private int _reopened;
+    private bool _reopen;
+
+    /// <summary>Times a connection that the server lost track of as it opened is opened again before the player is told.</summary>
+    public const int ReopenAttempts = 2;
 
     public FriendsClient(ClientOptions? options = null, NetLog? log = null)
     {
@@ -82,12 +90,21 @@ public sealed class FriendsClient : IDisposable
             return false;
         }
         EndReason = null;
+        _endPoint = endPoint;
+        _heard = false;
+        _reopened = 0;
         _server = _net.Connect(endPoint, ConnectRequest.Encode(_options.GameVersion, _options.Protocol));
         return _server is not null;
     }
 
     /// <summary>Reads what arrived; call it often (once a frame).</summary>
-    public void Poll() => _net.PollEvents();
+    public void Poll()
+    {
+        _net.PollEvents();
+        if (!_reopen || _endPoint is null) return;
+        _reopen = false;
+        _server = _net.Connect(_endPoint, ConnectRequest.Encode(_options.GameVersion, _options.Protocol));
+    }
 
     public void Send(INetMessage message) => SendRaw(MessageCodec.Encode(message));
 
@@ -127,6 +144,7 @@ public sealed class FriendsClient : IDisposable
     private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
         var span = reader.GetRemainingBytesSpan();
+        _heard = true;
         if (_options.RecordBytes) _bytes.Add(span.ToArray());
         INetMessage m;
         try
@@ -159,6 +177,16 @@ public sealed class FriendsClient : IDisposable
 
     private void OnDisconnected(NetPeer peer, DisconnectInfo info)
     {
+        // The library's server side answers the connection before it has recorded it; a busy server
+        // thread then does not know the first packets that come back, and the connection ends as
+        // "peer not found" before the table has said a word. Nothing was lost: it is opened again.
+        if (info.Reason == DisconnectReason.PeerNotFound && !_heard && _reopened < ReopenAttempts && ReferenceEquals(peer, _server))
+        {
+            _reopened++;
+            _reopen = true;
+            Log.Info($"The table's server lost the connection as it opened (peer not found); connecting again ({_reopened} of {ReopenAttempts})");
+            return;
+        }
         string reason = info.Reason switch
         {
             DisconnectReason.ConnectionRejected or DisconnectReason.RemoteConnectionClose or DisconnectReason.DisconnectPeerCalled

@@ -37,9 +37,11 @@ public sealed class LoopbackTable : IDisposable
         SimulatedLatencyMs = latencyMs,
     };
 
-    public TestClient Connect(ClientOptions? options = null)
+    /// <param name="onOpen">What the client says each time its connection opens.</param>
+    public TestClient Connect(ClientOptions? options = null, Action<TestClient>? onOpen = null)
     {
         var c = new TestClient(options ?? new ClientOptions { RecordBytes = true, DisconnectTimeoutMs = 20_000 });
+        if (onOpen is not null) c.Net.OnConnected = () => onOpen(c);
         _clients.Add(c);
         Assert.True(c.Net.Connect("127.0.0.1", Server.Port));
         Until(() => c.Net.IsConnected || c.Ended is not null, "the client to connect");
@@ -47,21 +49,17 @@ public sealed class LoopbackTable : IDisposable
     }
 
     /// <summary>
-    /// Connects a client and sits it down with <paramref name="sit"/>. On a machine shared with other
-    /// suites a handshake now and then ends at once (the library's "peer not found"); that client is
-    /// set aside and another knocks, as a player would try again. Anything else fails the test.
+    /// Connects a client and sits it down with <paramref name="sit"/>. A connection that ends before the
+    /// seat fails the test with its reason: the client itself opens again one that the server's library
+    /// lost as it opened (see <see cref="FriendsClient.ReopenAttempts"/>); nothing else is forgiven here.
     /// </summary>
     public TestClient Seat(Action<TestClient> sit, ClientOptions? options = null)
     {
-        for (int attempt = 1; ; attempt++)
-        {
-            var c = Connect(options);
-            sit(c);
-            Until(() => c.Net.Code is not null || c.Refusals.Any() || c.Ended is not null, "a seat");
-            if (c.Ended is null || attempt == 3) return c;
-            _clients.Remove(c);
-            c.Net.Dispose();
-        }
+        // Said on every opening, as the game does: a connection opened again has lost what was said on it.
+        var c = Connect(options, sit);
+        Until(() => c.Net.Code is not null || c.Refusals.Any() || c.Ended is not null, "a seat");
+        Assert.True(c.Ended is null, $"the connection ended before the seat: {c.Ended}; client log: {string.Join(" / ", c.Net.Log.Snapshot().Select(e => e.Message))}");
+        return c;
     }
 
     /// <summary>Polls every client until the condition holds; fails after the time allowed.</summary>
