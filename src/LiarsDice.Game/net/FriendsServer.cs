@@ -116,6 +116,15 @@ public sealed class FriendsServer : IDisposable
 
     public void Dispose() => Stop();
 
+    /// <summary>Stops at once without a word to anyone, as a host's game whose network is gone would (tests).</summary>
+    public void Vanish()
+    {
+        if (!_running) return;
+        _running = false;
+        _thread?.Join(TimeSpan.FromSeconds(5));
+        _net.Stop(false);
+    }
+
     /// <summary>Runs an action on the server's thread, in order with everything else it does.</summary>
     public void Post(Action action)
     {

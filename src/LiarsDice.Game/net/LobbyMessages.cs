@@ -123,6 +123,7 @@ public sealed record Refused(string Reason) : INetMessage
 public sealed record TableClosed(string Reason) : INetMessage
 {
     public const string HostLeft = "The host closed the table";
+    public const string HostLost = "The host lost the connection to the table";
     public const string RemovedByHost = "The host removed you from the table";
 
     public MessageType Type => MessageType.TableClosed;

@@ -204,9 +204,10 @@ public sealed class ServerTable
     public void MatchFinished()
     {
         Match = null;
+        // A host who quit closed the table at once; one still away at the result lost the connection.
         if (PlayerAt(HostSeat) is not { Connected: true })
         {
-            Close(TableClosed.HostLeft);
+            Close(TableClosed.HostLost);
             return;
         }
         for (int s = 0; s < _seats.Length; s++)
@@ -230,9 +231,10 @@ public sealed class ServerTable
         int seat = SeatOf(c);
         if (seat < 0) return;
         var p = _seats[seat]!;
+        // In the lobby nobody could start without the host; in a match their animal plays on for them.
         if (seat == HostSeat && (quit || Match is null))
         {
-            Close(TableClosed.HostLeft);
+            Close(quit ? TableClosed.HostLeft : TableClosed.HostLost);
             return;
         }
         p.Connection = null;

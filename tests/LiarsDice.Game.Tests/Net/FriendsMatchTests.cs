@@ -202,6 +202,28 @@ public class FriendsMatchTests
         Assert.All(m.Bots.Skip(1), b => Assert.Equal(TableClosed.HostLeft, b.Client.EndReason));
     }
 
+    [Fact]
+    public void On_a_dedicated_server_a_host_whose_connection_drops_mid_match_is_played_by_their_animal_and_the_table_closes_at_the_result()
+    {
+        using var m = Started(guests: 2, new ServerOptions
+        {
+            Port = 0, LoopbackOnly = true, Speed = 100, Seed = 4, Time = TimeProvider.System, Rules = ModelTableRules.Create,
+            DisconnectTimeoutMs = 2_500, ReconnectSeconds = 60, TurnSeconds = 100_000,
+        });
+        var guest = m.Bots[1];
+        m.Table.Until(() => guest.Seen.OfType<BidMade>().Count() >= 2, "some bids");
+        m.Bots[0].Client.Vanish();
+
+        // The others play on: the fox keeps the host's seat, and the match comes to its result.
+        m.Table.Until(() => guest.Seen.OfType<SeatControl>().Any(s => s.Seat == 0 && s.ByAnimal), "the fox to keep the host's seat", 20);
+        Assert.Null(guest.Client.EndReason);
+        m.Table.Until(() => m.Bots.Skip(1).All(b => b.MatchOver), "the match to end", 30);
+        // Without its host the table cannot go on to another match: it closes, saying why.
+        m.Table.Until(() => m.Bots.Skip(1).All(b => b.Client.EndReason is not null), "the others to be told");
+        Assert.All(m.Bots.Skip(1), b => Assert.Equal(TableClosed.HostLost, b.Client.EndReason));
+        Assert.True(m.Table.Server.Log.Contains("Ann lost the connection"));
+    }
+
     public static TheoryData<string, string> Cheats() => new()
     {
         { "out of turn", "not your turn" },

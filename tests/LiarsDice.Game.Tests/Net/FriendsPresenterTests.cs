@@ -148,11 +148,15 @@ public class FriendsPresenterTests
         Assert.Empty(host.Log.Errors);
     }
 
-    [Fact]
-    public void A_host_who_quits_mid_match_sends_the_others_to_the_main_menu_with_the_reason_and_their_data_untouched()
+    [Theory]
+    [InlineData(true, TableClosed.HostLeft)]
+    // A host's game is the table's server: its network gone, the others hear nothing more and must not wait for ever.
+    [InlineData(false, "The connection to the table was lost")]
+    public void A_host_who_quits_or_whose_game_goes_silent_mid_match_sends_the_others_to_the_main_menu_with_the_reason_and_their_data_untouched(bool quits, string told)
     {
         using var t = new LoopbackTable(LoopbackTable.Options(speed: 20, turnSeconds: 100_000, seed: 5));
-        var (hostBot, game, view) = AnnHostsBoJoins(t);
+        // The player's connection notices the silence as the game's does.
+        var (hostBot, game, view) = AnnHostsBoJoins(t, gameOptions: new ClientOptions());
         using var host = new GameHost(new GameHostOptions { Seed = 3 });
         host.Step();
         var match = host.Find<LiarDiceGameManager>();
@@ -169,21 +173,30 @@ public class FriendsPresenterTests
         var before = prefs.Values.ToDictionary(kv => kv.Key, kv => kv.Value);
         int loads = host.Engine.SceneLoads;
 
-        hostBot.Client.Send(new LeaveTable());
-        hostBot.Client.Disconnect();
+        var gone = TimeProvider.System.GetTimestamp();
+        if (quits)
+        {
+            hostBot.Client.Send(new LeaveTable());
+            hostBot.Client.Disconnect();
+        }
+        else t.Server.Vanish();
         t.Until(() =>
         {
             host.Step(4);
             return host.Engine.SceneLoads > loads;
         }, "the player's game to leave the match");
         host.Step(4);
+        Assert.InRange(TimeProvider.System.GetElapsedTime(gone).TotalMilliseconds, 0, new ClientOptions().DisconnectTimeoutMs + 3_000);
 
         host.Engine.MakeCurrent();
         var menu = host.Find<mainmenucontroller>();
         Assert.True(menu.panel_MainMenu!.activeInHierarchy, "the main menu is shown");
         var notice = host.Engine.Scene.All<Text>().Single(x => x.gameObject.name == "Main Menu Friends Notice");
-        Assert.Equal(TableClosed.HostLeft, notice.text);
-        Assert.Equal(before, prefs.Values.ToDictionary(kv => kv.Key, kv => kv.Value));
+        Assert.Equal(told, notice.text);
+        // Energy fills with the time played (the headless clock runs ahead while the silence is waited out); nothing else moved.
+        Dictionary<string, object> Kept(IReadOnlyDictionary<string, object> values) =>
+            values.Where(kv => kv.Key != global::LiarsDice.Economy.Constantf.ENERGY).ToDictionary(kv => kv.Key, kv => kv.Value);
+        Assert.Equal(Kept(before), Kept(prefs.Values));
         Assert.Empty(host.Log.Errors);
     }
 
@@ -241,7 +254,7 @@ public class FriendsPresenterTests
     }
 
     // Ann's game hosts (a scripted player); Bo's is the game under test, seated in the dog's chair and ready.
-    private static (TableBot HostBot, TestClient Game, FriendsTableView View) AnnHostsBoJoins(LoopbackTable t, HouseRuleSwitches? rules = null)
+    private static (TableBot HostBot, TestClient Game, FriendsTableView View) AnnHostsBoJoins(LoopbackTable t, HouseRuleSwitches? rules = null, ClientOptions? gameOptions = null)
     {
         TableBot? hostBot = null;
         t.Seat(c =>
@@ -254,7 +267,7 @@ public class FriendsPresenterTests
         {
             c.Net.OnReceived = view.Apply;
             c.Net.Join(hostBot!.Client.Code!, "Bo");
-        });
+        }, gameOptions);
         game.Net.Send(new SetReady(true));
         t.Until(() => hostBot!.Seen.OfType<LobbyState>().LastOrDefault()?.Seats[1].Ready == true, "Bo to be ready");
         hostBot!.Client.Send(new StartMatch(TableOpponents.Classic, rules ?? HouseRuleSwitches.None));

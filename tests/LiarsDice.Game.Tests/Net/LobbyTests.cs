@@ -87,20 +87,26 @@ public class LobbyTests
         Assert.Equal("Bo is not ready", host.Refusals.Single());
     }
 
-    [Fact]
-    public void A_host_who_quits_ends_the_table_for_the_others_with_the_reason()
+    [Theory]
+    [InlineData(true, TableClosed.HostLeft)]
+    [InlineData(false, TableClosed.HostLost)]
+    public void A_host_who_quits_or_drops_out_of_the_lobby_ends_the_table_for_the_others_with_the_reason(bool quits, string told)
     {
-        var (t, host, code) = Hosted();
+        // A dropped connection is noticed after the server's timeout, kept short here.
+        var t = new LoopbackTable(new ServerOptions { Port = 0, LoopbackOnly = true, Time = TimeProvider.System, DisconnectTimeoutMs = 2_500 });
         using var _ = t;
+        var host = t.Seat(c => c.Net.Host("Ann"));
+        var code = host.Net.Code!;
         var bo = Joined(t, code, "Bo");
         var cy = Joined(t, code, "Cy");
 
-        host.Net.Disconnect();
+        if (quits) host.Net.Disconnect();
+        else host.Net.Vanish();
         t.Until(() => bo.Ended is not null && cy.Ended is not null, "the others to be told");
-        Assert.Equal(TableClosed.HostLeft, bo.Ended);
-        Assert.Equal(TableClosed.HostLeft, cy.Ended);
+        Assert.Equal(told, bo.Ended);
+        Assert.Equal(told, cy.Ended);
         t.Until(() => t.Server.TableCodesAsync().Result.Count == 0, "the table to go");
-        Assert.True(t.Server.Log.Contains($"Table {code} closed: The host closed the table"));
+        Assert.True(t.Server.Log.Contains($"Table {code} closed: {told}"));
     }
 
     [Fact]
