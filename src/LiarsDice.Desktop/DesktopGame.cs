@@ -29,6 +29,8 @@ internal static class DesktopGame
         string dataDir = options.ResolveDataDirectory();
         // The window game looks for friends' tables on the local network; headless hosts never broadcast.
         Frontend.FriendsPanel.LocalNetworkSearch = true;
+        // A table this game hosts runs at the game's own speed, or its timeline and the match shown would part.
+        Frontend.FriendsPanel.HostedSpeed = options.Speed;
         using var folderLock = DataFolderClaim.Claim(dataDir, out int refused);
         if (folderLock is null) return refused;
 

@@ -8,8 +8,8 @@ namespace LiarsDice.Desktop;
 
 /// <summary>
 /// For scripted input from outside (the window tests): keeps a JSON file up to date with the screen
-/// layer on top and where its pressable buttons and its fields are, in window pixels from the top
-/// left. A file named like the report with ".shot" added, holding a path, asks for a screenshot
+/// layer on top and where its pressable buttons (with their labels) and its fields are, in window
+/// pixels from the top left. A file named like the report with ".shot" added, holding a path, asks for a screenshot
 /// there; it is removed once the picture is written. It reads the scene and changes nothing.
 /// </summary>
 internal sealed partial class UiReport
@@ -47,7 +47,9 @@ internal sealed partial class UiReport
             if (!b.CanBePressed || b.GetComponent<RectTransform>() is not { } rt) continue;
             var r = rt.GetScreenRect(screen);
             if (r.Width <= 0 || r.Height <= 0) continue;
-            buttons.Add(new Control(b.gameObject.name, r.X, r.Y, r.Width, r.Height, ReferenceEquals(b, ui.FocusedButton) && ui.FocusVisible, null));
+            // The label too: a list's rows (tables found, say) are told apart only by what they say.
+            buttons.Add(new Control(b.gameObject.name, r.X, r.Y, r.Width, r.Height, ReferenceEquals(b, ui.FocusedButton) && ui.FocusVisible,
+                b.gameObject.GetComponentInChildren<Text>()?.text));
         }
         var fields = new List<Control>();
         foreach (var f in engine.Scene.All<InputField>())

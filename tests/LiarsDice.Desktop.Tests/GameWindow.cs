@@ -15,16 +15,19 @@ internal sealed class GameWindow : IDisposable
 
     private readonly Process _process;
     private readonly string _report;
+    // Null: the display of the test run itself.
+    private readonly string? _display;
     private readonly Task<string> _stdout;
     private readonly Task<string> _stderr;
     private string? _window;
 
     public static bool XdotoolFound { get; } = Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(d => File.Exists(Path.Combine(d, "xdotool"))) == true;
 
-    private GameWindow(Process process, string report)
+    private GameWindow(Process process, string report, string? display)
     {
         _process = process;
         _report = report;
+        _display = display;
         _stdout = process.StandardOutput.ReadToEndAsync();
         _stderr = process.StandardError.ReadToEndAsync();
     }
@@ -32,13 +35,21 @@ internal sealed class GameWindow : IDisposable
     public string DataDir { get; private init; } = "";
 
     /// <summary>Starts the game with its UI report in <paramref name="dir"/> and waits until the report shows a screen.</summary>
-    public static GameWindow Start(TempDir dir, params string[] args)
+    public static GameWindow Start(TempDir dir, params string[] args) => Start(dir, null, null, args);
+
+    /// <summary>
+    /// The same on the X display <paramref name="display"/> (null: the test run's), with these
+    /// variables added to the game's environment.
+    /// </summary>
+    public static GameWindow Start(TempDir dir, string? display, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var report = dir.File("ui.json");
         var data = dir.File("data");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in (string[])["exec", GameProcess.GameDll, "--ui-report", report, "--data-dir", data, "--no-msaa", .. args]) psi.ArgumentList.Add(a);
-        var game = new GameWindow(Process.Start(psi)!, report) { DataDir = data };
+        if (display is not null) psi.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
+        var game = new GameWindow(Process.Start(psi)!, report, display) { DataDir = data };
         game.WaitFor(s => s.Buttons.Length > 0, TimeSpan.FromSeconds(60), "the game to show a button");
         return game;
     }
@@ -76,7 +87,7 @@ internal sealed class GameWindow : IDisposable
             }
             Thread.Sleep(50);
         }
-        Assert.Fail($"{what} did not happen within {timeout.TotalSeconds:0} s; the screen showed top {last?.Top ?? "(nothing)"} with buttons [{string.Join(", ", last?.Buttons.Select(b => b.Name) ?? [])}]"
+        Assert.Fail($"{what} did not happen within {timeout.TotalSeconds:0} s; the screen (report of frame {last?.Frame}) showed top {last?.Top ?? "(nothing)"} with buttons [{string.Join(", ", last?.Buttons.Select(b => b.Name) ?? [])}]"
             + $" and fields [{string.Join(", ", last?.Fields.Select(f => $"{f.Name} \"{f.Text}\"{(f.Focused ? " focused" : "")}") ?? [])}]");
         return last!;
     }
@@ -91,9 +102,9 @@ internal sealed class GameWindow : IDisposable
     public void Tap(string button)
     {
         var c = Button(button);
-        Xdotool("mousemove", "--window", Window, $"{(int)(c.X + c.W / 2)}", $"{(int)(c.Y + c.H / 2)}");
+        XdotoolOn(_display, "mousemove", "--window", Window, $"{(int)(c.X + c.W / 2)}", $"{(int)(c.Y + c.H / 2)}");
         Thread.Sleep(100);
-        Xdotool("click", "1");
+        XdotoolOn(_display, "click", "1");
     }
 
     /// <summary>Presses and releases a key at once (an X key name), well within one frame.</summary>
@@ -105,10 +116,28 @@ internal sealed class GameWindow : IDisposable
 
     private void ClickAt(UiReport.Control c)
     {
-        Xdotool("mousemove", "--window", Window, $"{(int)(c.X + c.W / 2)}", $"{(int)(c.Y + c.H / 2)}");
+        XdotoolOn(_display, "mousemove", "--window", Window, $"{(int)(c.X + c.W / 2)}", $"{(int)(c.Y + c.H / 2)}");
         Thread.Sleep(100);
-        Xdotool("mousedown", "1", "sleep", Hold, "mouseup", "1");
+        XdotoolOn(_display, "mousedown", "1", "sleep", Hold, "mouseup", "1");
     }
+
+    /// <summary>
+    /// Gives this window the keyboard focus and presses a key there, held for a few frames: with two
+    /// games on one screen, a key goes to the window that has the focus.
+    /// </summary>
+    public void PressIn(string key)
+    {
+        var parts = key.Split('+');
+        var args = new List<string> { "windowfocus", "--sync", Window };
+        foreach (var p in parts) args.AddRange(["keydown", p]);
+        args.AddRange(["sleep", Hold]);
+        foreach (var p in parts.Reverse()) args.AddRange(["keyup", p]);
+        XdotoolOn(_display, [.. args]);
+    }
+
+    /// <summary>Moves the window's top left corner to (x, y) on the screen (a bare virtual screen has no window manager to place it).</summary>
+    public void MoveTo(int x, int y) =>
+        XdotoolOn(_display, "windowmove", Window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>Presses a key (an X key name such as Escape, Tab, Return, shift+Tab), held for a few frames.</summary>
     public static void Press(string key)
@@ -124,7 +153,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Gives the game's window the keyboard focus.</summary>
     public void Focus()
     {
-        Xdotool("windowfocus", "--sync", Window);
+        XdotoolOn(_display, "windowfocus", "--sync", Window);
         Thread.Sleep(500);
     }
 
@@ -132,7 +161,7 @@ internal sealed class GameWindow : IDisposable
     public void Unfocus()
     {
         _ = Window;
-        Xdotool("windowfocus", "0");
+        XdotoolOn(_display, "windowfocus", "0");
         Thread.Sleep(500);
     }
 
@@ -192,11 +221,11 @@ internal sealed class GameWindow : IDisposable
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(20))
         {
-            var id = Xdotool("search", "--pid", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
+            var id = XdotoolOn(_display, "search", "--pid", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
             if (id is not null)
             {
                 // Keys go to the window under the pointer on a bare virtual screen; give it the focus too.
-                Xdotool("windowfocus", id);
+                XdotoolOn(_display, "windowfocus", id);
                 return id;
             }
             Thread.Sleep(100);
@@ -204,10 +233,13 @@ internal sealed class GameWindow : IDisposable
         throw new InvalidOperationException("the game's window was not found");
     }
 
-    private static string Xdotool(params string[] args)
+    private static string Xdotool(params string[] args) => XdotoolOn(null, args);
+
+    private static string XdotoolOn(string? display, params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display is not null) psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         p.StandardError.ReadToEnd();

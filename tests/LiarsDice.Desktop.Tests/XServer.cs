@@ -32,12 +32,13 @@ public sealed class XServer : IDisposable
     }
 
     /// <param name="authFile">Null: anyone may connect. Otherwise the server admits only holders of the cookie written there.</param>
-    public static XServer Start(string? authFile)
+    /// <param name="screen">The screen's size and depth, as Xvfb takes it.</param>
+    public static XServer Start(string? authFile, string screen = "1280x720x24")
     {
         int n = FreeNumber(180 + Environment.ProcessId % 100);
         var display = ":" + n.ToString(CultureInfo.InvariantCulture);
         var psi = new ProcessStartInfo("/usr/bin/Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { display, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { display, "-screen", "0", screen, "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
         if (authFile is null) psi.ArgumentList.Add("-ac");
         else
         {

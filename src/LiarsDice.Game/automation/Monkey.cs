@@ -43,6 +43,10 @@ public sealed class Monkey : IDisposable
         _start[WalletCurrency.Energy] = PlayerUtilites.GetEnergy();
         PlayerUtilites.WalletChanged += OnWallet;
         _errorsSeen = host.Log.Errors.Count();
+        // Its presses would sit it down at any table found on this computer, another program's too.
+        host.Engine.MakeCurrent();
+        Frontend.FriendsPanel.SearchOverride = [];
+        foreach (var panel in host.FindAll<Frontend.FriendsPanel>()) panel.SearchTo = [];
     }
 
     /// <summary>Stops after this many faults: by then the first ones say what is wrong.</summary>

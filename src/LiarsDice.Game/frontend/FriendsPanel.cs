@@ -20,6 +20,12 @@ public sealed class FriendsPanel : Component, IDisposable
     /// <summary>Seconds between two searches for tables on the network.</summary>
     public const float SearchEvery = 2f;
 
+    /// <summary>
+    /// A table that stops answering (full, playing, gone) leaves the list after this many seconds, a
+    /// search or two missed: the list never blinks under the pointer between a search and its answers.
+    /// </summary>
+    public const float FoundFor = 2.5f * SearchEvery;
+
     public GameObject? _goPanel;
     public GameObject? _goChoose;
     public GameObject? _goLobby;
@@ -43,12 +49,30 @@ public sealed class FriendsPanel : Component, IDisposable
     public Text? _txtMenuNotice;
 
     /// <summary>How many times faster than real time a table hosted here runs its timeline (1 in play; tests run it faster).</summary>
-    public double _fHostedSpeed = 1;
+    public double _fHostedSpeed = HostedSpeed;
+
+    /// <summary>
+    /// What <see cref="_fHostedSpeed"/> starts at: the desktop game sets its own speed (--speed), so a table
+    /// it hosts keeps pace with the match it shows.
+    /// </summary>
+    public static double HostedSpeed { get; set; } = 1;
 
     /// <summary>Where searches for tables go; null broadcasts on the local network (see <see cref="SearchTargets"/>).</summary>
-    public IReadOnlyList<IPEndPoint>? SearchTo { get; set; } = SearchTargets();
+    public IReadOnlyList<IPEndPoint>? SearchTo { get; set; } = SearchOverride ?? SearchTargets();
+
+    /// <summary>
+    /// Where every panel of this host searches in place of <see cref="SearchTargets"/>, kept across the
+    /// scene's rebuilds; an empty list searches nowhere (the monkey, which must never sit down at a
+    /// table another program on this computer hosts).
+    /// </summary>
+    public static IReadOnlyList<IPEndPoint>? SearchOverride
+    {
+        get => HostStatic<IReadOnlyList<IPEndPoint>>.Get(nameof(SearchOverride));
+        set => HostStatic<IReadOnlyList<IPEndPoint>>.Set(nameof(SearchOverride), value);
+    }
 
     private readonly List<FoundTable> _found = new();
+    private readonly Dictionary<(string Address, string Code), float> _foundAt = new();
     private FriendsClient? _client;
     private FriendsServer? _server;
     private TableFinder? _finder;
@@ -106,6 +130,8 @@ public sealed class FriendsPanel : Component, IDisposable
         if (_txtMenuNotice != null) _txtMenuNotice.text = "";
         Engine.Ui.Screens.Show(_goPanel);
         Say("");
+        _found.Clear();
+        _foundAt.Clear();
         ShowChoice();
         _nextSearch = 0;
     }
@@ -125,9 +151,11 @@ public sealed class FriendsPanel : Component, IDisposable
         if (_client is not null) return;
         // The table's own lines (opened, closed, refusals) go into this game's log; they come from the server's thread.
         var log = Engine.Log;
+        // Drawn from the game's own random source, so a game started with --seed hosts the same dice.
+        int seed = Engine.Random.Range(0, int.MaxValue);
         _server = FriendsServer.StartHosted(port => new ServerOptions
         {
-            Port = port, Time = SystemTime.Provider, Speed = _fHostedSpeed, LogSink = log.Post,
+            Port = port, Time = SystemTime.Provider, Speed = _fHostedSpeed, Seed = seed, LogSink = log.Post,
         });
         if (_server is null)
         {
@@ -299,14 +327,18 @@ public sealed class FriendsPanel : Component, IDisposable
         _finder ??= new TableFinder(new NetLog(LogLine));
         _finder.OnFound = t =>
         {
-            if (_found.Any(f => f.Address == t.Address && f.Code == t.Code)) return;
-            _found.Add(t);
+            _foundAt[(t.Address, t.Code)] = Time.realtimeSinceStartup;
+            int at = _found.FindIndex(f => f.Address == t.Address && f.Code == t.Code);
+            if (at >= 0 && _found[at] == t) return;
+            // A table already listed keeps its row; its seats may have changed.
+            if (at >= 0) _found[at] = t;
+            else _found.Add(t);
             RefreshFound();
         };
         if (SearchTo is { } targets) _finder.Search(targets);
         else _finder.SearchLocalNetwork();
-        _found.Clear();
-        RefreshFound();
+        float now = Time.realtimeSinceStartup;
+        if (_found.RemoveAll(f => now - _foundAt.GetValueOrDefault((f.Address, f.Code)) > FoundFor) > 0) RefreshFound();
     }
 
     private void OnMessage(INetMessage m)

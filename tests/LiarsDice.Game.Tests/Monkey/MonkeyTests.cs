@@ -38,4 +38,33 @@ public sealed class MonkeyTests(ITestOutputHelper output) : IDisposable
         Assert.True(report.Screens >= 3, $"only {report.Screens} screens were reached");
         Assert.True(report.Matches >= 1, "no match was started");
     }
+
+    [Fact]
+    public void The_monkeys_game_lists_no_table_another_program_on_this_computer_hosts_even_after_a_rebuild()
+    {
+        // Another program's table, where a search of this computer looks.
+        using var other = LiarsDice.Net.FriendsServer.StartHosted(port => new LiarsDice.Net.ServerOptions { Port = port, LoopbackOnly = true, Time = TimeProvider.System })!;
+        using var owner = new LiarsDice.Net.FriendsClient();
+        Assert.True(owner.Connect("127.0.0.1", other.Port));
+        owner.OnConnected = () => owner.Host("Other");
+        using var host = new GameHost(new GameHostOptions { Seed = 5, DataDirectory = _dir.Path });
+        host.Step();
+        using var monkey = new LiarsDice.Automation.Monkey(host, 5);
+        host.Engine.MakeCurrent();
+        LiarsDice.Platform.Application.ReloadScene();
+        host.Step(2);
+
+        var panel = host.Find<LiarsDice.Frontend.FriendsPanel>();
+        panel.Open();
+        bool listed = false;
+        for (int frame = 0; frame < 3 * 60 * LiarsDice.Frontend.FriendsPanel.SearchEvery; frame++)
+        {
+            host.Step();
+            owner.Poll();
+            Thread.Sleep(1);
+            listed |= host.FindAll<LiarsDice.Platform.Ui.Button>().Any(b => b.gameObject.name.StartsWith("Friends Found", StringComparison.Ordinal) && b.gameObject.activeInHierarchy);
+        }
+        Assert.NotNull(owner.Code);
+        Assert.False(listed, "the monkey's panel listed another program's table");
+    }
 }

@@ -271,4 +271,42 @@ public class FriendsPanelTests
         Assert.Empty(hostGame.Log.Errors);
         Assert.Empty(guestGame.Log.Errors);
     }
+
+    [Fact]
+    public void A_found_table_keeps_its_row_through_every_search_and_leaves_the_list_once_it_stops_answering()
+    {
+        using var t = new LoopbackTable(LoopbackTable.Options(speed: 20, turnSeconds: 100_000));
+        var ann = t.Seat(c => c.Net.Host("Ann"));
+        using var host = new GameHost(new GameHostOptions { Seed = 9 });
+        host.Step();
+        host.Find<FriendsPanel>().SearchTo = [new IPEndPoint(IPAddress.Loopback, t.Server.Port)];
+        OpenFriends(host);
+        bool Listed() => ButtonNamed(host, "Friends Found 1").gameObject.activeInHierarchy;
+        t.Until(() =>
+        {
+            host.Step();
+            return Listed();
+        }, "the table to be found");
+
+        // Three searches later the row has never left: a click aimed at it lands.
+        var hidden = new List<double>();
+        for (int frame = 0; frame < 3 * 60 * FriendsPanel.SearchEvery; frame++)
+        {
+            host.Step();
+            t.For(0.001);
+            if (!Listed()) hidden.Add(host.Time.realtimeSinceStartup);
+        }
+        Assert.Empty(hidden);
+
+        ann.Net.Disconnect();
+        double closed = host.Time.realtimeSinceStartup;
+        t.Until(() =>
+        {
+            host.Step();
+            return !Listed();
+        }, "the closed table to leave the list");
+        double gone = host.Time.realtimeSinceStartup - closed;
+        Assert.InRange(gone, FriendsPanel.FoundFor - FriendsPanel.SearchEvery, FriendsPanel.FoundFor + FriendsPanel.SearchEvery);
+        Assert.Empty(host.Log.Errors);
+    }
 }
