@@ -173,7 +173,7 @@ public sealed class FriendsServer : IDisposable
             double now = _clock.Now;
             foreach (var t in _tables.Values.ToList())
             {
-                t.Tick(now);
+                Guarded(t, "its timeline", () => t.Tick(now));
                 if (t.Closed) Forget(t);
             }
             // What the tables said goes out now, not at the library's next tick (15 ms away).
@@ -270,7 +270,7 @@ public sealed class FriendsServer : IDisposable
             HostTable h => Host(c, h),
             JoinTable j => Join(c, j),
             RejoinTable r => Rejoin(c, r),
-            _ when c.Table is { } t => t.Handle(c, message),
+            _ when c.Table is { } t => Guarded(t, $"a {message.Type} from {c}", () => t.Handle(c, message)),
             _ => "You are not at a table",
         };
         if (refusal is not null) Refuse(c, refusal);
@@ -323,6 +323,30 @@ public sealed class FriendsServer : IDisposable
         if (_peers.TryGetValue(c.Id, out var peer))
             _net.DisconnectPeer(peer, MessageCodec.Encode(new TableClosed("Disconnected for too many refused messages")));
     }
+
+    /// <summary>
+    /// Runs one table's work so that a fault in it closes that table alone, with a log line, and every
+    /// other table plays on: a match whose state is in doubt is not one to carry on with.
+    /// </summary>
+    private string? Guarded(ServerTable t, string what, Func<string?> work)
+    {
+        try
+        {
+            return work();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Table {t.Code} stopped on an error in {what}: {e.GetType().Name}: {e.Message}");
+            CloseTable(t, TableClosed.Fault);
+            return null;
+        }
+    }
+
+    private void Guarded(ServerTable t, string what, Action work) => Guarded(t, what, () =>
+    {
+        work();
+        return null;
+    });
 
     private void CloseTable(ServerTable t, string reason)
     {

@@ -125,6 +125,7 @@ public sealed record TableClosed(string Reason) : INetMessage
     public const string HostLeft = "The host closed the table";
     public const string HostLost = "The host lost the connection to the table";
     public const string RemovedByHost = "The host removed you from the table";
+    public const string Fault = "The table stopped on an error";
 
     public MessageType Type => MessageType.TableClosed;
     public void WriteFields(MessageWriter w) => w.Text(Reason);
