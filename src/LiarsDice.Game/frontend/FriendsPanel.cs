@@ -404,7 +404,7 @@ public sealed class FriendsPanel : Component, IDisposable
             if (!shown) continue;
             var t = _found[i];
             var label = b.gameObject.GetComponentInChildren<Text>();
-            if (label != null) label.text = $"{t.HostName}'s table \u00b7 {t.SeatsTaken} of 4 \u00b7 {t.GameVersion} [{i + 1}]";
+            if (label != null) label.text = FoundLine(t, i + 1);
         }
     }
 
@@ -446,6 +446,10 @@ public sealed class FriendsPanel : Component, IDisposable
     /// <summary>"Sharp animals · Ones wild · Exact call", or "Classic animals · the table's own rules" with no house rule on.</summary>
     public static string OptionsLine(TableOpponents opponents, HouseRuleSwitches rules) =>
         $"{opponents} animals \u00b7 " + (rules.Any ? RuleSets.Of(rules).HouseRulesText() : "the table's own rules");
+
+    /// <summary>A row of the join list: "Ann's table · 1 of 4 · Ones wild · Exact call · 1.2.0 [1]", "no house rules" with none on.</summary>
+    public static string FoundLine(FoundTable t, int key) =>
+        $"{t.HostName}'s table \u00b7 {t.SeatsTaken} of 4 \u00b7 {(t.Rules.Any ? RuleSets.Of(t.Rules).HouseRulesText() : "no house rules")} \u00b7 {t.GameVersion} [{key}]";
 
     private static string LocalAddress()
     {

@@ -1,3 +1,5 @@
+using LiarsDice.Economy;
+
 namespace LiarsDice.Net;
 
 /// <summary>Broadcast on the local network by a player looking for tables.</summary>
@@ -13,16 +15,18 @@ public sealed record DiscoverRequest(int ProtocolVersion) : INetMessage
     }
 }
 
-/// <summary>A table answering a search: who hosts it, its code, seats taken, the game version and its port.</summary>
-public sealed record DiscoverReply(string HostName, string Code, int SeatsTaken, string GameVersion, int Port) : INetMessage
+/// <summary>A table answering a search: who hosts it, its code, seats taken, the house rules chosen so far, the game version and its port.</summary>
+public sealed record DiscoverReply(string HostName, string Code, int SeatsTaken, HouseRuleSwitches Rules, string GameVersion, int Port) : INetMessage
 {
     public MessageType Type => MessageType.DiscoverReply;
-    public void WriteFields(MessageWriter w) => w.Text(NetProtocol.Key).Text(HostName).Text(Code).Byte(SeatsTaken).Text(GameVersion).Word(Port);
+
+    public void WriteFields(MessageWriter w) =>
+        HouseRulesField.Write(w.Text(NetProtocol.Key).Text(HostName).Text(Code).Byte(SeatsTaken), Rules).Text(GameVersion).Word(Port);
 
     internal static DiscoverReply Read(ref MessageReader r)
     {
         if (r.Text(64) != NetProtocol.Key) throw new MalformedMessageException("not a table's answer");
         return new DiscoverReply(r.Text(NetProtocol.MaxTextBytes), r.Text(TableCode.Length * 4), r.ByteIn(0, TableSeats.Count, "seats taken"),
-            r.Text(64), r.Word());
+            HouseRulesField.Read(ref r), r.Text(64), r.Word());
     }
 }

@@ -371,7 +371,7 @@ public sealed class FriendsServer : IDisposable
         foreach (var t in _tables.Values)
         {
             if (t.Closed || t.Match is not null || t.SeatsTaken >= TableSeats.Count) continue;
-            var reply = new DiscoverReply(t.HostName.Length > 0 ? t.HostName : _options.ServerName, t.Code, t.SeatsTaken, _options.GameVersion, Port);
+            var reply = new DiscoverReply(t.HostName.Length > 0 ? t.HostName : _options.ServerName, t.Code, t.SeatsTaken, t.HouseRules, _options.GameVersion, Port);
             _net.SendUnconnectedMessage(MessageCodec.Encode(reply), from);
             if (++answered >= 16) break; // one search cannot make the server flood the network
         }

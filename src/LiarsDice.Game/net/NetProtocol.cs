@@ -6,7 +6,7 @@ namespace LiarsDice.Net;
 public static class NetProtocol
 {
     /// <summary>Raised whenever a message changes shape: a client and a server of different numbers never talk.</summary>
-    public const int Version = 2;
+    public const int Version = 3;
 
     /// <summary>Opens every connection request and discovery packet, so stray traffic is told apart at once.</summary>
     public const string Key = "liars-dice-table";

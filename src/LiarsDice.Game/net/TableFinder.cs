@@ -1,10 +1,11 @@
+using LiarsDice.Economy;
 using System.Net;
 using LiteNetLib;
 
 namespace LiarsDice.Net;
 
-/// <summary>A table that answered a search: who hosts it, its code, seats taken, its version, and where it is.</summary>
-public sealed record FoundTable(string HostName, string Code, int SeatsTaken, string GameVersion, string Address, int Port);
+/// <summary>A table that answered a search: who hosts it, its code, seats taken, its house rules, its version, and where it is.</summary>
+public sealed record FoundTable(string HostName, string Code, int SeatsTaken, HouseRuleSwitches Rules, string GameVersion, string Address, int Port);
 
 /// <summary>
 /// Looks for tables: a search broadcast on the local network (or sent to given addresses), and the
@@ -78,6 +79,6 @@ public sealed class TableFinder : IDisposable
         }
         var address = from.Address.IsIPv4MappedToIPv6 ? from.Address.MapToIPv4().ToString() : from.Address.ToString();
         if (!_seen.Add((address, reply.Code))) return;
-        OnFound?.Invoke(new FoundTable(PlayerNames.Clean(reply.HostName), reply.Code, reply.SeatsTaken, reply.GameVersion, address, reply.Port));
+        OnFound?.Invoke(new FoundTable(PlayerNames.Clean(reply.HostName), reply.Code, reply.SeatsTaken, reply.Rules, reply.GameVersion, address, reply.Port));
     }
 }

@@ -29,6 +29,37 @@ public class FriendsPanelTests
         Press(host, "Main Menu Friends");
     }
 
+    public static TheoryData<HouseRuleSwitches, string> ListedRules() => new()
+    {
+        { HouseRuleSwitches.None, " \u00b7 no house rules \u00b7 " },
+        { new HouseRuleSwitches(true, true, false), " \u00b7 Ones wild \u00b7 Exact call \u00b7 " },
+        { new HouseRuleSwitches(false, false, true), " \u00b7 Palifico \u00b7 " },
+    };
+
+    [Theory]
+    [MemberData(nameof(ListedRules))]
+    public void A_table_in_the_join_list_names_the_house_rules_its_host_has_chosen(HouseRuleSwitches rules, string shown)
+    {
+        using var t = new LoopbackTable(LoopbackTable.Options(turnSeconds: 100_000));
+        var ann = t.Seat(c => c.Net.Host("Ann"));
+        ann.Net.Send(new ChooseOptions(TableOpponents.Classic, rules));
+        t.Until(() => ann.Last<LobbyState>()?.Rules == rules, "the host's choice");
+        using var host = new GameHost(new GameHostOptions { Seed = 3 });
+        host.Step();
+        host.Find<FriendsPanel>().SearchTo = [new IPEndPoint(IPAddress.Loopback, t.Server.Port)];
+
+        OpenFriends(host);
+        t.Until(() =>
+        {
+            host.Step();
+            return ButtonNamed(host, "Friends Found 1").gameObject.activeInHierarchy;
+        }, "the table to be found");
+        var row = LabelOf(host, "Friends Found 1 Label");
+        Assert.StartsWith("Ann's table \u00b7 1 of 4 \u00b7 ", row, StringComparison.Ordinal);
+        Assert.Contains(shown, row, StringComparison.Ordinal);
+        Assert.EndsWith($" \u00b7 {NetProtocol.GameVersion} [1]", row, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_friend_found_on_the_network_is_joined_through_the_list_and_the_match_starts_from_the_players_chair()
     {

@@ -36,7 +36,7 @@ public class ProtocolTests
         new SeatControl(1, true),
         new MatchEnded(3),
         new DiscoverRequest(NetProtocol.Version),
-        new DiscoverReply("Ann's table", "ABC234", 2, "1.0.0", 27960),
+        new DiscoverReply("Ann's table", "ABC234", 2, new HouseRuleSwitches(true, false, true), "1.0.0", 27960),
     ];
 
     // Second shapes of messages above: a right exact call's reveal (nobody loses), a start with house rules.
