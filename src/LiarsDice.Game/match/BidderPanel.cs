@@ -17,13 +17,14 @@ internal sealed class BidderPanel(LiarDiceGameManager match)
         if (match._imgCurrentBidinDice != null) match._imgCurrentBidinDice.sprite = picture;
     }
 
-    /// <summary>The face's picture, or none; once the human has bid, a face also shows the bid's picture.</summary>
+    /// <summary>The face's picture, shown for every bid, whoever made the round's first one; none for face 0.</summary>
     public Sprite? FaceFor(int n)
     {
         var picture = match._imgCurrentBidinDice;
         if (n >= 1 && n <= match.DiceSprites.Length)
         {
-            if (match._bFirstBidPlaced && picture != null) picture.enabled = true;
+            // A friends' table may open on another seat before the player has bid at all.
+            if (picture != null) picture.enabled = true;
             return match.DiceSprites[n - 1];
         }
         // Face 0 is how the match hides the picture (a round's start, a liar call): no fault, nothing to say.

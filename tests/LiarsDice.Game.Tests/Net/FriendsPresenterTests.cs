@@ -253,6 +253,33 @@ public class FriendsPresenterTests
         Assert.Empty(host.Log.Errors);
     }
 
+    [Fact]
+    public void An_opponents_bid_shows_its_face_picture_in_the_last_bid_panel_before_the_player_has_bid()
+    {
+        using var t = new LoopbackTable(LoopbackTable.Options(speed: 20, turnSeconds: 200, seed: 5));
+        var (_, game, view) = AnnHostsBoJoins(t);
+        using var host = new GameHost(new GameHostOptions { Seed = 3 });
+        host.Step();
+        var match = host.Find<LiarDiceGameManager>();
+        var bids = new List<BidPlacedEventArgs>();
+        match.BidPlaced += (_, e) => bids.Add(e);
+        Assert.True(FriendsMatchStarter.Start(host.Engine, game.Net, view));
+        host.Time.timeScale = 10;
+        // Bo never moves: every bid presented is another seat's.
+        t.Until(() =>
+        {
+            host.Step();
+            return bids.Count > 0;
+        }, "a bid by another seat");
+        host.Step();
+
+        Assert.NotEqual(0, bids[0].Seat);
+        var face = host.Engine.Scene.All<Image>().Single(i => i.gameObject.name == "Current Bid Face");
+        Assert.True(face.enabled, "the bid's face picture is hidden");
+        Assert.Same(match.DiceSprites[bids[^1].Face - 1], face.sprite);
+        Assert.Empty(host.Log.Errors);
+    }
+
     // Ann's game hosts (a scripted player); Bo's is the game under test, seated in the dog's chair and ready.
     private static (TableBot HostBot, TestClient Game, FriendsTableView View) AnnHostsBoJoins(LoopbackTable t, HouseRuleSwitches? rules = null, ClientOptions? gameOptions = null)
     {
