@@ -71,10 +71,11 @@ public static class GameScene
         auto.faces = DiceFaces.Faces;
         auto.enabled = false;
 
-        // The wallet header stands over the menus: their screens grow around it.
+        // The wallet header stands over the menus: their screens grow around it. Only this scene's
+        // canvases hold it: one that outlives the scene (the sponsored video's) would keep every old scene alive.
         var header = hud.Canvas.GetComponentsInChildren<Platform.Ui.RectTransform>().First(r => r.gameObject.name == "Header Economy");
         foreach (var room in scene.All<Platform.Ui.RoomToGrow>())
-            if (room.gameObject != hud.Canvas) room.keepClear.Add(header);
+            if (room.gameObject != hud.Canvas && !room.gameObject.KeepOnReload) room.keepClear.Add(header);
 
         // Last, so that every button of every panel clicks.
         MenuFeedback.AddButtonSounds(scene);

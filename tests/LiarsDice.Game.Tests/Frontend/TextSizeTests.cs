@@ -1,5 +1,6 @@
 using System.Numerics;
 using LiarsDice.Economy;
+using LiarsDice.Platform.Services;
 using LiarsDice.Platform.Ui;
 
 namespace LiarsDice.Tests.Frontend;
@@ -88,6 +89,36 @@ public sealed class TextSizeTests : FrontEndTest
         Press("Main Menu Settings");
         Host.Step();
         Assert.True(box.growth.X > 1.5f, $"the settings grew only {box.growth}");
+    }
+
+    [Fact]
+    public void A_scene_reload_leaves_no_canvas_holding_the_old_scenes_header()
+    {
+        // With the sponsored video's overlay, whose canvas outlives every scene.
+        using var host = new GameHost(new GameHostOptions { Seed = 3, AdSettings = new SimulatedAdSettings { Automatic = true } });
+        try
+        {
+            host.Engine.MakeCurrent();
+            host.Step();
+            for (int k = 0; k < 3; k++)
+            {
+                LiarsDice.Platform.Application.ReloadScene();
+                host.Step(2);
+            }
+            var rooms = host.FindAll<RoomToGrow>().ToList();
+            Assert.Contains(rooms, r => r.gameObject.KeepOnReload);
+            foreach (var room in rooms)
+            {
+                Assert.True(room.keepClear.Count <= 1, $"{room.gameObject.name} keeps {room.keepClear.Count} headers");
+                Assert.All(room.keepClear, rt => Assert.True(rt.IsAlive, $"{room.gameObject.name} holds a header of a scene gone"));
+            }
+            // The menus still grow around the live one.
+            Assert.Contains(rooms, r => r.keepClear.Count == 1);
+        }
+        finally
+        {
+            Host.Engine.MakeCurrent();
+        }
     }
 
     public static TheoryData<object, string> BadValues => new()
