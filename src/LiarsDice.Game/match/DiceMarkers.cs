@@ -61,6 +61,24 @@ internal sealed class DiceMarkers(LiarDiceGameManager match)
 
     public Sprite FaceOf(int diceValue) => match.DiceSprites[diceValue - 1];
 
+    /// <summary>
+    /// A die taken from seat <paramref name="p"/> leaves its HUD row at once: the slots past the dice it
+    /// keeps show empty, as the next deal will lay them, so the row never shows a die the seat no longer has.
+    /// </summary>
+    public void TakeFromRow(int p, int diceLeft)
+    {
+        if (RowOf(p) is not { } row) return;
+        for (int k = Math.Max(0, diceLeft); k < row.Length; k++)
+        {
+            if (row[k] is not { } img || img.sprite == match.EmptyDice) continue;
+            img.sprite = match.EmptyDice;
+            // The reveal's light and ring belonged to the die that went.
+            img.color = Color.white;
+            img.borderWidth = 0;
+            if (img.rectTransform is { } rt) rt.scale = 1f;
+        }
+    }
+
     /// <summary>Shows every marker, and every opponent's HUD die that has a face; a lost die's slot shows empty.</summary>
     public void RevealAll()
     {

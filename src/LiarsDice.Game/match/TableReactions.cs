@@ -28,6 +28,7 @@ internal sealed class TableReactions(LiarDiceGameManager match)
         match.Seats.AnimatorOf(seat)?.PlayAnimation(CharacterAnimations.Clips.drink);
         if (match.PoisonCamera_VC != null && match.Seats.At(seat) is { } drinker) match.PoisonCamera_VC.LookAt = drinker.Info._poisonCameraTarget;
         AudioManager.AudioM?.PlayFirstDrinkSound();
+        match.Markers.TakeFromRow(seat, diceLeft);
         match.Events.Raise(match.Events.DieLost, new DieLostEventArgs(seat, diceLeft));
     }
 

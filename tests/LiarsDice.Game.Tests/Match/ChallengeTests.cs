@@ -99,10 +99,13 @@ public class ChallengeTests : MatchTest
         Assert.Equal(4, Match.GetPlayerDiceCount(0));
         Assert.Equal("drink", Drinking(0));
         Assert.Equal(0, Coins);
+        // The human's row shows four faces and one empty slot: from the loss on, and after the next deal.
+        var row = Match.DiceInUIPlayerAt_0!;
+        Host.Step();
+        Assert.Equal([1, 1, 1, 1], row.Take(4).Select(i => Array.IndexOf(Match.DiceSprites, i!.sprite) + 1));
+        Assert.Same(Match.EmptyDice, row[4]!.sprite);
         RunUntil(() => Events.Contains("Round2"), 5.1f);
         RunUntil(() => Shown("Bid Button"), 6);
-        // The human's row shows four faces and one empty slot.
-        var row = Match.DiceInUIPlayerAt_0!;
         Assert.Equal(4, row.Count(i => i!.sprite != Match.EmptyDice));
         Assert.Same(Match.EmptyDice, row[4]!.sprite);
     }
