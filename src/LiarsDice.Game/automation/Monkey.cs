@@ -32,7 +32,7 @@ public sealed class Monkey : IDisposable
     private int _errorsSeen;
 
     private LiarDiceGameManager? _match;
-    private int _dealt, _lost, _matches, _rounds, _diceLost;
+    private int _dealt, _lost, _returning, _matches, _rounds, _diceLost;
 
     public Monkey(GameHost host, int seed)
     {
@@ -156,17 +156,29 @@ public sealed class Monkey : IDisposable
         {
             _match.RoundStarted -= OnRound;
             _match.DieLost -= OnDieLost;
+            _match.ChallengeResolved -= OnChallenge;
         }
         _match = match;
-        _dealt = _lost = 0;
+        _dealt = _lost = _returning = 0;
         if (match is null) return;
         match.RoundStarted += OnRound;
         match.DieLost += OnDieLost;
+        match.ChallengeResolved += OnChallenge;
+    }
+
+    // A right exact call gives the caller a lost die back (never above five): heard before it is
+    // settled, and on the table from the next deal on.
+    private void OnChallenge(object? sender, ChallengeResolvedEventArgs e)
+    {
+        if (!e.ExactRight || _match is null || e.Caller < 0 || e.Caller >= _match.playerDiceValues.Count) return;
+        if ((_match.playerDiceValues[e.Caller]?.Count ?? 5) < 5) _returning++;
     }
 
     private void OnRound(object? sender, RoundStartedEventArgs e)
     {
         _rounds++;
+        _lost -= _returning;
+        _returning = 0;
         if (e.Round != 1 || _match is null) return;
         _matches++;
         _dealt = 5 * _match.PlayerCount;

@@ -185,7 +185,19 @@ public class FriendsPanelTests
     public void A_table_hosted_while_the_usual_port_is_taken_is_found_through_the_list_and_its_own_lines_are_in_the_hosts_log()
     {
         // Held here, or by another suite's table on this computer.
-        using var taken = HoldPort(NetProtocol.DefaultPort);
+        var held = new List<UdpClient?> { HoldPort(NetProtocol.DefaultPort) };
+        try
+        {
+            HostWhileTaken(held);
+        }
+        finally
+        {
+            foreach (var h in held) h?.Dispose();
+        }
+    }
+
+    private static void HostWhileTaken(List<UdpClient?> held)
+    {
         using var hostGame = Named("Porthos", 7);
         using var guestGame = Named("Bo", 8);
         // The guest searches as a headless game does by default: this computer alone.
@@ -213,6 +225,8 @@ public class FriendsPanelTests
             {
                 Press(hostGame, "Friends Back");
                 Until(() => ButtonNamed(hostGame, "Friends Host").CanBePressed, "the choice again");
+                // Free now: held here this time, so the next table cannot take it.
+                held.Add(HoldPort(NetProtocol.DefaultPort));
             }
             var before = LabelOf(hostGame, "Friends Table");
             Press(hostGame, "Friends Host");
@@ -286,7 +300,8 @@ public class FriendsPanelTests
         Press(hostGame, "Friends Exact Call");
         Press(hostGame, "Friends Opponents");
         Until(() => LabelOf(guestGame, "Friends Options") == "Sharp animals \u00b7 Ones wild \u00b7 Palifico", "the host's choice in the guest's lobby");
-        Assert.Equal(LabelOf(guestGame, "Friends Options"), LabelOf(hostGame, "Friends Options"));
+        // The host's own panel hears the same lobby a moment apart from the guest's.
+        Until(() => LabelOf(hostGame, "Friends Options") == LabelOf(guestGame, "Friends Options"), "the host's panel to show the same choice");
         Assert.Equal(1, hostGame.Prefs.GetInt(GameSettings.ExactCallKey, 0)); // a table's choice leaves the settings as they were
 
         Press(guestGame, "Friends Ready");
