@@ -198,7 +198,9 @@ public class FriendsPanelTests
 
     private static void HostWhileTaken(List<UdpClient?> held)
     {
-        using var hostGame = Named("Porthos", 7);
+        // A name of this run's own: another run of this very test on the same computer lists its table too.
+        string hostName = "Porthos" + Random.Shared.Next(100, 1000);
+        using var hostGame = Named(hostName, 7);
         using var guestGame = Named("Bo", 8);
         // The guest searches as a headless game does by default: this computer alone.
         OpenFriends(hostGame);
@@ -243,7 +245,7 @@ public class FriendsPanelTests
         Until(() =>
         {
             ours = Enumerable.Range(1, 3).Select(i => $"Friends Found {i}")
-                .FirstOrDefault(b => ButtonNamed(guestGame, b).gameObject.activeInHierarchy && LabelOf(guestGame, b + " Label").StartsWith("Porthos's table", StringComparison.Ordinal));
+                .FirstOrDefault(b => ButtonNamed(guestGame, b).gameObject.activeInHierarchy && LabelOf(guestGame, b + " Label").StartsWith(hostName + "'s table", StringComparison.Ordinal));
             return ours is not null;
         }, "the table in the guest's list");
         Press(guestGame, ours!);
