@@ -32,7 +32,7 @@ public sealed class Monkey : IDisposable
     private int _errorsSeen;
 
     private LiarDiceGameManager? _match;
-    private int _dealt, _lost, _returning, _matches, _rounds, _diceLost;
+    private int _dealt, _lost, _returning, _returnSeat, _returnFrom, _matches, _rounds, _diceLost;
 
     public Monkey(GameHost host, int seed)
     {
@@ -133,6 +133,7 @@ public sealed class Monkey : IDisposable
 
         if (_dealt == 0) return;
         var counts = _match.playerDiceValues.Select(d => d?.Count ?? 0).ToList();
+        TakeReturned(counts);
         int onTable = counts.Sum(), expected = _dealt - _lost;
         if (counts.Any(c => c > 5) || onTable > expected || (counts.Count > 0 && counts.All(c => c > 0) && onTable != expected))
             Fault(press, $"the seats hold {string.Join("/", counts)} dice; {_dealt} were dealt and {_lost} lost");
@@ -167,18 +168,27 @@ public sealed class Monkey : IDisposable
     }
 
     // A right exact call gives the caller a lost die back (never above five): heard before it is
-    // settled, and on the table from the next deal on.
+    // settled, and counted once the caller's row holds it (at once, or from the next deal on).
     private void OnChallenge(object? sender, ChallengeResolvedEventArgs e)
     {
         if (!e.ExactRight || _match is null || e.Caller < 0 || e.Caller >= _match.playerDiceValues.Count) return;
-        if ((_match.playerDiceValues[e.Caller]?.Count ?? 5) < 5) _returning++;
+        int had = _match.playerDiceValues[e.Caller]?.Count ?? 5;
+        if (had >= 5) return;
+        _returning++;
+        _returnSeat = e.Caller;
+        _returnFrom = had;
+    }
+
+    private void TakeReturned(List<int> counts)
+    {
+        if (_returning == 0 || _returnSeat >= counts.Count || counts[_returnSeat] <= _returnFrom) return;
+        _lost -= _returning;
+        _returning = 0;
     }
 
     private void OnRound(object? sender, RoundStartedEventArgs e)
     {
         _rounds++;
-        _lost -= _returning;
-        _returning = 0;
         if (e.Round != 1 || _match is null) return;
         _matches++;
         _dealt = 5 * _match.PlayerCount;
