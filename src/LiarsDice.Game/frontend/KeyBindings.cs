@@ -90,13 +90,39 @@ public static class KeyBindings
     public static bool CanBind(ControlAction a, Key k) =>
         CanBind(k) && (a.Group == TableGroup || k is not (Key.Enter or Key.Space or Key.Up or Key.Down or Key.Left or Key.Right));
 
+    /// <summary>
+    /// The action's key. Should the stored keys of its group clash (a store edited by hand), the whole
+    /// group reads as its defaults, which are apart, so no key ever presses two buttons at once.
+    /// </summary>
     public static Key KeyOf(ControlAction a)
+    {
+        var own = StoredOrDefault(a);
+        foreach (var other in InGroup(a.Group))
+        {
+            if (other == a || StoredOrDefault(other) != own) continue;
+            WarnOnce(a.Group + ".clash", $"The stored keys of the {a.Group} group clash ({KeyNamesOf(own)} on {other.Name} and {a.Name}); the group's defaults are used.");
+            return a.Default;
+        }
+        return own;
+    }
+
+    private static Key StoredOrDefault(ControlAction a)
     {
         var stored = PlayerPrefs.GetString(a.StoreKey, "");
         if (stored.Length == 0) return a.Default;
-        if (Enum.TryParse<Key>(stored, ignoreCase: false, out var k) && Enum.IsDefined(k) && CanBind(a, k)) return k;
-        Log.Warning($"The stored key \"{stored}\" for {a.Name} is not one the game can use; {KeyNamesOf(a.Default)} is used.");
+        // Only a key's own name: the parser would also take numbers and lists of names ("A, B").
+        if (Enum.TryParse<Key>(stored, ignoreCase: false, out var k) && Enum.IsDefined(k) && k.ToString() == stored && CanBind(a, k)) return k;
+        WarnOnce(a.StoreKey + "=" + stored, $"The stored key \"{stored}\" for {a.Name} is not one the game can use; {KeyNamesOf(a.Default)} is used.");
         return a.Default;
+    }
+
+    // Keys are looked up group by group on every change; one line per fault is enough.
+    private static void WarnOnce(string what, string message)
+    {
+        var name = "KeyBindings.warned." + what;
+        if (HostStatic<object>.Get(name) is not null) return;
+        if (Engine.CurrentOrNull is not null) HostStatic<object>.Set(name, true);
+        Log.Warning(message);
     }
 
     private static string KeyNamesOf(Key k) => Platform.Ui.KeyNames.Of(k);

@@ -140,10 +140,28 @@ public class PadAndBoundKeysTests : MatchTest
     [InlineData("Escape")]
     [InlineData("PadSouth")]
     [InlineData("999")]
+    [InlineData("15")] // the number of B
+    [InlineData("A, B")] // read as a list of names, it would be B too
     public void A_stored_key_the_game_cannot_use_reads_as_the_default_and_says_so(string stored)
     {
         PlayerPrefs.SetString("key_liar", stored);
         Assert.Equal(Key.L, KeyBindings.KeyOf(KeyBindings.Liar));
         Assert.True(Host.Log.Contains("for Call liar is not one the game can use"));
+    }
+
+    [Theory]
+    [InlineData("key_bid", "L", "key_liar", "")] // Bid stored on Liar's default
+    [InlineData("key_bid", "B", "key_liar", "B")] // both stored on one key
+    public void Stored_keys_that_clash_in_a_group_read_as_its_defaults_and_one_key_presses_one_button(string key1, string value1, string key2, string value2)
+    {
+        PlayerPrefs.SetString(key1, value1);
+        if (value2.Length > 0) PlayerPrefs.SetString(key2, value2);
+        PlayerPrefs.SetString("key_menu_store", "B"); // another group may share B
+        StartWithHands(Dull);
+        Assert.Equal((Key.Enter, Key.L), (KeyBindings.KeyOf(KeyBindings.Bid), KeyBindings.KeyOf(KeyBindings.Liar)));
+        Assert.Equal(Key.B, KeyBindings.KeyOf(KeyBindings.MenuStore));
+        Assert.Equal("BID [Enter]", Caption("Bid Button"));
+        Assert.Equal("LIAR! [L]", Caption("Liar Button"));
+        Assert.Single(Host.Log.Warnings, w => w.Message.Contains("stored keys of the Table group clash", StringComparison.Ordinal));
     }
 }
