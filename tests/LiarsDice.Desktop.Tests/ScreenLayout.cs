@@ -9,7 +9,7 @@ namespace LiarsDice.Desktop.Tests;
 /// Checks what a window of a given size would show, from the live UI tree: the buttons that answer
 /// now (none over another, none past the window's edge) and every shown label, laid out with the
 /// game's own fonts the way the renderer lays it out (none whose letters leave the panel it sits on,
-/// or the window).
+/// or the window, or run into another label's on that panel).
 /// </summary>
 internal static class ScreenLayout
 {
@@ -81,6 +81,7 @@ internal static class ScreenLayout
                 if (Overlap(buttons[a].Rect, buttons[b].Rect, tolerance))
                     faults.Add($"buttons {buttons[a].name} {Px(buttons[a].Rect)} and {buttons[b].name} {Px(buttons[b].Rect)} overlap");
 
+        var drawn = new List<(Text Text, UiRect Ink, string Panel)>();
         foreach (var t in engine.Ui.CurrentDrawOrder().OfType<Text>())
         {
             if (!t.isActiveAndEnabled || string.IsNullOrWhiteSpace(t.text) || t.color.a <= 0 || fields.Contains(t) || t.rectTransform?.Canvas is null) continue;
@@ -88,7 +89,13 @@ internal static class ScreenLayout
             var (panelName, panel) = PanelOf(t, screen);
             if (!Inside(ink, panel, tolerance)) faults.Add($"text {t.gameObject.name} \"{Short(t.text)}\" {Px(ink)} leaves {panelName} {Px(panel)}");
             else if (!Inside(ink, window, tolerance)) faults.Add($"text {t.gameObject.name} \"{Short(t.text)}\" {Px(ink)} leaves the window");
+            if (panelName != "the window") drawn.Add((t, ink, panelName + Px(panel)));
         }
+        // Two labels of one panel whose letters run into each other (a timer over the name it counts for).
+        for (int a = 0; a < drawn.Count; a++)
+            for (int b = a + 1; b < drawn.Count; b++)
+                if (drawn[a].Panel == drawn[b].Panel && Overlap(drawn[a].Ink, drawn[b].Ink, tolerance))
+                    faults.Add($"texts {drawn[a].Text.gameObject.name} \"{Short(drawn[a].Text.text)}\" {Px(drawn[a].Ink)} and {drawn[b].Text.gameObject.name} \"{Short(drawn[b].Text.text)}\" {Px(drawn[b].Ink)} overlap");
         return faults;
     }
 

@@ -7,9 +7,9 @@ using LiarsDice.Platform.Ui;
 namespace LiarsDice.Desktop.Tests;
 
 /// <summary>
-/// Every screen of the menus and the table at each text size and window size: no two buttons that
-/// answer overlap, none leaves the window, and no label's letters (measured with the game's fonts)
-/// leave the panel they sit on.
+/// Every screen of the menus and the table (a friends' table too) at each text size and window size:
+/// no two buttons that answer overlap, none leaves the window, and no label's letters (measured with
+/// the game's fonts) leave the panel they sit on or run into another label's on it.
 /// </summary>
 public class TextSizeLayoutTests
 {
@@ -47,6 +47,59 @@ public class TextSizeLayoutTests
         }
         host.Step(10);
         return true;
+    }
+
+    // A friends' table hosted here, the animals in the other chairs, at the player's turn with its timer counting.
+    private static bool AtAFriendsTable(GameHost host)
+    {
+        var server = new LiarsDice.Net.FriendsServer(new LiarsDice.Net.ServerOptions
+        {
+            Port = 0, LoopbackOnly = true, Announce = false, Speed = 10, TurnSeconds = 99, Seed = 4, Time = TimeProvider.System,
+        });
+        if (!server.Start()) return false;
+        var client = new LiarsDice.Net.FriendsClient();
+        var view = new LiarsDice.Net.FriendsTableView();
+        client.OnReceived = view.Apply;
+        bool Until(Func<bool> done, Action? step = null)
+        {
+            var start = TimeProvider.System.GetTimestamp();
+            while (!done())
+            {
+                if (TimeProvider.System.GetElapsedTime(start).TotalSeconds > 30) return false;
+                if (step is null)
+                {
+                    client.Poll();
+                    Thread.Sleep(1);
+                }
+                else step();
+            }
+            return true;
+        }
+        bool ok = client.Connect("127.0.0.1", server.Port) && Until(() => client.IsConnected);
+        if (ok)
+        {
+            client.Host("Ann");
+            ok = Until(() => client.Code is not null);
+        }
+        if (ok)
+        {
+            client.Send(new LiarsDice.Net.StartMatch(LiarsDice.Net.TableOpponents.Classic, HouseRuleSwitches.None));
+            ok = Until(() => view.InMatch);
+        }
+        // From here the match owns the connection and the server, and ends them with the scene.
+        if (!ok || !LiarsDice.Frontend.FriendsMatchStarter.Start(host.Engine, client, view, server))
+        {
+            client.Dispose();
+            server.Stop();
+            return false;
+        }
+        var timer = host.FindAll<Text>().First(t => t.gameObject.name == "Turn Timer");
+        var panel = host.FindAll<RectTransform>().First(r => r.gameObject.name == "Player Bid Panel").gameObject;
+        return Until(() => view.MyTurn && timer.gameObject.activeInHierarchy && panel.activeInHierarchy, () =>
+        {
+            host.Step();
+            if (host.FindAll<Button>().FirstOrDefault(b => b.gameObject.name == "Tutorial Got It") is { CanBePressed: true } got) host.Press(got);
+        });
     }
 
     private static bool Pause(GameHost host)
@@ -101,6 +154,7 @@ public class TextSizeLayoutTests
             return h.Ads.CoversGame;
         }),
         ("match", AtTheTable),
+        ("friends' match", AtAFriendsTable),
         ("pause", h => AtTheTable(h) && Pause(h)),
         ("settings over pause", h => AtTheTable(h) && Pause(h) && Press(h, "Pause Settings")),
         ("losing a die", h => AtTheTable(h) && Show(h, "Losing Dice Popup")),
@@ -180,11 +234,12 @@ public class TextSizeLayoutTests
         { "grown label", "text Label \"Fits at 100%\"" },
         { "overlapping buttons", "buttons Left" },
         { "button off the edge", "button Right" },
+        { "labels over each other", "texts Label \"Fits at 100%\"" },
     };
 
     [Theory]
     [MemberData(nameof(Fixtures))]
-    public void The_check_finds_a_label_past_its_panel_and_buttons_over_each_other_or_off_the_window(string fixture, string? fault)
+    public void The_check_finds_a_label_past_its_panel_or_over_another_and_buttons_over_each_other_or_off_the_window(string fixture, string? fault)
     {
         using var host = new GameHost(new GameHostOptions { BuildScene = false, Seed = 1 });
         host.Engine.MakeCurrent();
@@ -206,6 +261,15 @@ public class TextSizeLayoutTests
             // Fits its box at 100%, but without best fit it spills out at 200%.
             text.fontSize = 64;
             host.Engine.Ui.TextScale = 2f;
+        }
+        if (fixture == "labels over each other")
+        {
+            // A second line of the panel laid across the first, as a timer once lay over the turn's name.
+            var other = new GameObject(scene, "Under", panel.transform);
+            other.AddComponent<RectTransform>().Place(new(0.5f, 0.5f), new(0, -20), new(560, 60));
+            var under = other.AddComponent<Text>();
+            under.text = "27 s";
+            under.fontSize = 40;
         }
         void AddButton(string name, Vector2 at)
         {

@@ -27,8 +27,9 @@ internal static partial class Hud
         frame.raycastTarget = false;
         match._imgCurrentBidder = Picture(scene, "Bidder Portrait", frame.transform, Centre, Vector2.Zero, new(150, 150), DiceFaces.Empty);
         var caption = Label(scene, "Bidder Caption", p, TopLeft, new(196, -14), new(400, 40), "LAST BID", CaptionSize, Muted, bold: true, TextAnchor.MiddleLeft);
-        match._txtBidderName = Label(scene, "Bidder Name", p, TopLeft, new(196, -52), new(400, 56), "", HeadingSize, Gold, bold: true, TextAnchor.MiddleLeft);
-        match._txtCurrentBid = Label(scene, "Current Bid", p, BottomLeft, new(196, 16), new(250, 92), "", 64, Ink, bold: true, TextAnchor.MiddleRight);
+        // The name's box ends where the bid's begins: grown for large text, the two stay apart.
+        match._txtBidderName = Label(scene, "Bidder Name", p, TopLeft, new(196, -52), new(400, 48), "", HeadingSize, Gold, bold: true, TextAnchor.MiddleLeft);
+        match._txtCurrentBid = Label(scene, "Current Bid", p, BottomLeft, new(196, 20), new(250, 76), "", 64, Ink, bold: true, TextAnchor.MiddleRight);
         match._imgCurrentBidinDice = Picture(scene, "Current Bid Face", p, BottomLeft, new(456, 20), new(84, 84), null);
         match._imgCurrentBidinDice.enabled = false;
 
@@ -99,6 +100,9 @@ internal static partial class Hud
         view.status = between;
         view.timer = Label(scene, "Turn Timer", pill.transform, BottomCentre, new(0, 4), new(480, 36), "", CaptionSize, Gold, bold: true);
         view.timer.gameObject.SetActive(false);
+        // With the timer on, the name keeps the box above its strip (the pill's top 7 to 106 of 150).
+        view.nameAlone = (Vector2.Zero, new(480, 136));
+        view.nameAboveTimer = (new(0, 18.5f), new(480, 99));
     }
 
     // A tag beside each opponent: name, dice left, whether it is to move, and its row of dice for the reveal.

@@ -1,3 +1,4 @@
+using System.Numerics;
 using LiarsDice.Match;
 using LiarsDice.Platform;
 using LiarsDice.Platform.Ui;
@@ -24,6 +25,9 @@ public sealed class TurnLabelView : MatchEventView
 
     /// <summary>At a friends' table, the seconds a person's turn has left, counted down from what the server gave it.</summary>
     public Text? timer;
+
+    /// <summary>Where the turn label stands (position and size in its box) alone, and above the timer while that shows.</summary>
+    public (Vector2 Position, Vector2 Size) nameAlone, nameAboveTimer;
 
     private int _timerShown = -1;
 
@@ -127,7 +131,17 @@ public sealed class TurnLabelView : MatchEventView
         if (timer == null || match == null) return;
         var turn = own && _turn.Seat >= 0 ? match.RemoteTurnAt(_turn.Seat) : null;
         bool show = turn is { Seconds: > 0 };
-        if (timer.gameObject.activeSelf != show) timer.gameObject.SetActive(show);
+        if (timer.gameObject.activeSelf != show)
+        {
+            timer.gameObject.SetActive(show);
+            // The name makes way for the timer's strip, so the two never share a line at any text size.
+            if (turnLabel?.GetComponent<RectTransform>() is { } rt && nameAboveTimer.Size != Vector2.Zero)
+            {
+                var (at, size) = show ? nameAboveTimer : nameAlone;
+                rt.anchoredPosition = at;
+                rt.sizeDelta = size;
+            }
+        }
         if (turn is not { Seconds: > 0 } t) return;
         // The engine's clock at full precision: the turn was stamped with it.
         double elapsed = Math.Max(0, Engine.Time.realtimeSinceStartup - t.StartedAt);
