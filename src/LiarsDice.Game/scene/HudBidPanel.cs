@@ -93,9 +93,14 @@ internal static partial class Hud
         tutorial.color = Color.Rgb(34, 28, 48, 236);
         tutorial.borderColor = Gold.WithAlpha(0.55f);
         Label(scene, "Tutorial Title", tutorial.transform, TopCentre, new(0, -12), new(860, 48), "HOW TO BID", CaptionSize + 4, Gold, bold: true);
-        Label(scene, "Tutorial Text", tutorial.transform, TopCentre, new(0, -58), new(860, 110),
-            "Guess how many dice of one face lie on the whole table. Set the count with \u2191 \u2193 and the face with \u2190 \u2192, then press BID [Enter]. " +
-            "Think the last bid is too high? Call LIAR! [L]", BodySize - 2, Ink);
+        var tutorialText = Label(scene, "Tutorial Text", tutorial.transform, TopCentre, new(0, -58), new(860, 110), "", BodySize - 2, Ink);
+        var keyed = tutorialText.gameObject.AddComponent<KeyedText>();
+        keyed.text = tutorialText;
+        keyed.compose = key =>
+            $"Guess how many dice of one face lie on the whole table. Set the count with {key(KeyBindings.More)} {key(KeyBindings.Fewer)} " +
+            $"and the face with {key(KeyBindings.PreviousFace)} {key(KeyBindings.NextFace)}, then press BID [{key(KeyBindings.Bid)}]. " +
+            $"Think the last bid is too high? Call LIAR! [{key(KeyBindings.Liar)}]";
+        keyed.Refresh();
         var gotIt = Button(scene, "Tutorial Got It", tutorial.transform, BottomCentre, new(0, 16), new(300, 70), "Got it [Enter]", Kind.Primary,
             () => tutorial.gameObject.SetActive(false), Key.Enter, Key.Space, Key.PadSouth);
         bids._goTutorialObjects = [tutorial.gameObject];

@@ -126,8 +126,13 @@ internal static class MenuScreens
         pages.houseRules = HouseRulesGuideText;
         var turn = Button(scene, "Playing Guide House Rules", box, BottomLeft, new(60, 40), new(320, 96), "", Kind.Secondary, pages.Toggle, Key.R);
         pages.switchCaption = turn.gameObject.GetComponentInChildren<Text>();
-        Label(scene, "Playing Guide Keys", box, BottomCentre, new(0, 166), new(1260, 44),
-            "In a match: Up/Down the quantity, Left/Right the face, Enter bids, L calls liar, Esc pauses.", CaptionSize, Muted);
+        var keysLabel = Label(scene, "Playing Guide Keys", box, BottomCentre, new(0, 166), new(1260, 44), "", CaptionSize, Muted);
+        var keys = keysLabel.gameObject.AddComponent<KeyedText>();
+        keys.text = keysLabel;
+        keys.compose = key =>
+            $"In a match: {key(KeyBindings.More)}/{key(KeyBindings.Fewer)} the quantity, {key(KeyBindings.PreviousFace)}/{key(KeyBindings.NextFace)} the face, " +
+            $"{key(KeyBindings.Bid)} bids, {key(KeyBindings.Liar)} calls liar, Esc pauses.";
+        keys.Refresh();
         var ok = Button(scene, "Playing Guide Close", box, BottomCentre, new(0, 40), new(380, 96), "Got it [Enter]", Kind.Primary, menu.CloseGuidanePopup, Key.Enter);
         Screen(layer, ScreenLayerKind.Popup, ok, ok);
         return layer;

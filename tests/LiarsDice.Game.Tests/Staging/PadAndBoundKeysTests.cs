@@ -122,6 +122,23 @@ public class PadAndBoundKeysTests : MatchTest
         Assert.Equal("Bid Button", Clicks.Last());
     }
 
+    [Fact]
+    public void The_bid_tutorial_and_the_guide_name_the_keys_the_player_chose()
+    {
+        StartWithHands(Dull);
+        Assert.Equal(KeyBindings.Outcome.Bound, KeyBindings.Bind(KeyBindings.Liar, Key.B, out _));
+        Assert.Equal(KeyBindings.Outcome.Bound, KeyBindings.Bind(KeyBindings.More, Key.W, out _));
+        Host.Step();
+        // Both were hidden while the keys changed; they show as the game shows them.
+        foreach (var name in (string[])["Tutorial Text", "Playing Guide Keys"])
+            for (var t = Host.FindAll<Text>().Single(t => t.gameObject.name == name).transform; t is not null; t = t.parent)
+                t.gameObject.SetActive(true);
+        Host.Step();
+        Assert.Equal("Guess how many dice of one face lie on the whole table. Set the count with W \u2193 and the face with \u2190 \u2192, " +
+            "then press BID [Enter]. Think the last bid is too high? Call LIAR! [B]", LabelText("Tutorial Text"));
+        Assert.Equal("In a match: W/\u2193 the quantity, \u2190/\u2192 the face, Enter bids, B calls liar, Esc pauses.", LabelText("Playing Guide Keys"));
+    }
+
     [Theory]
     [InlineData(Key.Escape)]
     [InlineData(Key.Tab)]
