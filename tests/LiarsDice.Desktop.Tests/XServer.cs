@@ -23,12 +23,31 @@ public sealed class XServer : IDisposable
 
     public static bool Available => File.Exists("/usr/bin/Xvfb") && File.Exists("/usr/bin/xauth");
 
-    /// <summary>A display number with no server and no socket behind it.</summary>
+    /// <summary>
+    /// A display number with no server behind it: no lock, or the lock of a server long gone (one
+    /// killed outright leaves its lock and socket behind, and a new server takes them over).
+    /// </summary>
     public static int FreeNumber(int from)
     {
         for (int n = from; n < from + 200; n++)
-            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return n;
+        {
+            var lockFile = $"/tmp/.X{n}-lock";
+            if (!File.Exists(lockFile)) { if (!File.Exists($"/tmp/.X11-unix/X{n}")) return n; continue; }
+            if (!ServerAlive(lockFile)) return n;
+        }
         throw new InvalidOperationException("no free X display number");
+    }
+
+    private static bool ServerAlive(string lockFile)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText(lockFile).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pid) && Directory.Exists($"/proc/{pid}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     /// <param name="authFile">Null: anyone may connect. Otherwise the server admits only holders of the cookie written there.</param>
@@ -37,6 +56,9 @@ public sealed class XServer : IDisposable
     {
         int n = FreeNumber(180 + Environment.ProcessId % 100);
         var display = ":" + n.ToString(CultureInfo.InvariantCulture);
+        // What a server long gone left behind goes, so the wait below sees this server's own socket.
+        foreach (var stale in new[] { $"/tmp/.X{n}-lock", $"/tmp/.X11-unix/X{n}" })
+            try { File.Delete(stale); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         var psi = new ProcessStartInfo("/usr/bin/Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { display, "-screen", "0", screen, "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
         if (authFile is null) psi.ArgumentList.Add("-ac");
@@ -71,7 +93,10 @@ public sealed class XServer : IDisposable
     {
         if (!_process.HasExited)
         {
-            _process.Kill();
+            // Asked to stop, the server removes its lock and socket; killed, it would leave them.
+            using (var term = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", _process.Id.ToString(CultureInfo.InvariantCulture) }, UseShellExecute = false }))
+                term?.WaitForExit();
+            if (!_process.WaitForExit(5000)) _process.Kill();
             _process.WaitForExit();
         }
         _process.Dispose();
