@@ -45,9 +45,10 @@ public static class FriendsMatch
 
     /// <summary>A host and <paramref name="guests"/> more players seated, ready and started.</summary>
     public static Match Started(int guests = 2, ServerOptions? options = null, ClientOptions? clientOptions = null,
-        TableOpponents opponents = TableOpponents.Classic, HouseRuleSwitches? rules = null)
+        TableOpponents opponents = TableOpponents.Classic, HouseRuleSwitches? rules = null, Func<LoopbackTable, int>? through = null)
     {
         var t = new LoopbackTable(options ?? LoopbackTable.Options(rules: ModelTableRules.Create));
+        if (through is not null) t.ClientPort = through(t);
         var bots = new List<TableBot>();
         TableBot Seat(Action<FriendsClient> sit)
         {

@@ -13,9 +13,22 @@ public sealed class LoopbackTable : IDisposable
     {
         Server = new FriendsServer(options ?? Options());
         Assert.True(Server.Start(), "the server could not listen");
+        ClientPort = Server.Port;
     }
 
     public FriendsServer Server { get; }
+
+    /// <summary>The port clients connect to: the server's, unless something (a lossy relay) stands between.</summary>
+    public int ClientPort { get; set; }
+
+    private readonly List<IDisposable> _alongside = new();
+
+    /// <summary>Something that lives as long as the table, such as a relay in front of it.</summary>
+    public T Alongside<T>(T thing) where T : IDisposable
+    {
+        _alongside.Add(thing);
+        return thing;
+    }
 
     public IReadOnlyList<TestClient> Clients => _clients;
 
@@ -43,7 +56,7 @@ public sealed class LoopbackTable : IDisposable
         var c = new TestClient(options ?? new ClientOptions { RecordBytes = true, DisconnectTimeoutMs = 20_000 });
         if (onOpen is not null) c.Net.OnConnected = () => onOpen(c);
         _clients.Add(c);
-        Assert.True(c.Net.Connect("127.0.0.1", Server.Port));
+        Assert.True(c.Net.Connect("127.0.0.1", ClientPort));
         Until(() => c.Net.IsConnected || c.Ended is not null, "the client to connect");
         return c;
     }
@@ -91,6 +104,7 @@ public sealed class LoopbackTable : IDisposable
     {
         foreach (var c in _clients) c.Net.Dispose();
         Server.Stop();
+        foreach (var d in _alongside) d.Dispose();
     }
 }
 

@@ -3,29 +3,34 @@ using LiarsDice.Net;
 
 namespace LiarsDice.Tests.Net;
 
-/// <summary>Matches over a network that loses and delays packets (LiteNetLib simulates both).</summary>
+/// <summary>Matches over a network that loses and delays packets, through a relay that does both.</summary>
 public class LossyNetworkTests
 {
     private static List<string> Story(TableBot bot) => FriendsMatch.Story(bot);
 
-    private static FriendsMatch.Match Started(int guests = 2, ServerOptions? options = null, ClientOptions? clientOptions = null,
-        TableOpponents opponents = TableOpponents.Classic) => FriendsMatch.Started(guests, options, clientOptions, opponents);
-
     [Fact]
     public void With_a_fifth_of_the_packets_lost_and_200_ms_of_latency_the_match_plays_out_identically()
     {
-        List<string> Play(double loss, int latency)
+        List<string> Play(double loss, int latency, out LossyRelay? relay)
         {
-            var options = LoopbackTable.Options(rules: ModelTableRules.Create, turnSeconds: 100_000, seed: 9, loss: loss, latencyMs: latency);
-            using var m = Started(guests: 1, options, new ClientOptions { SimulatedLoss = loss, SimulatedLatencyMs = latency, RecordBytes = true, DisconnectTimeoutMs = 20_000 });
-            m.PlayToTheEnd(seconds: 60);
+            LossyRelay? made = null;
+            var options = LoopbackTable.Options(rules: ModelTableRules.Create, turnSeconds: 100_000, seed: 9);
+            using var m = FriendsMatch.Started(guests: 1, options, new ClientOptions { RecordBytes = true, DisconnectTimeoutMs = 20_000 },
+                through: loss > 0 ? t => (made = t.Alongside(new LossyRelay(t.Server.Port, loss, latency, seed: 5))).Port : null);
+            m.PlayToTheEnd(seconds: 90);
             var stories = m.Bots.Select(Story).ToList();
             Assert.All(stories, s => Assert.Equal(stories[0], s));
+            relay = made;
             return stories[0];
         }
 
-        var clean = Play(0, 0);
-        var rough = Play(0.2, 200);
+        var clean = Play(0, 0, out _);
+        var rough = Play(0.2, 200, out var relay);
         Assert.Equal(clean, rough);
+        // The network really was bad: about a fifth of what went either way never arrived.
+        Assert.NotNull(relay);
+        double lost = relay!.Dropped / (double)(relay.Dropped + relay.Delivered);
+        Assert.InRange(lost, 0.15, 0.25);
+        Assert.True(relay.Delivered > 200, $"only {relay.Delivered} datagrams went through");
     }
 }
