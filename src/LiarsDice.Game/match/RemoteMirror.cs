@@ -74,6 +74,9 @@ internal sealed class RemoteMirror(LiarDiceGameManager match)
             return;
         }
         match.hud?.TogglePlayerUI(false);
+        // The animal may have moved for the player while a "Bid higher!" waited for its OK: the turn it
+        // answered is over.
+        match.hud?.IncorrectBID_Popup(false);
         if (move.CallsExact) match.CallExactAsPlayer();
         else if (move.CallsLiar) match.CallLiarAsPlayer();
         else

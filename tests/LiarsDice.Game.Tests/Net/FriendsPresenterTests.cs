@@ -280,6 +280,38 @@ public class FriendsPresenterTests
         Assert.Empty(host.Log.Errors);
     }
 
+    [Fact]
+    public void When_the_time_runs_out_the_animals_move_closes_the_bid_higher_popup_the_player_had_open()
+    {
+        using var t = new LoopbackTable(LoopbackTable.Options(speed: 20, turnSeconds: 30, seed: 5));
+        var (_, game, view) = AnnHostsBoJoins(t);
+        using var host = new GameHost(new GameHostOptions { Seed = 3 });
+        host.Step();
+        var match = host.Find<LiarDiceGameManager>();
+        var ui = host.Find<UIManager>();
+        bool ownMoveShown = false;
+        match.BidPlaced += (_, e) => ownMoveShown |= e.Seat == 0;
+        match.LiarCalled += (_, e) => ownMoveShown |= e.Caller == 0;
+        Assert.True(FriendsMatchStarter.Start(host.Engine, game.Net, view));
+        host.Time.timeScale = 10;
+        t.Until(() =>
+        {
+            host.Step();
+            if (host.FindAll<Button>().FirstOrDefault(b => b.gameObject.name == "Tutorial Got It") is { CanBePressed: true } got) host.Press(got);
+            return view.MyTurn && host.Engine.Scene.All<RectTransform>().Any(r => r.gameObject.name == "Player Bid Panel" && r.gameObject.activeInHierarchy);
+        }, "Bo's turn with the bid panel");
+        // A bid that did not raise: the popup waits for its OK, and Bo lets the clock run out over it.
+        ui.IncorrectBID_Popup(true);
+        t.Until(() =>
+        {
+            host.Step();
+            return ownMoveShown;
+        }, "the animal's move for Bo");
+        host.Step();
+        Assert.False(ui._goPopupIncorrectBid!.activeInHierarchy, "the popup stays over the table after the animal moved");
+        Assert.Empty(host.Log.Errors);
+    }
+
     // Ann's game hosts (a scripted player); Bo's is the game under test, seated in the dog's chair and ready.
     private static (TableBot HostBot, TestClient Game, FriendsTableView View) AnnHostsBoJoins(LoopbackTable t, HouseRuleSwitches? rules = null, ClientOptions? gameOptions = null)
     {
