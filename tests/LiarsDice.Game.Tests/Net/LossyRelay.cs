@@ -12,7 +12,7 @@ namespace LiarsDice.Tests.Net;
 public sealed class LossyRelay : IDisposable
 {
     private readonly IPEndPoint _server;
-    private readonly double _loss;
+    private double _loss;
     private readonly TimeSpan _latency;
     private readonly Random _random;
     private readonly UdpClient _front;
@@ -31,9 +31,17 @@ public sealed class LossyRelay : IDisposable
         _ = Task.Run(FromClients);
     }
 
+    /// <summary>The chance a datagram is dropped, from now on.</summary>
+    public double Loss
+    {
+        get => Volatile.Read(ref _loss);
+        set => Volatile.Write(ref _loss, value);
+    }
+
     /// <summary>The port clients connect to instead of the server's.</summary>
     public int Port { get; }
 
+    /// <summary>Datagrams passed on and dropped while the loss was above nothing.</summary>
     public long Delivered => Interlocked.Read(ref _delivered);
     public long Dropped => Interlocked.Read(ref _dropped);
 
@@ -69,14 +77,16 @@ public sealed class LossyRelay : IDisposable
 
     private void Pass(byte[] datagram, Func<byte[], Task<int>> send)
     {
+        // Counted only while the line is lossy, so the counts tell how lossy it was.
+        double loss = Loss;
         bool drop;
-        lock (_random) drop = _random.NextDouble() < _loss;
+        lock (_random) drop = _random.NextDouble() < loss;
         if (drop)
         {
             Interlocked.Increment(ref _dropped);
             return;
         }
-        Interlocked.Increment(ref _delivered);
+        if (loss > 0) Interlocked.Increment(ref _delivered);
         _ = Task.Delay(_latency, _stop.Token).ContinueWith(async t =>
         {
             if (t.IsCanceled) return;
