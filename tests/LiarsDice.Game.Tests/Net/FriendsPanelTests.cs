@@ -44,16 +44,7 @@ public class FriendsPanelTests
         var ann = t.Seat(c => c.Net.Host("Ann"));
         ann.Net.Send(new ChooseOptions(TableOpponents.Classic, rules));
         t.Until(() => ann.Last<LobbyState>()?.Rules == rules, "the host's choice");
-        using var host = new GameHost(new GameHostOptions { Seed = 3 });
-        host.Step();
-        host.Find<FriendsPanel>().SearchTo = [new IPEndPoint(IPAddress.Loopback, t.Server.Port)];
-
-        OpenFriends(host);
-        t.Until(() =>
-        {
-            host.Step();
-            return ButtonNamed(host, "Friends Found 1").gameObject.activeInHierarchy;
-        }, "the table to be found");
+        using var host = FindingTheTable(t);
         var row = LabelOf(host, "Friends Found 1 Label");
         Assert.StartsWith("Ann's table \u00b7 1 of 4 \u00b7 ", row, StringComparison.Ordinal);
         Assert.Contains(shown, row, StringComparison.Ordinal);
@@ -70,16 +61,7 @@ public class FriendsPanelTests
             ann = new TableBot(c.Net);
             c.Net.Host("Ann");
         });
-        using var host = new GameHost(new GameHostOptions { Seed = 3 });
-        host.Step();
-        host.Find<FriendsPanel>().SearchTo = [new IPEndPoint(IPAddress.Loopback, t.Server.Port)];
-
-        OpenFriends(host);
-        t.Until(() =>
-        {
-            host.Step();
-            return ButtonNamed(host, "Friends Found 1").gameObject.activeInHierarchy;
-        }, "the table to be found");
+        using var host = FindingTheTable(t);
         Assert.StartsWith("Ann's table \u00b7 1 of 4 \u00b7 ", LabelOf(host, "Friends Found 1 Label"), StringComparison.Ordinal);
         Press(host, "Friends Found 1");
         t.Until(() =>
@@ -157,6 +139,21 @@ public class FriendsPanelTests
         Until(() => won is not null, "the match's result", 120);
         Assert.Empty(host.Log.Errors);
         Assert.True(bot.Seen.OfType<Revealed>().Any());
+    }
+
+    /// <summary>A player's game on the friends' panel, searching only this table, once the table is its list's first row.</summary>
+    private static GameHost FindingTheTable(LoopbackTable t)
+    {
+        var host = new GameHost(new GameHostOptions { Seed = 3 });
+        host.Step();
+        host.Find<FriendsPanel>().SearchTo = [new IPEndPoint(IPAddress.Loopback, t.Server.Port)];
+        OpenFriends(host);
+        t.Until(() =>
+        {
+            host.Step();
+            return ButtonNamed(host, "Friends Found 1").gameObject.activeInHierarchy;
+        }, "the table to be found");
+        return host;
     }
 
     /// <summary>Holds a UDP port as another program would; null when something else holds it already.</summary>
