@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 
@@ -7,7 +6,9 @@ namespace LiarsDice.Tests.Net;
 /// <summary>
 /// A bad network on the loopback address: clients talk to the relay's port, and every datagram either
 /// way is dropped with the chance given or delivered after the latency given. The network library's own
-/// loss and latency simulation is left out of its release build, so the relay does it outside it.
+/// loss and latency simulation is left out of its release build, so the relay does it outside it. It runs
+/// on threads of its own: tests that wait by sleeping hold the thread pool, and a delivery queued there
+/// could come seconds late.
 /// </summary>
 public sealed class LossyRelay : IDisposable
 {
@@ -16,8 +17,10 @@ public sealed class LossyRelay : IDisposable
     private readonly TimeSpan _latency;
     private readonly Random _random;
     private readonly UdpClient _front;
-    private readonly ConcurrentDictionary<IPEndPoint, UdpClient> _upstream = new();
-    private readonly CancellationTokenSource _stop = new();
+    private readonly Dictionary<IPEndPoint, UdpClient> _upstream = new();
+    private readonly PriorityQueue<(UdpClient Via, byte[] Datagram, IPEndPoint To), long> _due = new();
+    private readonly List<Thread> _threads = new();
+    private volatile bool _stopping;
     private long _delivered, _dropped;
 
     public LossyRelay(int serverPort, double loss, int latencyMs, int seed)
@@ -28,7 +31,8 @@ public sealed class LossyRelay : IDisposable
         _random = new Random(seed);
         _front = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         Port = ((IPEndPoint)_front.Client.LocalEndPoint!).Port;
-        _ = Task.Run(FromClients);
+        Run(FromClients);
+        Run(Deliver);
     }
 
     /// <summary>The chance a datagram is dropped, from now on.</summary>
@@ -45,37 +49,51 @@ public sealed class LossyRelay : IDisposable
     public long Delivered => Interlocked.Read(ref _delivered);
     public long Dropped => Interlocked.Read(ref _dropped);
 
-    private async Task FromClients()
+    private void Run(Action loop)
     {
-        while (!_stop.IsCancellationRequested)
+        var t = new Thread(() => loop()) { IsBackground = true, Name = "lossy relay" };
+        lock (_threads) _threads.Add(t);
+        t.Start();
+    }
+
+    private void FromClients()
+    {
+        while (!_stopping)
         {
-            UdpReceiveResult got;
-            try { got = await _front.ReceiveAsync(_stop.Token); }
-            catch (Exception) when (_stop.IsCancellationRequested) { return; }
+            var from = new IPEndPoint(IPAddress.Any, 0);
+            byte[] datagram;
+            try { datagram = _front.Receive(ref from); }
+            catch (Exception) when (_stopping) { return; }
             catch (SocketException) { continue; } // a client gone away (ICMP port unreachable)
-            var up = _upstream.GetOrAdd(got.RemoteEndPoint, client =>
+            UdpClient? up;
+            lock (_upstream)
             {
-                var u = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-                _ = Task.Run(() => FromServer(u, client));
-                return u;
-            });
-            Pass(got.Buffer, d => up.SendAsync(d, d.Length, _server));
+                if (!_upstream.TryGetValue(from, out up))
+                {
+                    var created = up = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+                    var client = from;
+                    _upstream[from] = up;
+                    Run(() => FromServer(created, client));
+                }
+            }
+            Pass(up, datagram, _server);
         }
     }
 
-    private async Task FromServer(UdpClient up, IPEndPoint client)
+    private void FromServer(UdpClient up, IPEndPoint client)
     {
-        while (!_stop.IsCancellationRequested)
+        while (!_stopping)
         {
-            UdpReceiveResult got;
-            try { got = await up.ReceiveAsync(_stop.Token); }
-            catch (Exception) when (_stop.IsCancellationRequested) { return; }
+            var from = new IPEndPoint(IPAddress.Any, 0);
+            byte[] datagram;
+            try { datagram = up.Receive(ref from); }
+            catch (Exception) when (_stopping) { return; }
             catch (SocketException) { continue; }
-            Pass(got.Buffer, d => _front.SendAsync(d, d.Length, client));
+            Pass(_front, datagram, client);
         }
     }
 
-    private void Pass(byte[] datagram, Func<byte[], Task<int>> send)
+    private void Pass(UdpClient via, byte[] datagram, IPEndPoint to)
     {
         // Counted only while the line is lossy, so the counts tell how lossy it was.
         double loss = Loss;
@@ -87,18 +105,44 @@ public sealed class LossyRelay : IDisposable
             return;
         }
         if (loss > 0) Interlocked.Increment(ref _delivered);
-        _ = Task.Delay(_latency, _stop.Token).ContinueWith(async t =>
+        long due = Environment.TickCount64 + (long)_latency.TotalMilliseconds;
+        lock (_due)
         {
-            if (t.IsCanceled) return;
-            try { await send(datagram); }
-            catch (Exception) { /* the relay is closing */ }
-        }, TaskScheduler.Default);
+            _due.Enqueue((via, datagram, to), due);
+            Monitor.Pulse(_due);
+        }
+    }
+
+    private void Deliver()
+    {
+        while (!_stopping)
+        {
+            (UdpClient Via, byte[] Datagram, IPEndPoint To) next;
+            lock (_due)
+            {
+                if (!_due.TryPeek(out next, out long due))
+                {
+                    Monitor.Wait(_due, 50);
+                    continue;
+                }
+                long wait = due - Environment.TickCount64;
+                if (wait > 0)
+                {
+                    Monitor.Wait(_due, (int)Math.Min(wait, 50));
+                    continue;
+                }
+                _due.Dequeue();
+            }
+            try { next.Via.Send(next.Datagram, next.Datagram.Length, next.To); }
+            catch (Exception) { /* the relay is closing, or the other side is gone */ }
+        }
     }
 
     public void Dispose()
     {
-        _stop.Cancel();
+        _stopping = true;
         _front.Dispose();
-        foreach (var u in _upstream.Values) u.Dispose();
+        lock (_upstream) foreach (var u in _upstream.Values) u.Dispose();
+        lock (_due) Monitor.PulseAll(_due);
     }
 }
