@@ -5,23 +5,11 @@ using LiarsDice.Platform.Ui;
 namespace LiarsDice.Frontend.Hud;
 
 /// <summary>The bid panel's first line: the bid the player has to beat, in words.</summary>
-public sealed class BidHint : MatchEventView
+public sealed class BidHint : MatchStateView
 {
     public Text? label;
 
-    protected override void Subscribe(LiarDiceGameManager m) => m.StateChanged += OnChanged;
-
-    protected override void Unsubscribe(LiarDiceGameManager m) => m.StateChanged -= OnChanged;
-
-    protected internal override void OnEnable()
-    {
-        base.OnEnable();
-        Refresh();
-    }
-
-    private void OnChanged(object? sender, EventArgs e) => Refresh();
-
-    private void Refresh()
+    protected override void Refresh()
     {
         if (match == null || label == null) return;
         var table = match.Table;

@@ -7,23 +7,11 @@ namespace LiarsDice.Frontend.Hud;
 /// The bid panel's EXACT! button: there only when the table plays the exact call and the player may
 /// make one now (a bid stands), as the table's rules answer.
 /// </summary>
-public sealed class ExactButtonView : MatchEventView
+public sealed class ExactButtonView : MatchStateView
 {
     public GameObject? button;
 
-    protected override void Subscribe(LiarDiceGameManager m) => m.StateChanged += OnChanged;
-
-    protected override void Unsubscribe(LiarDiceGameManager m) => m.StateChanged -= OnChanged;
-
-    protected internal override void OnEnable()
-    {
-        base.OnEnable();
-        Refresh();
-    }
-
-    private void OnChanged(object? sender, EventArgs e) => Refresh();
-
-    private void Refresh()
+    protected override void Refresh()
     {
         if (button == null) return;
         bool show = match?.Table is { } table && table.CheckExact(0) is null;

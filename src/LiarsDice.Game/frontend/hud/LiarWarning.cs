@@ -9,7 +9,7 @@ namespace LiarsDice.Frontend.Hud;
 /// and the caller pays. The rules allow it, so the LIAR button stays pressable, but it is drawn as a
 /// warning and a line beside it says what it would cost, before the press.
 /// </summary>
-public sealed class LiarWarning : MatchEventView
+public sealed class LiarWarning : MatchStateView
 {
     public const string Text = "LIAR! \u2014 no bid yet, you would lose a die";
 
@@ -23,19 +23,7 @@ public sealed class LiarWarning : MatchEventView
     /// <summary>True while the player would call liar against no bid.</summary>
     public bool IsWarning { get; private set; }
 
-    protected override void Subscribe(LiarDiceGameManager m) => m.StateChanged += OnChanged;
-
-    protected override void Unsubscribe(LiarDiceGameManager m) => m.StateChanged -= OnChanged;
-
-    protected internal override void OnEnable()
-    {
-        base.OnEnable();
-        Refresh();
-    }
-
-    private void OnChanged(object? sender, EventArgs e) => Refresh();
-
-    private void Refresh()
+    protected override void Refresh()
     {
         if (match == null) return;
         bool warn = match.quantityBid <= 0;
